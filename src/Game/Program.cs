@@ -1,2 +1,78 @@
-// Entry point; replaced by the full command line as the engine lands.
-return 0;
+// Command line: parses the options with System.CommandLine and hands a checked GameOptions to the
+// host. A bad option or value is one line on stderr and exit code 2.
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using DinoRide;
+
+var headless = new Option<bool>("--headless") { Description = "no window, no sound device, fixed time step" };
+var dt = new Option<float>("--dt") { Description = "fixed time step in seconds (headless)", DefaultValueFactory = _ => 1f / 60f };
+var seconds = new Option<double?>("--seconds") { Description = "stop after S seconds of unscaled time" };
+var frames = new Option<int?>("--frames") { Description = "stop after N frames" };
+var scene = new Option<string?>("--scene") { Description = "first scene, by name or build index (default 0)" };
+var set = new Option<string[]>("--set") { Description = "write KEY=INT into the settings store before the first frame (repeatable)" };
+var settings = new Option<string?>("--settings") { Description = "settings file to use" };
+var fresh = new Option<bool>("--fresh-settings") { Description = "start on an empty in-memory settings store" };
+var input = new Option<string?>("--input") { Description = "timed input script" };
+var seed = new Option<int?>("--seed") { Description = "seed of every random draw" };
+var log = new Option<string?>("--log") { Description = "also write the log to FILE" };
+var dump = new Option<string[]>("--dump") { Description = "T:FILE, write the scene as JSON at T seconds (repeatable)" };
+var screenshot = new Option<string[]>("--screenshot") { Description = "T:FILE, save the window as PNG at T seconds (repeatable)" };
+var windowed = new Option<bool>("--windowed") { Description = "a window of the chosen size rather than the game's own" };
+var width = new Option<int?>("--width") { Description = "window width" };
+var height = new Option<int?>("--height") { Description = "window height" };
+var noGyro = new Option<bool>("--no-gyro") { Description = "the device reports no gyroscope" };
+var bench = new Option<string?>("--bench") { Description = "run a benchmark: core, physics, render, ride" };
+
+set.AllowMultipleArgumentsPerToken = false;
+dump.AllowMultipleArgumentsPerToken = false;
+screenshot.AllowMultipleArgumentsPerToken = false;
+
+dt.Validators.Add(r => { if (r.GetValueOrDefault<float>() is var v && !(v > 0f && v <= 1f)) r.AddError($"--dt must be above 0 and at most 1, got {v}"); });
+seconds.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is double v && !(v >= 0 && double.IsFinite(v))) r.AddError($"--seconds must be 0 or more, got {v}"); });
+frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v < 0) r.AddError($"--frames must be 0 or more, got {v}"); });
+width.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 64 or > 16384) r.AddError($"--width must be 64..16384, got {v}"); });
+height.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 64 or > 16384) r.AddError($"--height must be 64..16384, got {v}"); });
+set.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!GameOptions.TryParseSet(s, out _, out var e)) { r.AddError("--set: " + e); return; } });
+dump.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!TimedFile.TryParse(s, out _, out var e)) { r.AddError("--dump: " + e); return; } });
+screenshot.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!TimedFile.TryParse(s, out _, out var e)) { r.AddError("--screenshot: " + e); return; } });
+bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
+
+var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, bench })
+    root.Options.Add(o);
+
+int exit = 0;
+root.SetAction(r =>
+{
+    var opts = new GameOptions
+    {
+        Headless = r.GetValue(headless),
+        Dt = r.GetValue(dt),
+        Seconds = r.GetValue(seconds),
+        Frames = r.GetValue(frames),
+        Scene = r.GetValue(scene),
+        Sets = (r.GetValue(set) ?? []).Select(s => { GameOptions.TryParseSet(s, out var kv, out _); return kv; }).ToList(),
+        SettingsFile = r.GetValue(settings),
+        FreshSettings = r.GetValue(fresh),
+        InputFile = r.GetValue(input),
+        Seed = r.GetValue(seed),
+        LogFile = r.GetValue(log),
+        Dumps = (r.GetValue(dump) ?? []).Select(s => { TimedFile.TryParse(s, out var t, out _); return t; }).ToList(),
+        Screenshots = (r.GetValue(screenshot) ?? []).Select(s => { TimedFile.TryParse(s, out var t, out _); return t; }).ToList(),
+        Windowed = r.GetValue(windowed),
+        Width = r.GetValue(width),
+        Height = r.GetValue(height),
+        NoGyro = r.GetValue(noGyro),
+        Bench = r.GetValue(bench),
+    };
+    exit = GameHost.Run(opts, Console.Error);
+});
+
+var parsed = root.Parse(args);
+if (parsed.Errors.Count > 0)
+{
+    Console.Error.WriteLine($"dinoride: {parsed.Errors[0].Message} (see --help)");
+    return 2;
+}
+int code = parsed.Invoke();
+return code != 0 ? code : exit;

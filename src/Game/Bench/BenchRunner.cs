@@ -1,0 +1,16 @@
+// Named benchmarks behind --bench: each prints a table of its figures.
+namespace DinoRide.Bench;
+
+public static class BenchRunner
+{
+    public static int Run(string name, GameOptions o, TextWriter output, TextWriter err)
+    {
+        switch (name)
+        {
+            case "core": CoreBench.Run(output); return 0;
+            default:
+                err.WriteLine($"dinoride: --bench {name} is not available in this build");
+                return 2;
+        }
+    }
+}

@@ -1,0 +1,139 @@
+// Sets up an engine from the command-line options (settings store, scenes, input script, log,
+// dumps) and runs it with the chosen backend or a benchmark.
+using DinoRide.Platform.Backends.Headless;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Input;
+using DinoRide.Platform.Storage;
+
+namespace DinoRide;
+
+public static class GameHost
+{
+    public static readonly string[] Benchmarks = ["core", "physics", "render", "ride"];
+
+    /// <summary>Runs the game; returns the process exit code.</summary>
+    public static int Run(GameOptions o, TextWriter err)
+    {
+        if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
+
+        Engine engine;
+        InputScript? script = null;
+        try
+        {
+            if (o.InputFile is { } f) script = InputScript.Load(f);
+            engine = CreateEngine(o, err);
+        }
+        catch (InputScriptException e)
+        {
+            err.WriteLine($"dinoride: {e.Message}");
+            return 2;
+        }
+        catch (ArgumentException e)
+        {
+            err.WriteLine($"dinoride: {e.Message}");
+            return 2;
+        }
+        using (engine)
+        {
+            if (script is not null) AttachScript(engine, script);
+            if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
+            ScheduleDumps(engine, o);
+
+            if (!o.Headless)
+            {
+                err.WriteLine("dinoride: the window is not available in this build; run with --headless");
+                return 2;
+            }
+            engine.Scenes.LoadNow(first);
+            new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds }.Run(engine);
+            return 0;
+        }
+    }
+
+    /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>
+    public static Engine CreateEngine(GameOptions o, TextWriter? err)
+    {
+        var pending = new List<string>();
+        SettingsStore store;
+        if (o.FreshSettings) store = SettingsStore.InMemory(pending.Add);
+        else store = SettingsStore.Open(o.SettingsFile ?? SettingsStore.DefaultPath(), pending.Add);
+
+        var engine = new Engine(store, o.Seed);
+        if (err is not null) engine.Log.AddSink(err);
+        if (o.LogFile is { } lf)
+        {
+            try { engine.Log.AddFile(lf); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Dispose();
+                throw new ArgumentException($"--log: cannot write {lf}: {e.Message}");
+            }
+        }
+        foreach (var line in pending) engine.Log.Write(line);
+        // Settings logging goes through the engine log from now on.
+        foreach (var (k, v) in o.Sets) store.SetInt(k, v);
+        if (o.NoGyro) engine.Input.GyroPresent = false;
+        ComponentCatalog.RegisterAll();
+        Scenes.SceneCatalog.Register(engine);
+        return engine;
+    }
+
+    public static bool ResolveFirstScene(Engine engine, GameOptions o, TextWriter err, out int index)
+    {
+        var want = o.Scene ?? "0";
+        if (!engine.Scenes.TryResolve(want, out index, out _))
+        {
+            err.WriteLine($"dinoride: --scene: no scene '{want}' (known: {string.Join(", ", engine.Scenes.Registered.Select(s => $"{s.Index} {s.Name}"))})");
+            return false;
+        }
+        return true;
+    }
+
+    public static void AttachScript(Engine engine, InputScript script)
+    {
+        script.ScreenSize = () => new System.Numerics.Vector2(engine.Screen.Width, engine.Screen.Height);
+        script.OnCall = (type, method) => CallComponent(engine, type, method);
+        engine.AddInputSource(script);
+    }
+
+    /// <summary>Invokes a public operation without arguments on the first active component of that name, as a bound UI control would.</summary>
+    public static void CallComponent(Engine engine, string typeName, string method)
+    {
+        var c = engine.FindComponentByName(typeName);
+        if (c is null) { engine.Log.Write($"call: no active component {typeName}"); return; }
+        var m = c.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        if (m is null) { engine.Log.Write($"call: {typeName} has no public operation {method}()"); return; }
+        try
+        {
+            var result = m.Invoke(c, null);
+            if (result is System.Collections.IEnumerator routine) c.StartRoutine(routine);
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+        {
+            engine.Log.Write($"exception in {c}: {e.InnerException.GetType().Name}: {e.InnerException.Message}");
+        }
+    }
+
+    public static void ScheduleDumps(Engine engine, GameOptions o)
+    {
+        if (o.Dumps.Count == 0) return;
+        var todo = o.Dumps.OrderBy(d => d.Time).ToList();
+        engine.FrameEnded += () =>
+        {
+            while (todo.Count > 0 && engine.Time.UnscaledTime + 1e-6 >= todo[0].Time)
+            {
+                var d = todo[0];
+                todo.RemoveAt(0);
+                try
+                {
+                    SceneDump.Write(engine, d.File);
+                    engine.Log.Write($"scene dumped to {d.File}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    engine.Log.Write($"dump: cannot write {d.File}: {e.Message}");
+                }
+            }
+        };
+    }
+}

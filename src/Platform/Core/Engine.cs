@@ -1,0 +1,218 @@
+// The engine: owns the clock, input, settings, scenes, log and subsystems, and runs one frame in
+// a fixed order in Step(). That order lives here and nowhere else:
+//  1 input  2 time  3 pending scene load  4 start steps  5 physics  6 frame steps
+//  7 routines and delayed calls  8 animation  9 after-frame steps  10 render, after-render
+//  11 GUI pass  12 deferred destroys.
+using DinoRide.Platform.Input;
+using DinoRide.Platform.Routines;
+using DinoRide.Platform.Scenes;
+using DinoRide.Platform.Storage;
+
+namespace DinoRide.Platform.Core;
+
+/// <summary>One running game: scene graph, frame loop and services.</summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemByType = new();
+    private readonly List<IInputSource> _inputSources = new();
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public SettingsStore Settings { get; }
+    public SceneManager Scenes { get; }
+    public EngineLog Log { get; }
+    public GameRandom Random { get; }
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The loaded scene (null before the first load).</summary>
+    public Scene? CurrentScene { get; private set; }
+    /// <summary>Holds the objects that survive scene loads.</summary>
+    public Scene Persistent { get; }
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+    internal InvokeScheduler Invokes { get; }
+    internal MessageBus Messages { get; }
+
+    public bool QuitRequested { get; private set; }
+    /// <summary>Raised at the very end of each frame.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>True between the start and the end of Step.</summary>
+    public bool InFrame { get; private set; }
+
+    public Engine(SettingsStore? settings = null, int? seed = null)
+    {
+        Log = new EngineLog(this);
+        Settings = settings ?? SettingsStore.InMemory(Log.Write);
+        Random = new GameRandom(seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Messages = new MessageBus(this);
+        Scenes = new SceneManager(this);
+        Persistent = new Scene(this, "persistent", -1);
+    }
+
+    public void AddInputSource(IInputSource source) => _inputSources.Add(source);
+
+    /// <summary>The subsystem of type T, created on first use.</summary>
+    public T System<T>() where T : EngineSystem, new()
+    {
+        if (_systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Engine = this };
+        AddSystem(sys);
+        return sys;
+    }
+
+    public T? TryGetSystem<T>() where T : EngineSystem =>
+        _systemByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Adds a subsystem instance (a backend's renderer or mixer, say), replacing one of the same type.</summary>
+    public void AddSystem(EngineSystem sys)
+    {
+        sys.Engine = this;
+        if (_systemByType.TryGetValue(sys.GetType(), out var old)) _systems.Remove(old);
+        _systemByType[sys.GetType()] = sys;
+        _systems.Add(sys);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        sys.Initialize();
+    }
+
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    /// <summary>Creates an object in the current scene (or among the survivors when no scene is loaded).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null) =>
+        (parent?.Scene ?? CurrentScene ?? Persistent).Create(name, parent);
+
+    /// <summary>First object with that name or path, in the scene, then among the survivors.</summary>
+    public SceneObject? Find(string nameOrPath) => CurrentScene?.Find(nameOrPath) ?? Persistent.Find(nameOrPath);
+
+    public SceneObject? FindWithTag(string tag) => CurrentScene?.FindWithTag(tag) ?? Persistent.FindWithTag(tag);
+
+    /// <summary>Components of type T on active objects of the scene and the survivors.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = CurrentScene?.FindComponents<T>(includeInactive) ?? new List<T>();
+        list.AddRange(Persistent.FindComponents<T>(includeInactive));
+        return list;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class => FindComponents<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>First active component whose shown name (class name or registered name) matches.</summary>
+    public Component? FindComponentByName(string typeName)
+    {
+        foreach (var c in FindComponents<Component>())
+            if (c.TypeName == typeName || c.GetType().Name == typeName) return c;
+        return null;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds.</summary>
+    public void Step(float unscaledDt)
+    {
+        InFrame = true;
+        try
+        {
+            // 1. Input
+            Input.BeginFrame();
+            double frameTime = Time.UnscaledTime + MathF.Min(MathF.Max(unscaledDt, 0f), GameTime.MaxDeltaTime);
+            foreach (var src in _inputSources) src.Poll(Input, frameTime);
+            // 2. Time
+            Time.Advance(unscaledDt);
+            float dt = Time.DeltaTime;
+            // 3. Pending scene change
+            Scenes.ApplyPending();
+            // 4. Start steps
+            Lifecycle.RunStarts();
+            // 5. Physics
+            foreach (var s in _systems) s.PhysicsStep(dt);
+            // 6. Frame steps
+            RunStep(Lifecycle.UpdateList, Steps.Update);
+            // 7. Routines and delayed calls
+            Routines.ResumeDue();
+            Invokes.RunDue();
+            // 8. Animation
+            foreach (var s in _systems) s.AnimationStep(dt);
+            // 9. After-frame steps
+            RunStep(Lifecycle.LateUpdateList, Steps.LateUpdate);
+            // 10. Render
+            foreach (var s in _systems) s.Render();
+            RunStep(Lifecycle.AfterRenderList, Steps.AfterRender);
+            // 11. GUI pass
+            foreach (var s in _systems) s.BeginGui();
+            RunStep(Lifecycle.GuiList, Steps.Gui);
+            foreach (var s in _systems) s.EndGui();
+            // 12. Deferred destroys
+            Lifecycle.ApplyDestroys();
+            foreach (var s in _systems) s.EndFrame();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        FrameEnded?.Invoke();
+    }
+
+    private void RunStep(IReadOnlyList<Component> list, Steps step)
+    {
+        // The list is not changed while walked: structural changes only mark it for rebuild.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (step)
+                {
+                    case Steps.Update: c.OnUpdate(); break;
+                    case Steps.LateUpdate: c.OnLateUpdate(); break;
+                    case Steps.AfterRender: c.OnAfterRender(); break;
+                    case Steps.Gui: c.OnGui(); break;
+                }
+            }
+            catch (Exception e) { ReportException(c, e); }
+        }
+    }
+
+    internal void ReportException(Component c, Exception e)
+    {
+        string where = c.IsDestroyed ? c.TypeName : c.ToString();
+        Log.Write($"exception in {where}: {e.GetType().Name}: {e.Message}");
+    }
+
+    /// <summary>Tears down the current scene and builds another.</summary>
+    internal void ReplaceScene(string name, int index, Action<Scene> build)
+    {
+        if (CurrentScene is { } old)
+        {
+            foreach (var s in _systems) s.SceneUnloading(old);
+            foreach (var r in old.Roots.ToArray()) Lifecycle.DestroyNow(r);
+        }
+        Lifecycle.Clear();
+        var scene = new Scene(this, name, index);
+        CurrentScene = scene;
+        Lifecycle.Building = true;
+        try { build(scene); }
+        catch (Exception e)
+        {
+            Log.Write($"scene {name} failed to build: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            Lifecycle.FinishBuild(scene);
+        }
+        Time.ResetSceneClock();
+        foreach (var s in _systems) s.SceneLoaded(scene);
+        Log.Write($"scene loaded: {name} (index {index})");
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,24 @@
+// The attitude a phone in a head-mounted viewer reports for a head direction, in the device's
+// right-handed frame: used by the desktop's virtual gyroscope and the input script's "gaze".
+using System.Numerics;
+using DinoRide.Platform.Math;
+
+namespace DinoRide.Platform.Input;
+
+public static class DeviceAttitude
+{
+    /// <summary>+90 degrees about X: device frame to view frame when the phone looks at the horizon.</summary>
+    public static readonly Quaternion Base = new(0.7071068f, 0f, 0f, 0.7071068f);
+
+    /// <summary>
+    /// Attitude for a head turned <paramref name="yawDeg"/> to the right and <paramref name="pitchDeg"/>
+    /// up, with no roll. The view frame is the game's left-handed one; the conversion to the
+    /// device's right-handed frame negates x and y of the view rotation.
+    /// </summary>
+    public static Quaternion FromHead(float yawDeg, float pitchDeg)
+    {
+        var view = Rot.Euler(-pitchDeg, yawDeg, 0f);
+        var device = new Quaternion(-view.X, -view.Y, view.Z, view.W);
+        return Rot.Normalize(Base * device);
+    }
+}

@@ -1,0 +1,133 @@
+// Runs timed routines. Rules: a routine's first step runs at once when started; a wait of s
+// game seconds resumes on the first later frame at which at least s game seconds have passed
+// since the wait began; a one-frame wait resumes on the next frame. Deactivating an object
+// ends its components' routines (the lifecycle calls StopAll); disabling a component does not.
+using System.Collections;
+
+namespace DinoRide.Platform.Routines;
+
+internal sealed class RoutineScheduler
+{
+    // Float sums of frame times drift; a wait counts as over within this margin.
+    private const double Epsilon = 1e-5;
+
+    private readonly Core.Engine _engine;
+    private readonly List<Routine> _running = new();
+
+    public RoutineScheduler(Core.Engine engine) => _engine = engine;
+
+    public int Count => _running.Count;
+
+    public Routine Start(Core.Component owner, IEnumerator body, string? name)
+    {
+        var r = new Routine(owner, body, name);
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            // Routines cannot run on an inactive object.
+            _engine.Log.Write($"routine {name ?? "?"} not started: {owner} is inactive");
+            r.IsDone = true;
+            return r;
+        }
+        _running.Add(r);
+        Step(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        r.IsDone = true;
+        r.Stack.Clear();
+    }
+
+    public void StopByName(Core.Component owner, string name)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner && r.Name == name) Stop(r);
+    }
+
+    public void StopAll(Core.Component owner)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner) Stop(r);
+    }
+
+    public void StopEverything()
+    {
+        foreach (var r in _running) Stop(r);
+        _running.Clear();
+    }
+
+    /// <summary>Resumes every routine whose wait is over. Routines started meanwhile wait for the next frame.</summary>
+    public void ResumeDue()
+    {
+        int frame = _engine.Time.FrameCount;
+        double now = _engine.Time.Time, real = _engine.Time.UnscaledTime;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone || r.WaitFrame >= frame) continue;
+            if (r.WaitingOn is { } other)
+            {
+                if (!other.IsDone) continue;
+                r.WaitingOn = null;
+            }
+            else if (r.Until is { } u)
+            {
+                bool ok;
+                try { ok = u.Condition(); }
+                catch (Exception e) { _engine.ReportException(r.Owner, e); Stop(r); continue; }
+                if (!ok) continue;
+                r.Until = null;
+            }
+            else if ((r.WaitRealtime ? real : now) + Epsilon < r.ResumeAt) continue;
+            Step(r);
+        }
+        _running.RemoveAll(static r => r.IsDone);
+    }
+
+    private void Step(Routine r)
+    {
+        var t = _engine.Time;
+        while (r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _engine.ReportException(r.Owner, e);
+                Stop(r);
+                return;
+            }
+            if (r.IsDone) return; // stopped from inside its own step
+            if (!more) { r.Stack.Pop(); continue; }
+
+            r.WaitFrame = t.FrameCount;
+            r.ResumeAt = 0;
+            r.WaitRealtime = false;
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitSeconds w:
+                    r.WaitRealtime = w.Realtime;
+                    r.ResumeAt = (w.Realtime ? t.UnscaledTime : t.Time) + w.Seconds;
+                    w.Return();
+                    return;
+                case WaitUntil u:
+                    r.Until = u;
+                    return;
+                case Routine other:
+                    if (!other.IsDone) r.WaitingOn = other;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    return; // any other value waits one frame
+            }
+        }
+        r.IsDone = true;
+    }
+}

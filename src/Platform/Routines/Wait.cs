@@ -1,0 +1,48 @@
+// What a timed routine yields. `yield return null` waits one frame; Wait.Seconds waits game
+// seconds. Wait objects are pooled and handed back as soon as the scheduler reads them, so
+// waiting allocates nothing in steady state.
+namespace DinoRide.Platform.Routines;
+
+/// <summary>A wait of some game seconds (pooled: yield it once, do not keep it).</summary>
+public sealed class WaitSeconds
+{
+    [ThreadStatic] private static Stack<WaitSeconds>? _pool;
+
+    public float Seconds { get; private set; }
+    /// <summary>Counts unscaled (real) seconds instead of game seconds.</summary>
+    public bool Realtime { get; private set; }
+
+    private WaitSeconds() { }
+
+    internal static WaitSeconds Rent(float seconds, bool realtime)
+    {
+        _pool ??= new Stack<WaitSeconds>();
+        var w = _pool.Count > 0 ? _pool.Pop() : new WaitSeconds();
+        w.Seconds = seconds;
+        w.Realtime = realtime;
+        return w;
+    }
+
+    internal void Return() => (_pool ??= new Stack<WaitSeconds>()).Push(this);
+}
+
+/// <summary>Waits until a condition holds, checked once per frame.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Factory of waits for timed routines.</summary>
+public static class Wait
+{
+    /// <summary>Waits <paramref name="seconds"/> game seconds (these stop while the time scale is 0).</summary>
+    public static WaitSeconds Seconds(float seconds) => WaitSeconds.Rent(seconds, realtime: false);
+
+    /// <summary>Waits <paramref name="seconds"/> of unscaled time.</summary>
+    public static WaitSeconds RealSeconds(float seconds) => WaitSeconds.Rent(seconds, realtime: true);
+
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+
+    /// <summary>One frame; the same as yielding null.</summary>
+    public static readonly object? Frame = null;
+}
