@@ -30,8 +30,8 @@ public sealed class TrackLayout
     // south-west hill, brakes back into the station.
     private static readonly Vector3[] Route =
     [
-        new(0, 12, -220), new(30, 12, -220), new(62, 13, -220),                        // 0-2 station
-        new(100, 27, -220), new(138, 42, -220), new(165, 48, -215), new(186, 48.5f, -200), // 3-6 lift, crest
+        new(0, 12, -220), new(30, 12, -220), new(50, 12, -220),                        // 0-2 station
+        new(88, 22, -220), new(138, 42, -220), new(165, 48, -215), new(186, 48.5f, -200), // 3-6 lift, crest
         new(199, 44, -176), new(210, 14, -128), new(216, 10, -95),                     // 7-9 first drop
         new(221, 26, -55), new(222, 12, -15), new(214, 12, 30),                        // 10-12 camel back
         new(190, 15, 75), new(150, 17, 106), new(110, 16, 118), new(70, 16, 130),      // 13-16 volcano flank, dragon
@@ -65,18 +65,18 @@ public sealed class TrackLayout
             new("chain lift", MarkMatch.Region, K(2), K(5) + 4),
             new("pause_cart", MarkMatch.Name, K(6) - 2, K(6) - 2),  // held at the crest, looking down the drop
             new("Hit", MarkMatch.Tag, K(8) + 20, K(8) + 20),          // T-rex at the foot of the drop
-            new("Crack", MarkMatch.Tag, K(11) + 30, K(11) + 30),
-            new("Hit", MarkMatch.Tag, K(13) + 25, K(13) + 25),        // raptors on the volcano flank
             new("volcano", MarkMatch.Region, K(13), K(17)),
+            new("Crack", MarkMatch.Tag, K(13) + 25, K(13) + 25),      // the ground shakes; the cart creeps up to the dragon
             new("dragon handler", MarkMatch.Name, dragon, dragon),
+            new("Hit", MarkMatch.Tag, K(17) + 10, K(17) + 10),        // raptors leaving the volcano
             new("canyon", MarkMatch.Region, K(19) - 5, K(22) + 10),
             new("Hit", MarkMatch.Tag, K(20) + 25, K(20) + 25),        // rock fall in the canyon
-            new("Crack", MarkMatch.Tag, K(23) + 5, K(23) + 5),
+            new("Crack", MarkMatch.Tag, K(24) - 8, K(24) - 8),        // slow into the lake; the water exit restores speed
             new("lake", MarkMatch.Region, K(24) - 10, K(27) + 5),
-            new("watereffect", MarkMatch.Tag, K(24), K(26) + 30),
+            new("watereffect", MarkMatch.Tag, K(24), K(26) + 18),
             new("pani_pani_normal", MarkMatch.Name, K(25) - 15, K(25) + 15),
-            new("Hit", MarkMatch.Tag, K(27) + 5, K(27) + 5),          // brontosaurus at the shore
-            new("pause_cart", MarkMatch.Name, K(28) + 12, K(28) + 12),
+            new("Hit", MarkMatch.Tag, K(28), K(28)),                  // brontosaurus at the shore
+            new("pause_cart", MarkMatch.Name, K(29) - 15, K(29) - 15), // rolls on and halts in the dark cave mouth
             new("cave", MarkMatch.Region, K(29) - 6, K(31) + 6),
             new("Light_Active1", MarkMatch.Name, K(29) - 6, K(30)),
             new("Light_Active2", MarkMatch.Name, K(30), K(31) + 6),
