@@ -10,6 +10,9 @@ public static class ContentPreview
     public static IEnumerable<(string Name, Picture Picture)> All()
     {
         yield return ("font_sample", FontSample());
+        var seen = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        foreach (var pic in RidePictures.Create().All.Concat(MenuPictures.Create().All))
+            if (seen.Add(pic)) yield return (pic.Name, pic);
     }
 
     /// <summary>Saves every picture into dir as NAME.png; returns the paths written.</summary>

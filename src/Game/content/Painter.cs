@@ -29,6 +29,7 @@ public static class Painter
         float sa = c.A / 255f * Math.Clamp(cov, 0f, 1f);
         if (sa <= 0f) return;
         ref var d = ref p.Pixels[y * p.Width + x];
+        if (sa >= 1f) { d = c; return; }
         float da = d.A / 255f;
         float oa = sa + da * (1f - sa);
         if (oa <= 0f) { d = Rgba.Clear; return; }
@@ -155,21 +156,40 @@ public static class Painter
     /// </summary>
     public static void StoneTexture(Picture p, RectF r, float strength, int seed)
     {
+        var t = StoneTable.Value;
+        int sx = (int)(Noise.Hash(seed, 1, 5) * StoneTableSize), sy = (int)(Noise.Hash(seed, 2, 5) * StoneTableSize);
         int x0 = Math.Max(0, (int)r.X), y0 = Math.Max(0, (int)r.Y);
         int x1 = Math.Min(p.Width, (int)MathF.Ceiling(r.Right)), y1 = Math.Min(p.Height, (int)MathF.Ceiling(r.Bottom));
+        const int mask = StoneTableSize - 1;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
                 ref var c = ref p.Pixels[y * p.Width + x];
                 if (c.A == 0) continue;
-                float n = Noise.Fbm(x / 38f, y / 38f, seed, 4) - 0.5f;          // broad blotches
-                float g = Noise.Value(x / 2.2f, y / 2.2f, seed + 7) - 0.5f;       // fine grain
-                float vein = MathF.Abs(Noise.Fbm(x / 90f, y / 60f, seed + 13, 3) - 0.5f);
-                float k = 1f + strength * (n * 0.9f + g * 0.35f) - (vein < 0.018f ? strength * 0.55f : 0f);
+                float k = 1f + strength * t[((y + sy) & mask) * StoneTableSize + ((x + sx) & mask)];
                 c = new Rgba(Clamp255(c.R * k), Clamp255(c.G * k), Clamp255(c.B * k), c.A);
             }
         p.MarkChanged();
     }
+
+    private const int StoneTableSize = 256;
+
+    // Grain, blotches and veins, tiling every 256 pixels; made once because evaluating the octaves per
+    // pixel for every full-canvas picture would cost more than all the other painting together.
+    private static readonly Lazy<float[]> StoneTable = new(() =>
+    {
+        const int n = StoneTableSize;
+        var t = new float[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float blotch = Noise.PeriodicFbm(x / 32f, y / 32f, n / 32, 11, 4) - 0.5f;
+                float grain = Noise.PeriodicFbm(x / 2f, y / 2f, n / 2, 17, 1) - 0.5f;
+                float vein = MathF.Abs(Noise.PeriodicFbm(x / 64f, y / 64f, n / 64, 23, 3) - 0.5f);
+                t[y * n + x] = blotch * 0.9f + grain * 0.35f - (vein < 0.02f ? 0.55f : 0f);
+            }
+        return t;
+    });
 
     internal static byte Clamp255(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
     internal static float Sq(float v) => v * v;
@@ -191,26 +211,52 @@ public sealed class Mask(int width, int height)
     /// <summary>The mask grown by radius pixels in every direction (round, with a soft rim), for outlines.</summary>
     public Mask Dilate(float radius)
     {
-        var o = new Mask(Width, Height);
-        int r = (int)MathF.Ceiling(radius);
-        var taps = new List<(int dx, int dy, float w)>();
-        for (int dy = -r; dy <= r; dy++)
-            for (int dx = -r; dx <= r; dx++)
-            {
-                float w = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                if (w > 0f) taps.Add((dx, dy, w));
-            }
+        // Exact squared Euclidean distance to the nearest inked pixel, one axis at a time.
+        var d = new float[Values.Length];
+        const float far = 1e12f;
+        for (int i = 0; i < d.Length; i++) d[i] = Values[i] >= 0.5f ? 0f : far;
+        var f = new float[Math.Max(Width, Height)];
+        var outp = new float[f.Length];
+        for (int x = 0; x < Width; x++)
+        {
+            for (int y = 0; y < Height; y++) f[y] = d[y * Width + x];
+            DistanceTransform1D(f, Height, outp);
+            for (int y = 0; y < Height; y++) d[y * Width + x] = outp[y];
+        }
         for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                float best = 0f;
-                foreach (var (dx, dy, w) in taps)
-                {
-                    float v = this[x + dx, y + dy] * w;
-                    if (v > best) { best = v; if (best >= 1f) break; }
-                }
-                o.Values[y * Width + x] = best;
-            }
+        {
+            Array.Copy(d, y * Width, f, 0, Width);
+            DistanceTransform1D(f, Width, outp);
+            Array.Copy(outp, 0, d, y * Width, Width);
+        }
+        var o = new Mask(Width, Height);
+        for (int i = 0; i < d.Length; i++)
+            o.Values[i] = MathF.Max(Values[i], Math.Clamp(radius + 1f - MathF.Sqrt(d[i]), 0f, 1f));
         return o;
+    }
+
+    private static float Meet(float[] f, int q, int r) => ((f[q] + q * q) - (f[r] + r * r)) / (2f * q - 2f * r);
+
+    // Lower envelope of parabolas (Felzenszwalb and Huttenlocher), squared distances.
+    private static void DistanceTransform1D(float[] f, int n, float[] d)
+    {
+        var v = new int[n];
+        var z = new float[n + 1];
+        int k = 0;
+        v[0] = 0; z[0] = float.NegativeInfinity; z[1] = float.PositiveInfinity;
+        for (int q = 1; q < n; q++)
+        {
+            float s = Meet(f, q, v[k]);
+            while (s <= z[k]) { k--; s = Meet(f, q, v[k]); }  // z[0] is -inf, so k stays >= 0
+            k++;
+            v[k] = q; z[k] = s; z[k + 1] = float.PositiveInfinity;
+        }
+        k = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (z[k + 1] < q) k++;
+            int r = v[k];
+            d[q] = (q - r) * (q - r) + f[r];
+        }
     }
 }

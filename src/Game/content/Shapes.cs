@@ -125,6 +125,34 @@ public static class Noise
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 
+    /// <summary>Value noise that repeats every period lattice cells in x and y.</summary>
+    public static float PeriodicValue(float x, float y, int period, int seed)
+    {
+        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
+        float fx = x - ix, fy = y - iy;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        int x0 = Mod(ix, period), x1 = Mod(ix + 1, period), y0 = Mod(iy, period), y1 = Mod(iy + 1, period);
+        float a = Hash(x0, y0, seed), b = Hash(x1, y0, seed), c = Hash(x0, y1, seed), d = Hash(x1, y1, seed);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    /// <summary>Octaves of periodic value noise; every octave keeps the same tile size.</summary>
+    public static float PeriodicFbm(float x, float y, int period, int seed, int octaves)
+    {
+        float sum = 0, amp = 1, norm = 0;
+        for (int o = 0; o < octaves; o++)
+        {
+            sum += PeriodicValue(x, y, period, seed + o * 31) * amp;
+            norm += amp;
+            amp *= 0.5f;
+            x *= 2; y *= 2; period *= 2;
+        }
+        return sum / norm;
+    }
+
+    private static int Mod(int a, int m) => ((a % m) + m) % m;
+
     /// <summary>Octaves of value noise, each twice as fine and half as strong, normalised to 0..1.</summary>
     public static float Fbm(float x, float y, int seed, int octaves)
     {
