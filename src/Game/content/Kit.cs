@@ -155,15 +155,24 @@ public static class Kit
     {
         return Button(name, w, h, (p, f) =>
         {
+            int cells = Math.Max(1, PixelFont.MeasureCells(label));
+            if (icon is { } top && f.W < f.H * 1.8f)
+            {
+                // Squarish button: icon above, label below.
+                float size = f.H * 0.52f;
+                DrawIcon(p, top, f.CenterX, f.Y + f.H * 0.36f, size);
+                int sc = Math.Clamp(Math.Min((int)(f.W * 0.8f) / cells, (int)(f.H * 0.26f / PixelFont.CapRows)), 2, 8);
+                PixelFont.Draw(p, label, (int)f.CenterX, (int)(f.Bottom - f.H * 0.1f - PixelFont.CapRows * sc), Lettering(sc), TextAlign.Center);
+                return;
+            }
             float iconSize = icon is null ? 0 : f.H * 0.7f;
             int avail = (int)(f.W - iconSize - (icon is null ? 8 : 18));
-            int scale = Math.Clamp(Math.Min(avail / Math.Max(1, PixelFont.MeasureCells(label)), (int)(f.H * 0.55f / PixelFont.CapRows)), 2, 12);
-            int tw = PixelFont.MeasureCells(label) * scale;
+            int scale = Math.Clamp(Math.Min(avail / cells, (int)(f.H * 0.55f / PixelFont.CapRows)), 2, 12);
+            int tw = cells * scale;
             float total = tw + (icon is null ? 0 : iconSize + 8);
             float x0 = f.CenterX - total / 2;
             if (icon is { } k) DrawIcon(p, k, x0 + iconSize / 2, f.CenterY, iconSize);
-            var st = Lettering(scale);
-            PixelFont.Draw(p, label, (int)(x0 + total - tw), (int)(f.CenterY - PixelFont.CapRows * scale / 2f), st);
+            PixelFont.Draw(p, label, (int)(x0 + total - tw), (int)(f.CenterY - PixelFont.CapRows * scale / 2f), Lettering(scale));
         }, seed);
     }
 

@@ -183,8 +183,8 @@ public static class MenuPictures
         var p = new Picture(QuitBgWidth, QuitBgHeight, "quit_bg");
         Painter.FillRoundedRect(p, new RectF(10, 14, QuitBgWidth - 16, QuitBgHeight - 16), 36, new Rgba(0, 0, 0, 120));
         Kit.Slab(p, new RectF(6, 6, QuitBgWidth - 16, QuitBgHeight - 16), 36, 131, rimWidth: 9);
-        Kit.Leaves(p, 22, 22, 80, 200, 4, 132);
-        Kit.Leaves(p, QuitBgWidth - 26, 22, 80, -20, 4, 133);
+        Kit.Leaves(p, 62, 62, 60, 225, 4, 132);
+        Kit.Leaves(p, QuitBgWidth - 72, 62, 60, -45, 4, 133);
         PixelFont.DrawCentered(p, "Quit the ride?", QuitBgWidth / 2, 100, Kit.Lettering(8));
         PixelFont.DrawCentered(p, "The dinosaurs will miss you.", QuitBgWidth / 2, 178, Kit.Carved(3));
         // Buttons sit at panel-local (69, 237) and (440, 237), 251 x 98.
@@ -222,8 +222,8 @@ public static class MenuPictures
     {
         var p = new Picture(900, 640, "privacy_");
         Kit.Slab(p, new RectF(4, 4, 892, 632), 40, 151, rimWidth: 10);
-        Kit.Leaves(p, 20, 20, 80, 200, 4, 152);
-        Kit.Leaves(p, 880, 20, 80, -20, 4, 153);
+        Kit.Leaves(p, 66, 66, 64, 225, 4, 152);
+        Kit.Leaves(p, 834, 66, 64, -45, 4, 153);
         PixelFont.DrawCentered(p, "PRIVACY", 450, 70, Kit.Lettering(7));
         // A pale parchment inset where the scroll view shows the policy text.
         var sheet = new RectF(50, 130, 800, 470);

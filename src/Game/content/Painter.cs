@@ -186,7 +186,7 @@ public static class Painter
                 float blotch = Noise.PeriodicFbm(x / 32f, y / 32f, n / 32, 11, 4) - 0.5f;
                 float grain = Noise.PeriodicFbm(x / 2f, y / 2f, n / 2, 17, 1) - 0.5f;
                 float vein = MathF.Abs(Noise.PeriodicFbm(x / 64f, y / 64f, n / 64, 23, 3) - 0.5f);
-                t[y * n + x] = blotch * 0.9f + grain * 0.35f - (vein < 0.02f ? 0.55f : 0f);
+                t[y * n + x] = blotch * 0.9f + grain * 0.35f - (vein < 0.012f ? 0.22f : 0f);
             }
         return t;
     });

@@ -90,8 +90,8 @@ public static class RidePictures
     {
         var p = new Picture(StartWidth, StartHeight, "count_start");
         Kit.Slab(p, new RectF(8, 14, StartWidth - 16, StartHeight - 28), 28, 31);
-        Kit.Leaves(p, 22, 30, 60, 200, 3, 5);
-        Kit.Leaves(p, StartWidth - 22, StartHeight - 30, 60, 20, 3, 6);
+        Kit.Leaves(p, 58, 56, 50, 225, 3, 5);
+        Kit.Leaves(p, StartWidth - 58, StartHeight - 56, 50, 45, 3, 6);
         PixelFont.DrawCentered(p, "GET READY!", StartWidth / 2, 88, Kit.LavaLettering(9));
         PixelFont.DrawCentered(p, "Hold on tight", StartWidth / 2, 160, Kit.Lettering(4));
         return p;
@@ -153,10 +153,10 @@ public static class RidePictures
         var r = new RectF(12, 40, PanelSize - 24, PanelSize - 64);
         Painter.FillRoundedRect(p, new RectF(16, 48, PanelSize - 28, PanelSize - 64), 40, new Rgba(0, 0, 0, 120));
         Kit.Slab(p, r, 40, seed, rimWidth: 10);
-        Kit.Leaves(p, 26, 54, 90, 200, 4, seed + 1);
-        Kit.Leaves(p, PanelSize - 26, 54, 90, -20, 4, seed + 2);
-        Kit.Leaves(p, 26, PanelSize - 30, 70, 160, 3, seed + 3);
-        Kit.Leaves(p, PanelSize - 26, PanelSize - 30, 70, 20, 3, seed + 4);
+        Kit.Leaves(p, 70, 86, 70, 225, 4, seed + 1);
+        Kit.Leaves(p, PanelSize - 70, 86, 70, -45, 4, seed + 2);
+        Kit.Leaves(p, 60, PanelSize - 60, 55, 135, 3, seed + 3);
+        Kit.Leaves(p, PanelSize - 60, PanelSize - 60, 55, 45, 3, seed + 4);
         return p;
     }
 
