@@ -49,7 +49,7 @@ public static class Icons
     {
         (float, float)[] pts =
         [
-            (-0.42f, -0.13f), (0.02f, -0.13f), (0.02f, -0.38f), (0.44f, 0f), (0.02f, 0.38f), (0.02f, 0.13f), (-0.42f, 0.13f),
+            (-0.40f, -0.13f), (0.02f, -0.13f), (0.02f, -0.38f), (0.46f, 0f), (0.02f, 0.38f), (0.02f, 0.13f), (-0.40f, 0.13f),
         ];
         var v = pts.Select(q => vertical ? p(q.Item2, q.Item1 * dir) : p(q.Item1 * dir, q.Item2)).ToArray();
         return Sd.Grow(Sd.Polygon(v), 0.03f);
