@@ -6,23 +6,25 @@ namespace DinoRide.Content;
 
 public static class ContentPreview
 {
-    /// <summary>Every picture the game generates, under a file-friendly name.</summary>
-    public static IEnumerable<(string Name, Picture Picture)> All()
+    /// <summary>Every picture the game generates, under a file-friendly name; with mock-ups, also the font
+    /// sample, popups laid out on the canvas and a contact sheet.</summary>
+    public static IEnumerable<(string Name, Picture Picture)> All(bool mockups = true)
     {
-        yield return ("font_sample", FontSample());
+        if (mockups) yield return ("font_sample", FontSample());
         var seen = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
         foreach (var pic in RidePictures.Create().All.Concat(MenuPictures.Create().All))
             if (seen.Add(pic)) yield return (pic.Name, pic);
+        if (!mockups) yield break;
         yield return ("mock_pause", MockPause());
         yield return ("mock_quit", MockQuit());
         yield return ("sheet", Sheet(seen.Where(x => x.Width < 800).ToList()));
     }
 
     /// <summary>Saves every picture into dir as NAME.png; returns the paths written.</summary>
-    public static List<string> WriteAll(string dir)
+    public static List<string> WriteAll(string dir, bool mockups = true)
     {
         var paths = new List<string>();
-        foreach (var (name, pic) in All())
+        foreach (var (name, pic) in All(mockups))
         {
             var path = Path.Combine(dir, name + ".png");
             PngWriter.Save(pic, path);

@@ -56,8 +56,10 @@ public static class Kit
         Painter.StoneTexture(p, r, 0.22f, seed);
         var f = Sd.RoundedBox(inner, ir);
         float bevel = Math.Max(2f, MathF.Min(inner.W, inner.H) * 0.05f);
-        Painter.FillSdf(p, Sd.Subtract(f, Sd.Offset(f, 0, bevel)), inner, new Rgba(255, 245, 220, 90));
-        Painter.FillSdf(p, Sd.Subtract(f, Sd.Offset(f, 0, -bevel)), inner, new Rgba(30, 15, 5, 90));
+        // The bevel crescents only reach a corner radius (plus the bevel) from the top and bottom edges.
+        float band = Math.Min(inner.H, ir + bevel + 2);
+        Painter.FillSdf(p, Sd.Subtract(f, Sd.Offset(f, 0, bevel)), inner with { H = band }, new Rgba(255, 245, 220, 90));
+        Painter.FillSdf(p, Sd.Subtract(f, Sd.Offset(f, 0, -bevel)), inner with { Y = inner.Bottom - band, H = band }, new Rgba(30, 15, 5, 90));
     }
 
     /// <summary>A recessed groove (darker, shaded at its top edge) inside a slab.</summary>

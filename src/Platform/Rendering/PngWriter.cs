@@ -1,5 +1,5 @@
 // Minimal PNG encoder (8-bit RGBA, no filtering) for screenshots and for looking at generated pictures.
-// Deflate comes from ZLibStream; the chunk CRC is computed here.
+// Deflate comes from ZLibStream at its fastest level (screenshots are taken mid-ride); the chunk CRC is computed here.
 using System.Buffers.Binary;
 using System.IO.Compression;
 
@@ -35,7 +35,7 @@ public static class PngWriter
 
         using (var idat = new MemoryStream())
         {
-            using (var z = new ZLibStream(idat, CompressionLevel.Optimal, leaveOpen: true))
+            using (var z = new ZLibStream(idat, CompressionLevel.Fastest, leaveOpen: true))
             {
                 var row = new byte[1 + p.Width * 4];
                 for (int y = 0; y < p.Height; y++)

@@ -1,30 +1,24 @@
-// Every generated picture survives the PNG round trip; with DINORIDE_ART_DIR set the files are kept for viewing.
+// Every generated picture survives the PNG round trip. With DINORIDE_ART_DIR set, the pictures and the
+// mock-ups are also written there for looking at.
 using DinoRide.Content;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Tests.Content;
 
 public class PreviewTests
 {
     [Fact]
-    public void Every_picture_writes_a_decodable_png()
+    public void Every_picture_has_a_unique_name_and_encodes_to_its_own_pixels()
     {
-        var dir = Environment.GetEnvironmentVariable("DINORIDE_ART_DIR")
-                  ?? Path.Combine(Path.GetTempPath(), "dinoride-art-" + Guid.NewGuid().ToString("N"));
-        try
+        var pics = ContentPreview.All(mockups: false).ToList();
+        Assert.Equal(pics.Count, pics.Select(p => p.Name).Distinct().Count());
+        foreach (var (_, pic) in pics)
         {
-            var pics = ContentPreview.All().ToDictionary(x => x.Name, x => x.Picture);
-            foreach (var path in ContentPreview.WriteAll(dir))
-            {
-                var pic = pics[Path.GetFileNameWithoutExtension(path)];
-                var (w, h, px) = PngDecoder.Decode(File.ReadAllBytes(path));
-                Assert.Equal((pic.Width, pic.Height), (w, h));
-                Assert.Equal(pic.Pixels, px);
-            }
+            var (w, h, px) = PngDecoder.Decode(PngWriter.Encode(pic));
+            Assert.Equal((pic.Width, pic.Height), (w, h));
+            Assert.Equal(pic.Pixels, px);
         }
-        finally
-        {
-            if (Environment.GetEnvironmentVariable("DINORIDE_ART_DIR") is null && Directory.Exists(dir))
-                Directory.Delete(dir, true);
-        }
+        if (Environment.GetEnvironmentVariable("DINORIDE_ART_DIR") is { Length: > 0 } dir)
+            Assert.NotEmpty(ContentPreview.WriteAll(dir));
     }
 }
