@@ -69,7 +69,8 @@ public sealed class AnimationPlayer : Component
 
     /// <summary>
     /// Stops the other clips and plays this one from its current time. A clip already playing
-    /// goes on undisturbed; a Once clip that has run to its end starts over at 0. False (and
+    /// goes on undisturbed; a Once clip that has run to its end starts over at 0 (one running
+    /// backwards stops again at 0 on its next step). False (and
     /// nothing changes) when the player has no clip of that name.
     /// </summary>
     public bool Play(string name)

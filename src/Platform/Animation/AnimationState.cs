@@ -24,7 +24,11 @@ public sealed class AnimationState
     /// <summary>Set when playback begins, so events exactly at the starting time fire on the first step.</summary>
     internal bool IncludeStart { get; set; }
 
-    /// <summary>Seconds into the clip. Setting it jumps without firing the events in between; the pose follows at the next animation step while playing.</summary>
+    /// <summary>
+    /// Seconds of playback. A Once clip keeps it within 0..Length; looping and ping-pong clips keep
+    /// counting and wrap only the pose. Setting it jumps without firing the events in between; the
+    /// pose follows at the next animation step while playing.
+    /// </summary>
     public float Time
     {
         get => _time;
