@@ -2,6 +2,7 @@
 // dumps) and runs it with the chosen backend or a benchmark.
 using DinoRide.Platform.Backends.Headless;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Storage;
 
@@ -59,6 +60,8 @@ public static class GameHost
         else store = SettingsStore.Open(o.SettingsFile ?? SettingsStore.DefaultPath(), pending.Add);
 
         var engine = new Engine(store, o.Seed);
+        // The GUI pass needs its system before the first OnGui step calls into it.
+        engine.System<GuiSystem>();
         if (err is not null) engine.Log.AddSink(err);
         if (o.LogFile is { } lf)
         {
