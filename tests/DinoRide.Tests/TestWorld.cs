@@ -2,6 +2,7 @@
 // fixed dt, with the log readable without its prefixes.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
+using DinoRide.Platform.Ui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Storage;
 
@@ -21,6 +22,8 @@ public sealed class TestWorld : IDisposable
     {
         Engine = new Engine(settings ?? SettingsStore.InMemory(), seed);
         Engine.System<GuiSystem>();
+        Engine.System<UiSystem>();
+        Engine.System<UiPointerSystem>();
         Engine.Scenes.Register(0, "Test", build ?? (_ => { }));
         Engine.Scenes.LoadNow(0);
     }
