@@ -171,7 +171,10 @@ public sealed class Engine : IDisposable
                     case Steps.Update: c.OnUpdate(); break;
                     case Steps.LateUpdate: c.OnLateUpdate(); break;
                     case Steps.AfterRender: c.OnAfterRender(); break;
-                    case Steps.Gui: c.OnGui(); break;
+                    case Steps.Gui:
+                        foreach (var s in _systems) s.BeforeGuiStep(c);
+                        c.OnGui();
+                        break;
                 }
             }
             catch (Exception e) { ReportException(c, e); }
