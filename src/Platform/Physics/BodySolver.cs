@@ -87,8 +87,10 @@ internal sealed class BodySolver
         float depth = ShapeTests.Penetration(a.Shape, b.Shape, out var n, -skin);
         if (depth <= -skin) return;
         var rel = VelocityOf(a.Body!) - (b.Body is { } bb ? VelocityOf(bb) : Vector3.Zero);
+        // The middle of where the bounds overlap, moved back onto b's surface.
         var overlap = new Aabb(Vector3.Max(a.Shape.Bounds.Min, b.Shape.Bounds.Min), Vector3.Min(a.Shape.Bounds.Max, b.Shape.Bounds.Max));
-        pairs.Touch(a, b, PairKind.Contact, overlap.Center, n, rel);
+        var point = overlap.Center + n * (MathF.Max(depth, 0f) * 0.5f);
+        pairs.Touch(a, b, PairKind.Contact, point, n, rel);
         _contacts.Add(new SolidContact { A = a, B = b, Normal = n, Depth = depth });
     }
 
@@ -117,6 +119,14 @@ internal sealed class BodySolver
         var tangent = rel - c.Normal * vn;
         float vt = tangent.Length();
         float jt = vt > 1e-6f ? MathF.Min(vt / sum, friction * jn) : 0f;
+        if (vt > 1e-6f && vt / sum <= friction * jn)
+        {
+            // Held by friction: take back this step's slide as well, or a stone on a slope
+            // creeps down by the sideways share of every step's fall.
+            var back = tangent * dt;
+            Shift(ba, FreezeLinear(-back * (ia / sum), ba.Constraints));
+            if (bb is not null && ib > 0f) Shift(bb, FreezeLinear(back * (ib / sum), bb.Constraints));
+        }
         var impulse = c.Normal * jn - (vt > 1e-6f ? tangent / vt * jt : Vector3.Zero);
         float damp = 1f / (1f + ContactAngularDamping * dt);
         if (ia > 0f)
