@@ -15,8 +15,8 @@ internal sealed class BodySolver
         public float Depth;
     }
 
-    private readonly List<SolidContact> _contacts = new();
-    private readonly List<Collider> _hits = new();
+    private readonly List<SolidContact> _contacts = new(256);
+    private readonly List<Collider> _hits = new(64);
 
     /// <summary>Turning slows by this much per second while a body touches something.</summary>
     private const float ContactAngularDamping = 5f;
@@ -45,7 +45,7 @@ internal sealed class BodySolver
     }
 
     /// <summary>Finds the solid contacts of dynamic bodies, reports them and pushes the bodies apart.</summary>
-    public void Resolve(PhysicsWorld world, SpatialGrid grid, List<Collider> moving, PairTracker pairs, float dt)
+    public void Resolve(PhysicsWorld world, SpatialGrid grid, List<Collider> moving, Aabb[] movingBounds, PairTracker pairs, float dt)
     {
         float skin = world.ContactOffset;
         _contacts.Clear();
@@ -58,9 +58,12 @@ internal sealed class BodySolver
             grid.Query(box, _hits);
             foreach (var s in _hits)
                 if (!s.IsTrigger) Consider(a, s, skin, pairs);
-            foreach (var o in moving)
+            // Bounds come from a packed array: this loop is n x n.
+            for (int k = 0; k < moving.Count; k++)
             {
-                if (o == a || o.IsTrigger || o.Body == body || !o.Shape.Bounds.Intersects(box)) continue;
+                if (!movingBounds[k].Intersects(box)) continue;
+                var o = moving[k];
+                if (o == a || o.IsTrigger || o.Body == body) continue;
                 // A pair of dynamic bodies is handled from its lower id only.
                 if (o.Body!.IsDynamic && o.Id < a.Id) continue;
                 Consider(a, o, skin, pairs);

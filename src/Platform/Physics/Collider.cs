@@ -27,6 +27,7 @@ public abstract class Collider : Component
     internal bool InGrid;
     internal bool RebindQueued;
     internal bool Fresh;
+    internal bool StaticDirty;
     internal Aabb Swept;
 
     /// <summary>The rigid body this collider moves with (on its object or an ancestor), if any.</summary>
@@ -49,7 +50,11 @@ public abstract class Collider : Component
         return true;
     }
 
-    protected void ShapeChanged() => ShapeDirty = true;
+    protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        World?.StandingMoved(this);
+    }
 
     protected internal sealed override void OnEnable() => Engine.System<PhysicsWorld>().Register(this);
 

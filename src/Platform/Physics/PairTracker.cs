@@ -40,8 +40,9 @@ internal sealed class PairTracker
         }
     }
 
-    private readonly Dictionary<long, Pair> _pairs = new();
-    private readonly List<PhysicsEvent> _events = new();
+    // Sized for a busy scene so the first landings do not grow the tables mid-ride.
+    private readonly Dictionary<long, Pair> _pairs = new(512);
+    private readonly List<PhysicsEvent> _events = new(256);
     private int _stamp;
 
     public int Count => _pairs.Count;
@@ -78,7 +79,16 @@ internal sealed class PairTracker
             if (p.Kind == PairKind.Trigger) Raise(EventKind.TriggerExit, p.A, p.B);
             _pairs.Remove(key);
         }
-        CollectionsMarshal.AsSpan(_events).Sort(new EventOrder());
+        // Insertion sort: a handful of events per step, and the library sort allocates a comparer delegate.
+        var span = CollectionsMarshal.AsSpan(_events);
+        var order = new EventOrder();
+        for (int i = 1; i < span.Length; i++)
+        {
+            var e = span[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(span[j], e) > 0) { span[j + 1] = span[j]; j--; }
+            span[j + 1] = e;
+        }
     }
 
     /// <summary>

@@ -26,10 +26,14 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> _sorted = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _rebind = new();
-    private readonly List<Collider> _hits = new();
-    private readonly List<Collider> _changed = new();
+    private readonly List<Collider> _hits = new(64);
+    private readonly List<Collider> _standingDirty = new();
+    private readonly Action<Transform> _onStandingMoved;
+    private Aabb[] _movingBounds = new Aabb[64];
     private readonly PairTracker _pairs = new();
     private readonly BodySolver _solver = new();
+
+    public PhysicsWorld() => _onStandingMoved = OnStandingMoved;
 
     /// <summary>Acceleration of dynamic bodies that use gravity (m/s²).</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -142,7 +146,12 @@ public sealed class PhysicsWorld : EngineSystem
     private void Bind(Collider c, RigidBody? body)
     {
         c.Body = body;
-        if (body is null) { _grid.Insert(c); return; }
+        if (body is null)
+        {
+            _grid.Insert(c);
+            c.Transform.Moved += _onStandingMoved;
+            return;
+        }
         body.Colliders.Add(c);
         c.Slot = _moving.Count;
         _moving.Add(c);
@@ -151,7 +160,11 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void Unbind(Collider c)
     {
-        if (c.InGrid) _grid.Remove(c);
+        if (c.InGrid)
+        {
+            _grid.Remove(c);
+            c.Transform.Moved -= _onStandingMoved;
+        }
         else if (c.Slot >= 0)
         {
             int last = _moving.Count - 1;
@@ -163,6 +176,32 @@ public sealed class PhysicsWorld : EngineSystem
         }
         c.Body?.Colliders.Remove(c);
         c.Body = null;
+    }
+
+    // Standing colliders are told when they move instead of being polled every step.
+    private void OnStandingMoved(Transform t)
+    {
+        var comps = t.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.World == this) StandingMoved(c);
+    }
+
+    internal void StandingMoved(Collider c)
+    {
+        if (!c.InGrid || c.StaticDirty) return;
+        c.StaticDirty = true;
+        _standingDirty.Add(c);
+    }
+
+    private void RefreshStanding()
+    {
+        for (int i = 0; i < _standingDirty.Count; i++)
+        {
+            var c = _standingDirty[i];
+            c.StaticDirty = false;
+            if (c.World == this && c.InGrid && c.RefreshShape()) _grid.Update(c);
+        }
+        _standingDirty.Clear();
     }
 
     // ---- the step ----
@@ -179,7 +218,7 @@ public sealed class PhysicsWorld : EngineSystem
         SyncBodies();
         _solver.Integrate(_bodies, dt, Gravity);
         RefreshShapes();
-        _solver.Resolve(this, _grid, _moving, _pairs, dt);
+        _solver.Resolve(this, _grid, _moving, _movingBounds, _pairs, dt);
         FindTriggerPairs();
         _pairs.EndStep();
         FinishStep(dt);
@@ -206,16 +245,14 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void RefreshShapes()
     {
-        // Standing colliders are re-gridded only when something moved them.
-        _changed.Clear();
-        var all = _grid.Items;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].RefreshShape()) _changed.Add(all[i]);
-        foreach (var c in _changed) _grid.Update(c);
-        foreach (var c in _moving)
+        RefreshStanding();
+        if (_movingBounds.Length < _moving.Count) _movingBounds = new Aabb[_moving.Count * 2];
+        for (int i = 0; i < _moving.Count; i++)
         {
+            var c = _moving[i];
             c.RefreshShape();
             if (c.Fresh) { c.Fresh = false; c.PrevShape = c.Shape; }
+            _movingBounds[i] = c.Shape.Bounds;
         }
     }
 
@@ -283,6 +320,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (!(len > 1e-9f) || !(maxDistance > 0f)) return false;
         var visitor = new RayVisitor(origin, direction / len, maxDistance, includeTriggers);
         ApplyRebinds();
+        RefreshStanding();
         _grid.Walk(origin, visitor.Dir, maxDistance, ref visitor);
         foreach (var c in _moving)
         {

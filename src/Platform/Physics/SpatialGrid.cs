@@ -15,7 +15,14 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerCollider = 256;
     private const long MaxCellsPerQuery = 4096;
 
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    // Entries carry their bounds so a query rejects neighbours without touching the collider.
+    private struct Entry
+    {
+        public Aabb Bounds;
+        public Collider Collider;
+    }
+
+    private readonly Dictionary<long, List<Entry>> _cells = new();
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _all = new();
     private float _cellSize;
@@ -26,7 +33,6 @@ internal sealed class SpatialGrid
 
     public float CellSize => _cellSize;
     public int Count => _all.Count;
-    public List<Collider> Items => _all;
 
     /// <summary>Union of every inserted collider's bounds (it only grows); rays are clipped to it.</summary>
     public Aabb Extent { get; private set; } = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
@@ -56,8 +62,8 @@ internal sealed class SpatialGrid
         for (int z = r.Z0; z <= r.Z1; z++)
         {
             long key = Key(x, y, z);
-            if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<Collider>(4);
-            list.Add(c);
+            if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<Entry>(4);
+            list.Add(new Entry { Bounds = c.Shape.Bounds, Collider = c });
         }
     }
 
@@ -84,9 +90,22 @@ internal sealed class SpatialGrid
     {
         var r = RangeOf(c.Shape.Bounds);
         Extent = Extent.Union(c.Shape.Bounds);
-        if (r == c.Cells && c.InGrid) return;
-        Remove(c);
-        Insert(c);
+        if (r != c.Cells || !c.InGrid)
+        {
+            Remove(c);
+            Insert(c);
+            return;
+        }
+        if (r.Count > MaxCellsPerCollider) return;
+        for (int x = r.X0; x <= r.X1; x++)
+        for (int y = r.Y0; y <= r.Y1; y++)
+        for (int z = r.Z0; z <= r.Z1; z++)
+        {
+            if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+            for (int i = 0; i < span.Length; i++)
+                if (span[i].Collider == c) span[i].Bounds = c.Shape.Bounds;
+        }
     }
 
     /// <summary>Every collider whose bounds overlap <paramref name="box"/>, each once, into <paramref name="hits"/>.</summary>
@@ -105,12 +124,14 @@ internal sealed class SpatialGrid
         for (int z = r.Z0; z <= r.Z1; z++)
         {
             if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
-            for (int i = 0; i < list.Count; i++)
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+            for (int i = 0; i < span.Length; i++)
             {
-                var c = list[i];
+                if (!span[i].Bounds.Intersects(box)) continue;
+                var c = span[i].Collider;
                 if (c.QueryStamp == stamp) continue;
                 c.QueryStamp = stamp;
-                if (c.Shape.Bounds.Intersects(box)) hits.Add(c);
+                hits.Add(c);
             }
         }
         foreach (var c in _large)
@@ -143,7 +164,7 @@ internal sealed class SpatialGrid
             if (_cells.TryGetValue(Key(x, y, z), out var list))
                 for (int i = 0; i < list.Count; i++)
                 {
-                    var c = list[i];
+                    var c = list[i].Collider;
                     if (c.QueryStamp == stamp) continue;
                     c.QueryStamp = stamp;
                     visit.Visit(c);
@@ -184,12 +205,15 @@ internal sealed class SpatialGrid
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
-    private static void SwapRemove(List<Collider> list, Collider c)
+    private static void SwapRemove(List<Entry> list, Collider c)
     {
-        int i = list.IndexOf(c);
-        if (i < 0) return;
-        list[i] = list[^1];
-        list.RemoveAt(list.Count - 1);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Collider != c) continue;
+            list[i] = list[^1];
+            list.RemoveAt(list.Count - 1);
+            return;
+        }
     }
 }
 

@@ -130,14 +130,24 @@ public class TriggerEventTests
         Assert.Equal(enters, s.Events.Contains("Cart>enter:Zone"));
     }
 
-    [Fact]
-    public void A_standing_trigger_moved_onto_a_body_is_found_in_its_new_cells()
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("parent moved")]
+    [InlineData("grown")]
+    public void A_standing_trigger_that_changes_is_found_where_it_is_now(string how)
     {
         using var s = new PhysicsScene();
         s.Box("Cart", new(40, 0, 40), Vector3.One, body: BodyKind.Kinematic);
+        var holder = s.World.Create("Holder");
         var zone = s.Box("Zone", Vector3.Zero, Vector3.One, trigger: true);
-        s.Step();
-        zone.Transform.Position = new(40, 0, 40);
+        zone.SetParent(holder);
+        s.Step(2);
+        switch (how)
+        {
+            case "moved": zone.Transform.Position = new(40, 0, 40); break;
+            case "parent moved": holder.Transform.Position = new(40, 0, 40); break;
+            default: zone.GetComponent<BoxCollider>()!.Size = new(100, 1, 100); break;
+        }
         s.Step();
         Assert.Equal(["Cart>enter:Zone", "Zone>enter:Cart"], s.Take());
     }
