@@ -2,6 +2,8 @@
 // dumps) and runs it with the chosen backend or a benchmark.
 using DinoRide.Platform.Backends.Headless;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Gui;
+using DinoRide.Platform.Ui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Storage;
 
@@ -9,7 +11,7 @@ namespace DinoRide;
 
 public static class GameHost
 {
-    public static readonly string[] Benchmarks = ["core", "physics", "render", "ride"];
+    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride"];
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(GameOptions o, TextWriter err)
@@ -59,6 +61,11 @@ public static class GameHost
         else store = SettingsStore.Open(o.SettingsFile ?? SettingsStore.DefaultPath(), pending.Add);
 
         var engine = new Engine(store, o.Seed);
+        // Created up front: the GUI pass needs its system before the first OnGui step, and a canvas
+        // switched on in the middle of a phase must not add a system while the engine walks them.
+        engine.System<GuiSystem>();
+        engine.System<UiSystem>();
+        engine.System<UiPointerSystem>();
         if (err is not null) engine.Log.AddSink(err);
         if (o.LogFile is { } lf)
         {

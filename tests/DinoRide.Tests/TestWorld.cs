@@ -1,6 +1,8 @@
 // Test fixture: an engine with an in-memory settings store and one test scene, stepped at a
 // fixed dt, with the log readable without its prefixes.
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Gui;
+using DinoRide.Platform.Ui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Storage;
 
@@ -19,6 +21,9 @@ public sealed class TestWorld : IDisposable
     public TestWorld(Action<Scene>? build = null, int seed = 1, SettingsStore? settings = null)
     {
         Engine = new Engine(settings ?? SettingsStore.InMemory(), seed);
+        Engine.System<GuiSystem>();
+        Engine.System<UiSystem>();
+        Engine.System<UiPointerSystem>();
         Engine.Scenes.Register(0, "Test", build ?? (_ => { }));
         Engine.Scenes.LoadNow(0);
     }
@@ -37,6 +42,9 @@ public sealed class TestWorld : IDisposable
         double end = Engine.Time.UnscaledTime + seconds - 1e-6;
         while (Engine.Time.UnscaledTime < end) Engine.Step(dt);
     }
+
+    /// <summary>The last GUI pass's display list.</summary>
+    public IReadOnlyList<GuiItem> GuiItems => Engine.System<GuiSystem>().DisplayList;
 
     /// <summary>Log lines without their [time frame scene] prefix.</summary>
     public List<string> Log => Engine.Log.Lines.Select(EngineLog.Strip).ToList();

@@ -18,6 +18,8 @@ public abstract class EngineSystem
     /// <summary>Render phase: cameras by depth and visibility events.</summary>
     protected internal virtual void Render() { }
     protected internal virtual void BeginGui() { }
+    /// <summary>Just before one component's GUI step in the GUI pass.</summary>
+    protected internal virtual void BeforeGuiStep(Component component) { }
     protected internal virtual void EndGui() { }
     /// <summary>After deferred destroys, last thing in a frame.</summary>
     protected internal virtual void EndFrame() { }

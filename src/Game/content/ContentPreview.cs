@@ -1,0 +1,109 @@
+// Writes every generated picture as a PNG so an artist can look at them; used by a test and by hand
+// (set DINORIDE_ART_DIR and run the content tests).
+using DinoRide.Platform.Rendering;
+
+namespace DinoRide.Content;
+
+public static class ContentPreview
+{
+    /// <summary>Every picture the game generates, under a file-friendly name; with mock-ups, also the font
+    /// sample, popups laid out on the canvas and a contact sheet.</summary>
+    public static IEnumerable<(string Name, Picture Picture)> All(bool mockups = true)
+    {
+        if (mockups) yield return ("font_sample", FontSample());
+        var seen = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        foreach (var pic in RidePictures.Create().All.Concat(MenuPictures.Create().All))
+            if (seen.Add(pic)) yield return (pic.Name, pic);
+        if (!mockups) yield break;
+        yield return ("mock_pause", MockPause());
+        yield return ("mock_quit", MockQuit());
+        yield return ("sheet", Sheet(seen.Where(x => x.Width < 800).ToList()));
+    }
+
+    /// <summary>Saves every picture into dir as NAME.png; returns the paths written.</summary>
+    public static List<string> WriteAll(string dir, bool mockups = true)
+    {
+        var paths = new List<string>();
+        foreach (var (name, pic) in All(mockups))
+        {
+            var path = Path.Combine(dir, name + ".png");
+            PngWriter.Save(pic, path);
+            paths.Add(path);
+        }
+        return paths;
+    }
+
+    /// <summary>Every glyph at three scales, for checking the font by eye.</summary>
+    public static Picture FontSample()
+    {
+        var p = new Picture(900, 420, "font_sample");
+        p.Fill(new Rgba(120, 90, 60));
+        var small = new TextStyle(2, Rgba.White) { Smooth = false };
+        var mid = new TextStyle(4, new Rgba(245, 235, 210)) { OutlineWidth = 2, ShadowX = 2, ShadowY = 3 };
+        var big = new TextStyle(8, new Rgba(255, 240, 200)) { BottomColor = new Rgba(240, 140, 40), OutlineWidth = 4, ShadowX = 4, ShadowY = 5 };
+        string all = "ABCDEFGHIJKLMNOPQRSTUVWXYZ\nabcdefghijklmnopqrstuvwxyz\n0123456789 .,:;!?'\"-+/()%&=<>_*";
+        PixelFont.Draw(p, all, 10, 10, small);
+        PixelFont.Draw(p, all, 10, 90, mid);
+        PixelFont.Draw(p, "Jaws! 42%", 10, 260, big);
+        PixelFont.DrawWrapped(p, "The quick brown fox jumps over the lazy dog, right?", new RectF(560, 260, 320, 150), mid, TextAlign.Right);
+        return p;
+    }
+
+    /// <summary>The pause popup laid out on the canvas as the overlay draws it, over a stand-in view.</summary>
+    public static Picture MockPause()
+    {
+        var r = RidePictures.Create();
+        var p = Kit.Backdrop("mock_pause", 1280, 800, 5);
+        Stretch(p, r.BlackBg, 0, 0, 1280, 800);
+        Painter.Draw(p, r.PauseBg, 639, 85);
+        Painter.Draw(p, r.PauseTitle, 740, 200);
+        Painter.Draw(p, r.MenuBtn.Normal, 759, 450);
+        Painter.Draw(p, r.RestartBtn.Hover, 913, 450);
+        Painter.Draw(p, r.ResumeBtn.Pressed, 1067, 450);
+        Painter.Draw(p, r.Count[5], 320 - 280, 550 - 110);
+        Painter.Draw(p, r.Count[0], 320 - 110 + 400, 550 - 110);
+        return p;
+    }
+
+    /// <summary>The main menu's quit popup laid out on the canvas.</summary>
+    public static Picture MockQuit()
+    {
+        var m = MenuPictures.Create();
+        var p = Kit.Backdrop("mock_quit", 1280, 800, 6);
+        Stretch(p, m.QuitBackdrop, 0, 0, 1280, 800);
+        Painter.Draw(p, m.QuitPanel, 639, 85);
+        Painter.Draw(p, m.QuitTitle, 740, 200);
+        Painter.Draw(p, m.Yes.Normal, 776, 480);
+        Painter.Draw(p, m.No.Hover, 995, 480);
+        Painter.Draw(p, m.QuitBg, 0, 223);
+        Painter.Draw(p, m.YesWide.Normal, 69, 460);
+        Painter.Draw(p, m.NoWide.Pressed, 440, 460);
+        return p;
+    }
+
+    /// <summary>Small pictures side by side on a neutral ground, to compare them at a glance.</summary>
+    public static Picture Sheet(List<Picture> pics)
+    {
+        const int w = 1600;
+        int x = 0, y = 0, rowH = 0;
+        var spots = new List<(Picture, int, int)>();
+        foreach (var pic in pics)
+        {
+            if (x + pic.Width > w) { x = 0; y += rowH + 8; rowH = 0; }
+            spots.Add((pic, x, y));
+            x += pic.Width + 8;
+            rowH = Math.Max(rowH, pic.Height);
+        }
+        var p = new Picture(w, y + rowH, "sheet");
+        p.Fill(new Rgba(60, 70, 64));
+        foreach (var (pic, px, py) in spots) Painter.Draw(p, pic, px, py);
+        return p;
+    }
+
+    private static void Stretch(Picture dst, Picture src, int x, int y, int w, int h)
+    {
+        for (int j = 0; j < h; j++)
+            for (int i = 0; i < w; i++)
+                Painter.Blend(dst, x + i, y + j, src[i * src.Width / w, j * src.Height / h]);
+    }
+}

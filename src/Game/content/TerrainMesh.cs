@@ -1,0 +1,160 @@
+// Meshes of the landscape: the ground (coloured per face by region, height and slope), the lake's
+// water sheet, the lava pool in the crater and the rock shell of the cave the track runs through.
+using System.Numerics;
+using DinoRide.Platform.Rendering;
+
+namespace DinoRide.Content;
+
+public static class TerrainMesh
+{
+    private static readonly Rgba Grass = new(92, 142, 58), GrassLight = new(124, 160, 66), GrassDark = new(62, 112, 50);
+    private static readonly Rgba Dirt = new(134, 106, 72), Rock = new(118, 110, 100), Sand = new(206, 188, 138);
+    private static readonly Rgba Mud = new(112, 100, 74), Ash = new(56, 50, 48), AshLight = new(84, 74, 68);
+    private static readonly Rgba LavaRed = new(170, 44, 22), LavaOrange = new(255, 130, 30), LavaYellow = new(255, 214, 90);
+    private static readonly Rgba[] CanyonBands = [new(170, 100, 62), new(196, 138, 88), new(142, 82, 54), new(182, 120, 76)];
+
+    /// <summary>The ground grid, two triangles a cell, split like <see cref="Terrain.Height"/>.</summary>
+    public static Mesh Ground(Terrain terrain)
+    {
+        var b = new MeshBuilder();
+        var noise = new ValueNoise(terrain.Seed + 17);
+        for (int j = 0; j < Terrain.Cells; j++)
+        for (int i = 0; i < Terrain.Cells; i++)
+        {
+            var p00 = Terrain.VertexPosition(i, j, terrain.VertexHeight(i, j));
+            var p10 = Terrain.VertexPosition(i + 1, j, terrain.VertexHeight(i + 1, j));
+            var p01 = Terrain.VertexPosition(i, j + 1, terrain.VertexHeight(i, j + 1));
+            var p11 = Terrain.VertexPosition(i + 1, j + 1, terrain.VertexHeight(i + 1, j + 1));
+            float cut = MathF.Max(MathF.Max(terrain.CutDepth(i, j), terrain.CutDepth(i + 1, j)),
+                                  MathF.Max(terrain.CutDepth(i, j + 1), terrain.CutDepth(i + 1, j + 1)));
+            Face(b, p00, p10, p11, cut, noise);
+            Face(b, p00, p11, p01, cut, noise);
+        }
+        return b.Build("terrain");
+    }
+
+    private static void Face(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, float cut, ValueNoise noise)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(c1 - a, c2 - a));
+        if (n.Y < 0) n = -n;
+        b.AddTriangleFacing(a, c1, c2, Vector3.UnitY, ColorAt((a + c1 + c2) / 3f, n, cut, noise));
+    }
+
+    /// <summary>Ground colour of a face from where it is, how steep it is and whether the track's cut exposed it.</summary>
+    public static Rgba ColorAt(Vector3 c, Vector3 normal, float cut, ValueNoise noise)
+    {
+        float slope = 1 - normal.Y;
+        float n = noise.At(c.X, c.Z, 18f);
+        float vr = Terrain.VolcanoRadial(c.X, c.Z);
+        if (vr < 1.15f)
+        {
+            float rxz = vr * Terrain.VolcanoBaseRadius;
+            if (rxz < Terrain.CraterRadius * 1.05f) return Rgba.Lerp(LavaOrange, LavaYellow, 0.5f + 0.5f * n);
+            float glow = ContentMath.SmoothStep(Terrain.VolcanoPeak * 0.45f, Terrain.VolcanoPeak * 0.75f, c.Y);
+            var ash = Rgba.Lerp(Ash, AshLight, 0.5f + 0.5f * n);
+            // Lava streaks run down from the rim in a few noisy channels.
+            float streak = MathF.Max(0, noise.At(MathF.Atan2(c.Z - Terrain.VolcanoCenter.Y, c.X - Terrain.VolcanoCenter.X) * 40f, 0, 6f));
+            var top = Rgba.Lerp(LavaRed, LavaOrange, streak);
+            var flank = Rgba.Lerp(ash, top, glow * (0.45f + streak));
+            var around = Rgba.Lerp(Grass, Dirt, 0.5f);
+            return Rgba.Lerp(flank, around, ContentMath.SmoothStep(0.85f, 1.15f, vr));
+        }
+        if (c.Y < Terrain.WaterLevel - 0.5f) return Rgba.Lerp(Mud, Sand, 0.3f + 0.2f * n);
+        if (c.Y < Terrain.WaterLevel + 1.3f && Terrain.LakeFactor(c.X, c.Z) > 0.01f) return ContentMath.Shade(Sand, 1 + 0.06f * n);
+        if (slope > 0.3f)
+        {
+            var pq = (new Vector2(c.X, c.Z) - Terrain.PlateauCenter) / Terrain.PlateauRadii;
+            if (pq.Length() < 1.25f)
+            {
+                int band = ((int)MathF.Floor(c.Y / 3.5f) % CanyonBands.Length + CanyonBands.Length) % CanyonBands.Length;
+                return ContentMath.Shade(CanyonBands[band], 1 + 0.05f * n);
+            }
+            return ContentMath.Shade(Rock, 1 + 0.08f * n);
+        }
+        if (cut > 1.5f) return Rgba.Lerp(Dirt, Rock, 0.3f + 0.2f * n);
+        if (c.Y > Terrain.PlateauHeight - 6f) return Rgba.Lerp(Dirt, GrassLight, 0.45f + 0.3f * n);
+        var grass = n > 0.25f ? GrassLight : n < -0.3f ? GrassDark : Grass;
+        return noise.At(c.X + 500f, c.Z, 40f) > 0.55f ? Rgba.Lerp(grass, Dirt, 0.6f) : grass;
+    }
+
+    /// <summary>The lake's water sheet at <see cref="Terrain.WaterLevel"/>: a fan over the bowl; the shore hides its rim.</summary>
+    public static Mesh Water(int segments = 28)
+    {
+        var b = new MeshBuilder();
+        var color = new Rgba(46, 126, 146, 170);
+        var centre = new Vector3(Terrain.LakeCenter.X, Terrain.WaterLevel, Terrain.LakeCenter.Y);
+        for (int k = 0; k < segments; k++)
+        {
+            Vector3 Rim(int s)
+            {
+                float a = MathF.Tau * s / segments;
+                return centre + new Vector3(MathF.Cos(a) * Terrain.LakeRadii.X, 0, MathF.Sin(a) * Terrain.LakeRadii.Y) * 1.1f;
+            }
+            b.AddTriangleFacing(centre, Rim(k), Rim(k + 1), Vector3.UnitY, k % 2 == 0 ? color : ContentMath.Shade(color, 1.06f));
+        }
+        return b.Build("water");
+    }
+
+    /// <summary>A glowing disc on the crater floor (draw unlit) and its top centre for the smoke emitter.</summary>
+    public static Mesh Lava(Terrain terrain, int segments = 12)
+    {
+        var b = new MeshBuilder();
+        var c = terrain.CraterTop + new Vector3(0, 0.4f, 0);
+        for (int k = 0; k < segments; k++)
+        {
+            float a0 = MathF.Tau * k / segments, a1 = MathF.Tau * (k + 1) / segments;
+            float r = Terrain.CraterRadius * 0.7f;
+            b.AddTriangleFacing(c, c + new Vector3(MathF.Cos(a0) * r, 0, MathF.Sin(a0) * r),
+                                c + new Vector3(MathF.Cos(a1) * r, 0, MathF.Sin(a1) * r), Vector3.UnitY,
+                                k % 2 == 0 ? LavaYellow : LavaOrange);
+        }
+        return b.Build("lava");
+    }
+
+    /// <summary>
+    /// The cave: an inner vault over the track (faces the rider) and an outer shell buried in the hill,
+    /// joined by portal faces at both ends. Ring spacing ~4 m; vertices jittered by the seed.
+    /// </summary>
+    public static Mesh Cave(TrackLayout track, int seed, int arcSegments = 8)
+    {
+        var rng = new Random(seed);
+        var cave = track.Region("cave");
+        int rings = Math.Max(2, (int)MathF.Round((cave.End - cave.Start) / 4f) + 1);
+        var inner = new Vector3[rings][];
+        var outer = new Vector3[rings][];
+        var axis = new Vector3[rings];
+        var fwd = new Vector3[rings];
+        for (int r = 0; r < rings; r++)
+        {
+            var f = track.Path.Sample(cave.Start + (cave.End - cave.Start) * r / (rings - 1));
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f.Forward));
+            axis[r] = f.Position; fwd[r] = f.Forward;
+            inner[r] = new Vector3[arcSegments + 1];
+            outer[r] = new Vector3[arcSegments + 1];
+            for (int k = 0; k <= arcSegments; k++)
+            {
+                float a = MathF.PI * k / arcSegments;
+                float jitter = k == 0 || k == arcSegments ? 1f : rng.Range(0.86f, 1.12f);
+                inner[r][k] = f.Position + right * (MathF.Cos(a) * 8.6f * jitter) + Vector3.UnitY * (MathF.Sin(a) * 7.5f * jitter - Terrain.Clearance);
+                outer[r][k] = f.Position + right * (MathF.Cos(a) * 21f * jitter) + Vector3.UnitY * (MathF.Sin(a) * 17f * jitter - 3f);
+            }
+        }
+        var b = new MeshBuilder();
+        var rock = new Rgba(92, 84, 76);
+        for (int r = 0; r + 1 < rings; r++)
+        for (int k = 0; k < arcSegments; k++)
+        {
+            var mid = (axis[r] + axis[r + 1]) * 0.5f;
+            var shade = ContentMath.Jitter(rock, rng, 0.15f);
+            // Inner vault faces the track, the outer shell faces away from it.
+            var i0 = inner[r][k]; var i1 = inner[r][k + 1]; var i2 = inner[r + 1][k + 1]; var i3 = inner[r + 1][k];
+            b.AddTriangleFacing(i0, i1, i2, mid - (i0 + i1 + i2) / 3f, ContentMath.Shade(shade, 0.7f));
+            b.AddTriangleFacing(i0, i2, i3, mid - (i0 + i2 + i3) / 3f, ContentMath.Shade(shade, 0.7f));
+            b.AddQuadOutward(outer[r][k], outer[r][k + 1], outer[r + 1][k + 1], outer[r + 1][k], mid, shade);
+        }
+        foreach (var (r, dir) in new[] { (0, -1f), (rings - 1, 1f) })
+            for (int k = 0; k < arcSegments; k++)
+                b.AddQuadOutward(inner[r][k], inner[r][k + 1], outer[r][k + 1], outer[r][k], axis[r] - fwd[r] * dir, ContentMath.Shade(rock, 0.85f));
+        return b.Build("cave");
+    }
+}

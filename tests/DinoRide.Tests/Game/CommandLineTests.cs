@@ -1,0 +1,81 @@
+// The command line as a user meets it: the real executable, its exit codes and one-line errors.
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace DinoRide.Tests.Game;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("dinoride-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    internal static (int Code, string Out, string Err) RunGame(params string[] args)
+    {
+        var dll = typeof(DinoRide.GameHost).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException(string.Join(' ', args)); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Theory]
+    [InlineData("--frames", "-3")]
+    [InlineData("--dt", "0")]
+    [InlineData("--set", "Sound")]
+    [InlineData("--set", "Sound=loud")]
+    [InlineData("--dump", "soon:x.json")]
+    [InlineData("--bench", "everything")]
+    [InlineData("--no-such-option", "1")]
+    [InlineData("--scene", "Nowhere")]
+    public void A_bad_option_is_one_line_and_exit_code_2(string option, string value)
+    {
+        var (code, _, err) = RunGame("--headless", "--fresh-settings", option, value);
+        Assert.Equal(2, code);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.StartsWith("dinoride: ", err);
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var (code, output, _) = RunGame("--help");
+        Assert.Equal(0, code);
+        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench" })
+            Assert.Contains(o, output);
+    }
+
+    [Fact]
+    public void Headless_run_loads_the_start_scene_writes_settings_and_dumps_the_scene()
+    {
+        var settings = Path.Combine(_dir, "settings.json");
+        var dump = Path.Combine(_dir, "dump.json");
+        var log = Path.Combine(_dir, "run.log");
+        var (code, _, err) = RunGame("--headless", "--scene", "0", "--seconds", "3", "--settings", settings,
+            "--set", "Mode=1", "--set", "Sound=1", "--dump", $"1:{dump}", "--log", log, "--seed", "4");
+        Assert.True(code == 0, err);
+        Assert.Contains("scene loaded: StartScene (index 0)", File.ReadAllText(log));
+        Assert.Contains("scene loaded: StartScene (index 0)", err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(settings));
+        Assert.Equal(1, doc.RootElement.GetProperty("Mode").GetInt32());
+        using var d = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("StartScene", d.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(1, d.RootElement.GetProperty("settings").GetProperty("Sound").GetInt32());
+        Assert.True(d.RootElement.GetProperty("objects").GetArrayLength() > 0);
+    }
+
+    [Fact]
+    public void A_bad_input_script_line_stops_before_the_first_frame()
+    {
+        var script = Path.Combine(_dir, "in.txt");
+        File.WriteAllText(script, "0.5 key Escape\n1.0 wiggle\n");
+        var (code, _, err) = RunGame("--headless", "--fresh-settings", "--input", script, "--frames", "10");
+        Assert.Equal(2, code);
+        Assert.Equal("dinoride: input script line 2: unknown verb 'wiggle'", err.Trim());
+    }
+}
