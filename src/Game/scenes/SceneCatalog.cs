@@ -6,7 +6,8 @@ namespace DinoRide.Scenes;
 public static class SceneCatalog
 {
     public const string StartSceneName = "StartScene";
-    public const string GamePlayName = "GamePlay";
+    // The ride scene name is fixed by the game; see Ride.GameKeys.GamePlayScene.
+    public const string GamePlayName = Ride.GameKeys.GamePlayScene;
 
     public static void Register(Engine engine)
     {

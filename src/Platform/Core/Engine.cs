@@ -14,6 +14,8 @@ namespace DinoRide.Platform.Core;
 public sealed class Engine : IDisposable
 {
     private readonly List<EngineSystem> _systems = new();
+    // Phases walk this array; a system created during a phase joins from the next phase on.
+    private EngineSystem[] _phaseSystems = [];
     private readonly Dictionary<Type, EngineSystem> _systemByType = new();
     private readonly List<IInputSource> _inputSources = new();
 
@@ -77,6 +79,7 @@ public sealed class Engine : IDisposable
         _systemByType[sys.GetType()] = sys;
         _systems.Add(sys);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _phaseSystems = _systems.ToArray();
         sys.Initialize();
     }
 
@@ -129,26 +132,26 @@ public sealed class Engine : IDisposable
             // 4. Start steps
             Lifecycle.RunStarts();
             // 5. Physics
-            foreach (var s in _systems) s.PhysicsStep(dt);
+            foreach (var s in _phaseSystems) s.PhysicsStep(dt);
             // 6. Frame steps
             RunStep(Lifecycle.UpdateList, Steps.Update);
             // 7. Routines and delayed calls
             Routines.ResumeDue();
             Invokes.RunDue();
             // 8. Animation
-            foreach (var s in _systems) s.AnimationStep(dt);
+            foreach (var s in _phaseSystems) s.AnimationStep(dt);
             // 9. After-frame steps
             RunStep(Lifecycle.LateUpdateList, Steps.LateUpdate);
             // 10. Render
-            foreach (var s in _systems) s.Render();
+            foreach (var s in _phaseSystems) s.Render();
             RunStep(Lifecycle.AfterRenderList, Steps.AfterRender);
             // 11. GUI pass
-            foreach (var s in _systems) s.BeginGui();
+            foreach (var s in _phaseSystems) s.BeginGui();
             RunStep(Lifecycle.GuiList, Steps.Gui);
-            foreach (var s in _systems) s.EndGui();
+            foreach (var s in _phaseSystems) s.EndGui();
             // 12. Deferred destroys
             Lifecycle.ApplyDestroys();
-            foreach (var s in _systems) s.EndFrame();
+            foreach (var s in _phaseSystems) s.EndFrame();
         }
         finally
         {
@@ -172,7 +175,7 @@ public sealed class Engine : IDisposable
                     case Steps.LateUpdate: c.OnLateUpdate(); break;
                     case Steps.AfterRender: c.OnAfterRender(); break;
                     case Steps.Gui:
-                        foreach (var s in _systems) s.BeforeGuiStep(c);
+                        foreach (var s in _phaseSystems) s.BeforeGuiStep(c);
                         c.OnGui();
                         break;
                 }
@@ -192,7 +195,7 @@ public sealed class Engine : IDisposable
     {
         if (CurrentScene is { } old)
         {
-            foreach (var s in _systems) s.SceneUnloading(old);
+            foreach (var s in _phaseSystems) s.SceneUnloading(old);
             foreach (var r in old.Roots.ToArray()) Lifecycle.DestroyNow(r);
         }
         Lifecycle.Clear();
@@ -209,13 +212,13 @@ public sealed class Engine : IDisposable
             Lifecycle.FinishBuild(scene);
         }
         Time.ResetSceneClock();
-        foreach (var s in _systems) s.SceneLoaded(scene);
+        foreach (var s in _phaseSystems) s.SceneLoaded(scene);
         Log.Write($"scene loaded: {name} (index {index})");
     }
 
     public void Dispose()
     {
-        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        foreach (var s in _phaseSystems) (s as IDisposable)?.Dispose();
         Log.Dispose();
     }
 }

@@ -1,0 +1,35 @@
+// Every settings key and scene name the game uses, in one place, with the defaults readers pass.
+namespace DinoRide.Ride;
+
+public static class GameKeys
+{
+    /// <summary>0: sound on; any other value silences every sound that honours it.</summary>
+    public const string Sound = "Sound";
+    /// <summary>Display mode. 0: side by side (rig cam1); 1: single view (rig cam2).</summary>
+    public const string Mode = "Mode";
+    /// <summary>The chosen cart, cart number minus one (0..3).</summary>
+    public const string Coaster = "Coaster";
+    /// <summary>Present once the carousel has run on this device; the value is never read.</summary>
+    public const string Once = "Once";
+    /// <summary>1: the game-over panel is shown; 0: the level-complete panel.</summary>
+    public const string IsGameOver = "isGameOver";
+
+    public const int SoundDefault = 0;
+    public const int ModeDefault = 0;
+    public const int CoasterDefault = 0;
+
+    /// <summary>Build index of the start scene (menu, loading, carousel).</summary>
+    public const int StartSceneIndex = 0;
+    /// <summary>Name of the ride scene.</summary>
+    public const string GamePlayScene = "GamePlay";
+
+    /// <summary>The clip of the track animation whose time and speed the ride controls.</summary>
+    public const string TrackClip = "Final Animat Cart-01";
+    /// <summary>Normal running speed of the track animation.</summary>
+    public const float NormalSpeed = 1.6f;
+    /// <summary>Name of the rider's cart object; trigger components compare it exactly.</summary>
+    public const string CartName = "Cart";
+
+    /// <summary>True when "Sound" reads 0 at this moment.</summary>
+    public static bool SoundOn(Platform.Storage.SettingsStore s) => s.GetInt(Sound, SoundDefault) == 0;
+}
