@@ -8,17 +8,17 @@ namespace DinoRide.View;
 
 public static class ViewRig
 {
-    /// <summary>The objects and components one rig got.</summary>
-    public sealed record Parts(
+    /// <summary>What one rig got: its objects and components.</summary>
+    public sealed record Installed(
         SceneObject Head, SceneObject Yaw, SceneObject Eye,
         GyroController_js? Gyro, GyroController1 Guard,
         FPSMouseLook YawDrag, FPSMouseLook PitchDrag, TiltLookCamera Tilt);
 
     /// <summary>
-    /// Builds rig / "Head" / "Look" / "Eye" and returns the parts; put the rendering camera on
-    /// <see cref="Parts.Eye"/>. Call it from the scene builder for each rig.
+    /// Builds rig / "Head" / "Look" / "Eye" and returns what it made; put the rendering camera on
+    /// <see cref="Installed.Eye"/>. Call it from the scene builder for each rig.
     /// </summary>
-    public static Parts Install(SceneObject rig)
+    public static Installed Install(SceneObject rig)
     {
         bool gyro = rig.Engine.Input.GyroPresent;
         var head = rig.CreateChild("Head");
@@ -38,6 +38,6 @@ public static class ViewRig
         pitchDrag.axes = RotationAxes.MouseY;
 
         var tilt = eye.AddComponent<TiltLookCamera>();
-        return new Parts(head, yaw, eye, tracker, guard, yawDrag, pitchDrag, tilt);
+        return new Installed(head, yaw, eye, tracker, guard, yawDrag, pitchDrag, tilt);
     }
 }

@@ -14,11 +14,11 @@ namespace DinoRide.Tests.Game.View;
 
 public class ViewRigTests
 {
-    private static (TestWorld World, ViewRig.Parts Parts) Ride(bool gyro, string script)
+    private static (TestWorld World, ViewRig.Installed Rig) Ride(bool gyro, string script)
     {
         var w = new TestWorld();
         w.Input.GyroPresent = gyro;
-        ViewRig.Parts parts = null!;
+        ViewRig.Installed parts = null!;
         w.Engine.Scenes.Register(1, "GamePlay", s =>
         {
             var cart = s.Create("Cart");
