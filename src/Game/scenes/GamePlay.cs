@@ -9,6 +9,7 @@ using DinoRide.Platform.Gui;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Ride;
+using DinoRide.View;
 
 namespace DinoRide.Scenes;
 
@@ -50,6 +51,9 @@ public static class GamePlay
         var cam2 = scene.Create("cam2", vr);
         cam1.Transform.LocalPosition = CartModel.Eye;
         cam2.Transform.LocalPosition = CartModel.Eye;
+        // Head tracking, finger drag and the no-gyroscope fallbacks on both rigs.
+        var view1 = ViewRig.Install(cam1);
+        var view2 = ViewRig.Install(cam2);
         cam1.SetActive(false);
         cam2.SetActive(false);
 
