@@ -18,9 +18,8 @@ public class WholeRideTests
         GameMainMenu.SetSkipBool(false);
         gameController.bool_ = false;
         gameController.help_ = false;
-        var engine = new Engine(SettingsStore.InMemory(), seed: 3);
+        var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 3);
         engine.Settings.SetInt(GameKeys.Sound, sound);
-        DinoRide.Scenes.SceneCatalog.Register(engine);
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);
         var firstCart = engine.Find(GameKeys.CartName);
 
@@ -36,6 +35,7 @@ public class WholeRideTests
         Assert.Equal(Index("Erroorrrrrr") + 1, Index("GameOver"));
         Assert.Equal(1, lines.Count(l => l == "Erroorrrrrr"));
         Assert.Equal(1, loads);
+        Assert.DoesNotContain(lines, l => l.StartsWith("exception in"));
         Assert.True(GameMainMenu.skip_menu, "the reload asks for the carousel next time");
         Assert.NotSame(firstCart, engine.Find(GameKeys.CartName));
         // A ride with its stops lasts three to four minutes.
