@@ -1,6 +1,8 @@
 // Sets up an engine from the command-line options (settings store, scenes, input script, log,
 // dumps) and runs it with the chosen backend or a benchmark.
 using DinoRide.Platform.Backends.Headless;
+using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Ui;
@@ -41,15 +43,26 @@ public static class GameHost
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
             ScheduleDumps(engine, o);
 
-            if (!o.Headless)
-            {
-                err.WriteLine("dinoride: the window is not available in this build; run with --headless");
-                return 2;
-            }
+            if (!o.Headless) return RunWindow(engine, o, first, err);
             engine.Scenes.LoadNow(first);
             new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds }.Run(engine);
             return 0;
         }
+    }
+
+    private static int RunWindow(Engine engine, GameOptions o, int firstScene, TextWriter err)
+    {
+        var runner = new RaylibRunner
+        {
+            Width = o.Width ?? 1280,
+            Height = o.Height ?? 800,
+            UserChoseSize = o.UserChoseSize,
+            MaxFrames = o.Frames,
+            MaxSeconds = o.Seconds,
+            Screenshots = o.Screenshots.Select(s => (s.Time, s.File)).ToList(),
+        };
+        // The scene loads once the window is up, so a run without a display stops before any work.
+        return runner.Run(engine, err, () => engine.Scenes.LoadNow(firstScene));
     }
 
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>
@@ -64,6 +77,7 @@ public static class GameHost
         // Created up front: the GUI pass needs its system before the first OnGui step, and a canvas
         // switched on in the middle of a phase must not add a system while the engine walks them.
         engine.System<GuiSystem>();
+        engine.System<RenderSystem>();
         engine.System<UiSystem>();
         engine.System<UiPointerSystem>();
         if (err is not null) engine.Log.AddSink(err);
