@@ -2,6 +2,8 @@
 // dumps) and runs it with the chosen backend or a benchmark.
 using DinoRide.Platform;
 using DinoRide.Platform.Backends.Headless;
+using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Ui;
@@ -42,15 +44,26 @@ public static class GameHost
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
             ScheduleDumps(engine, o);
 
-            if (!o.Headless)
-            {
-                err.WriteLine("dinoride: the window is not available in this build; run with --headless");
-                return 2;
-            }
+            if (!o.Headless) return RunWindow(engine, o, first, err);
             engine.Scenes.LoadNow(first);
             new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds }.Run(engine);
             return 0;
         }
+    }
+
+    private static int RunWindow(Engine engine, GameOptions o, int firstScene, TextWriter err)
+    {
+        var runner = new RaylibRunner
+        {
+            Width = o.Width ?? 1280,
+            Height = o.Height ?? 800,
+            UserChoseSize = o.UserChoseSize,
+            MaxFrames = o.Frames,
+            MaxSeconds = o.Seconds,
+            Screenshots = o.Screenshots.Select(s => (s.Time, s.File)).ToList(),
+        };
+        // The scene loads once the window is up, so a run without a display stops before any work.
+        return runner.Run(engine, err, () => engine.Scenes.LoadNow(firstScene));
     }
 
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>

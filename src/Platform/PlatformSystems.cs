@@ -5,6 +5,7 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Physics;
+using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Tween;
 using DinoRide.Platform.Ui;
 
@@ -18,6 +19,7 @@ public static class PlatformSystems
         engine.System<AnimationSystem>();
         engine.System<TweenSystem>();
         engine.System<AudioSystem>();
+        engine.System<RenderSystem>();
         engine.System<GuiSystem>();
         engine.System<UiSystem>();
         engine.System<UiPointerSystem>();

@@ -1,0 +1,241 @@
+// The window backend's renderer: draws each camera view of a frame with one scene shader over a
+// sky gradient, in stereo through per-eye render targets and a barrel lens correction, into the
+// screen or a render texture; composes textured quads; reads pixels back.
+using System.Numerics;
+using DinoRide.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+using GameMaterial = DinoRide.Platform.Rendering.Material;
+
+namespace DinoRide.Platform.Backends.Raylib;
+
+/// <summary>Draws render frames with Raylib. Create it after the window is open, on the window's thread.</summary>
+public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTargetReader, IDisposable
+{
+    // The game's world is left-handed; GL's is right-handed: mirror z on the way in.
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private readonly RaylibMeshCache _meshes = new();
+    private readonly RaylibTextureCache _textures = new();
+    private readonly RaylibSceneShader _scene;
+    private readonly Shader _sky, _lens, _quad;
+    private readonly int _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyGround;
+    private readonly int _lensK1, _lensK2, _lensAspect, _quadEffect;
+    private RlMaterial _material;
+    private readonly Texture2D _white;
+    private readonly RenderTexture2D[] _eyes = new RenderTexture2D[2];
+    private int _drawCalls, _triangles, _views, _quads;
+    private bool _disposed;
+
+    /// <summary>Counters of the last frame drawn.</summary>
+    public RenderStats Stats { get; private set; }
+
+    public RaylibRenderer()
+    {
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
+        _scene = new RaylibSceneShader();
+        _sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
+        _lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
+        _quad = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.QuadFragment);
+        _skyForward = RL.GetShaderLocation(_sky, "camForward");
+        _skyRight = RL.GetShaderLocation(_sky, "camRight");
+        _skyUp = RL.GetShaderLocation(_sky, "camUp");
+        _skyTop = RL.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = RL.GetShaderLocation(_sky, "skyHorizon");
+        _skyGround = RL.GetShaderLocation(_sky, "skyGround");
+        _lensK1 = RL.GetShaderLocation(_lens, "k1");
+        _lensK2 = RL.GetShaderLocation(_lens, "k2");
+        _lensAspect = RL.GetShaderLocation(_lens, "eyeAspect");
+        _quadEffect = RL.GetShaderLocation(_quad, "effect");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _scene.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Meshes with a GPU copy.</summary>
+    public int UploadedMeshCount => _meshes.Count;
+
+    public void Render(RenderFrame frame)
+    {
+        _drawCalls = _triangles = _views = _quads = 0;
+        _textures.DropReleased();
+        // Whatever no camera covers (and the lens corners) is black.
+        RL.ClearBackground(Color.Black);
+        _scene.SetEnvironment(frame.Environment);
+        foreach (ref readonly var v in frame.Views) DrawView(frame, v);
+        Stats = new RenderStats(_drawCalls, _triangles, _views, 0);
+    }
+
+    private void DrawView(RenderFrame frame, in CameraView v)
+    {
+        int tw = v.Target?.Width ?? frame.ScreenWidth, th = v.Target?.Height ?? frame.ScreenHeight;
+        var vp = v.Viewport.ToPixels(tw, th);
+        if (vp.Width <= 0 || vp.Height <= 0) return;
+        bool toTarget = v.Target is not null;
+        RenderTexture2D target = default;
+        if (toTarget) target = _textures.Target(v.Target!, this);
+
+        if (v.Stereo.Enabled)
+        {
+            int ew = System.Math.Max(1, vp.Width / 2), eh = vp.Height;
+            for (int eye = 0; eye < 2; eye++)
+            {
+                EnsureEye(eye, ew, eh);
+                var pos = v.Stereo.EyePosition(v.Position, v.Right, eye == 0 ? StereoEye.Left : StereoEye.Right);
+                RL.BeginTextureMode(_eyes[eye]);
+                DrawScene(frame, v, pos, new PixelRect(0, 0, ew, eh), eh);
+                RL.EndTextureMode();
+            }
+            if (toTarget) RL.BeginTextureMode(target);
+            ComposeLens(v, vp, ew, eh);
+            if (v.Reticle.Visible)
+            {
+                DrawReticle(v.Reticle, new Vector2(vp.X + ew * 0.5f, vp.Y + eh * 0.5f), eh);
+                DrawReticle(v.Reticle, new Vector2(vp.X + ew * 1.5f, vp.Y + eh * 0.5f), eh);
+            }
+            if (toTarget) RL.EndTextureMode();
+            return;
+        }
+
+        if (toTarget) RL.BeginTextureMode(target);
+        DrawScene(frame, v, v.Position, vp, th);
+        if (v.Reticle.Visible) DrawReticle(v.Reticle, new Vector2(vp.X + vp.Width * 0.5f, vp.Y + vp.Height * 0.5f), vp.Height);
+        if (toTarget) RL.EndTextureMode();
+        else Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
+    }
+
+    private void EnsureEye(int eye, int w, int h)
+    {
+        ref var e = ref _eyes[eye];
+        if (e.Id != 0 && e.Texture.Width == w && e.Texture.Height == h) return;
+        if (e.Id != 0) RL.UnloadRenderTexture(e);
+        e = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(e.Texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>Draws one view's items from <paramref name="eye"/> into <paramref name="vp"/> (pixels, top-left origin) of the bound target.</summary>
+    private void DrawScene(RenderFrame frame, in CameraView v, Vector3 eye, PixelRect vp, int targetHeight)
+    {
+        _views++;
+        Rlgl.DrawRenderBatchActive();
+        int glY = targetHeight - vp.Y - vp.Height;
+        Rlgl.Viewport(vp.X, glY, vp.Width, vp.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
+        switch (v.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                RL.ClearBackground(ToColor(v.Background));
+                break;
+            case CameraClearFlags.Skybox:
+                RL.ClearBackground(ToColor(frame.Environment.SkyHorizon));
+                DrawSky(frame.Environment, v);
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        var cam = new Camera3D { Position = Mirror(eye), Target = Mirror(eye + v.Forward), Up = Mirror(v.Up), FovY = v.FieldOfView, Projection = CameraProjection.Perspective };
+        RL.BeginMode3D(cam);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(v.FieldOfView * MathF.PI / 180f, v.Aspect, v.Near, v.Far));
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up));
+        _scene.SetView(frame.Lights, Mirror(eye), eye);
+        DrawItems(frame.ItemsOf(v), v.FirstTransparent - v.FirstItem);
+        RL.EndMode3D();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawItems(ReadOnlySpan<DrawItem> items, int firstTransparent)
+    {
+        GameMaterial? last = null;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            if (i == firstTransparent)
+            {
+                RL.BeginBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+            }
+            if (!_meshes.TryGet(it.Mesh, out var gpu)) continue;
+            var m = it.Material;
+            if (!ReferenceEquals(m, last))
+            {
+                _scene.SetMaterial(m);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } pic ? _textures.Get(pic) : _white;
+                last = m;
+            }
+            RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(MirrorZ * it.World * MirrorZ));
+            _drawCalls++;
+            _triangles += gpu.TriangleCount;
+        }
+        if (firstTransparent < items.Length)
+        {
+            Rlgl.EnableDepthMask();
+            RL.EndBlendMode();
+        }
+    }
+
+    private void DrawSky(RenderEnvironment env, in CameraView v)
+    {
+        float ty = MathF.Tan(v.FieldOfView * 0.5f * MathF.PI / 180f), tx = ty * v.Aspect;
+        // Only the direction's height picks the colour, and that is the same in both frames.
+        RL.SetShaderValue(_sky, _skyForward, v.Forward, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_sky, _skyRight, v.Right * tx, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_sky, _skyUp, v.Up * ty, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_sky, _skyTop, ToVec3(env.SkyTop), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_sky, _skyHorizon, ToVec3(env.SkyHorizon), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_sky, _skyGround, ToVec3(env.SkyGround), ShaderUniformDataType.Vec3);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableShader(_sky.Id);
+        Rlgl.LoadDrawQuad();
+        Rlgl.DisableShader();
+    }
+
+    private void ComposeLens(in CameraView v, PixelRect vp, int ew, int eh)
+    {
+        RL.BeginShaderMode(_lens);
+        RL.SetShaderValue(_lens, _lensK1, v.Stereo.K1, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lens, _lensK2, v.Stereo.K2, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lens, _lensAspect, (float)ew / eh, ShaderUniformDataType.Float);
+        for (int eye = 0; eye < 2; eye++)
+        {
+            var tex = _eyes[eye].Texture;
+            // Render targets come out upside down: a negative source height turns them upright.
+            RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+                new Rectangle(vp.X + eye * ew, vp.Y, ew, eh), Vector2.Zero, 0f, Color.White);
+        }
+        RL.EndShaderMode();
+    }
+
+    private static void DrawReticle(in ViewReticle r, Vector2 centre, int viewHeight)
+    {
+        float radius = MathF.Max(1.5f, r.Size * viewHeight * 0.5f);
+        if (r.Ring) RL.DrawRing(centre, radius * 0.6f, radius, 0f, 360f, 24, ToColor(r.Color));
+        else RL.DrawCircleV(centre, radius, ToColor(r.Color));
+    }
+
+    internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    internal static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+    internal static Vector3 ToVec3(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _meshes.Dispose();
+        _textures.Dispose();
+        foreach (var e in _eyes) if (e.Id != 0) RL.UnloadRenderTexture(e);
+        _scene.Dispose();
+        RL.UnloadShader(_sky);
+        RL.UnloadShader(_lens);
+        RL.UnloadShader(_quad);
+        // The material's shader is ours and unloaded above; only its map array is raylib's.
+        RL.MemFree(_material.Maps);
+    }
+}

@@ -1,0 +1,145 @@
+// Runs an engine in the game window on the real clock: honours the game's frame-rate target and
+// resolution requests, F11 toggles full screen, saves timed screenshots, and stops on closing the
+// window, a quit request or a frame or time limit. Input, sound and the GUI drawer plug in here.
+using System.Diagnostics;
+using DinoRide.Platform.Audio;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Input;
+using DinoRide.Platform.Rendering;
+using DinoRide.Platform.Vr;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DinoRide.Platform.Backends.Raylib;
+
+/// <summary>The windowed main loop.</summary>
+public sealed class RaylibRunner
+{
+    /// <summary>Frame-rate cap when the game asks for none.</summary>
+    public const int DefaultFrameRate = 60;
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 800;
+    /// <summary>The user chose the window size: the game's resolution requests are ignored.</summary>
+    public bool UserChoseSize { get; init; }
+    public int? MaxFrames { get; init; }
+    public double? MaxSeconds { get; init; }
+    /// <summary>(unscaled seconds, PNG file) pairs: the window's image is saved at those times.</summary>
+    public IReadOnlyList<(double Time, string File)> Screenshots { get; init; } = [];
+
+    /// <summary>Desktop input (keys, mouse, virtual gyroscope); polled at the start of each frame.</summary>
+    public IInputSource? Input { get; init; }
+    /// <summary>Sound output; the engine keeps its silent mixer without one.</summary>
+    public IAudioMixer? Mixer { get; init; }
+    /// <summary>Draws the GUI display lists over the 3D image.</summary>
+    public IRaylibOverlay? Overlay { get; init; }
+
+    /// <summary>The renderer while the window is open.</summary>
+    public RaylibRenderer? Renderer { get; private set; }
+
+    /// <summary>
+    /// Opens the window, calls <paramref name="opened"/> (load the first scene there) and runs until
+    /// the window closes or the game quits (0). Without a display: one line on <paramref name="err"/>, 1.
+    /// </summary>
+    public int Run(Engine engine, TextWriter err, Action? opened = null)
+    {
+        if (!RaylibWindow.Open(Width, Height))
+        {
+            err.WriteLine(RaylibWindow.NoDisplayMessage);
+            return 1;
+        }
+        var render = engine.System<RenderSystem>();
+        try
+        {
+            Renderer = new RaylibRenderer();
+            render.Backend = Renderer;
+            if (Input is { } input) engine.AddInputSource(input);
+            if (Mixer is { } mixer) engine.System<AudioSystem>().Mixer = mixer;
+            ReportSize(engine.Screen);
+            opened?.Invoke();
+            Loop(engine);
+            return 0;
+        }
+        finally
+        {
+            render.Backend = null;
+            Renderer?.Dispose();
+            Renderer = null;
+            RaylibWindow.Close();
+        }
+    }
+
+    private void Loop(Engine engine)
+    {
+        var shots = Screenshots.OrderBy(s => s.Time).ToList();
+        int frames = 0, fps = -1;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds - 1.0 / DefaultFrameRate;
+        while (!RL.WindowShouldClose() && !engine.QuitRequested)
+        {
+            if (MaxFrames is int mf && frames >= mf) break;
+            if (MaxSeconds is double ms && engine.Time.UnscaledTime + 1e-6 >= ms) break;
+
+            var screen = engine.Screen;
+            int want = screen.TargetFrameRate > 0 ? screen.TargetFrameRate : DefaultFrameRate;
+            if (want != fps) RL.SetTargetFPS(fps = want);
+            ApplyResolution(screen);
+            if (RL.IsKeyPressed(KeyboardKey.F11))
+            {
+                RL.ToggleBorderlessWindowed();
+                screen.FullScreen = !screen.FullScreen;
+            }
+            ReportSize(screen);
+            // Mouse rays of world-space UI go through the camera the rider sees.
+            GazePointer.SyncPointerCamera(engine);
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+
+            RL.BeginDrawing();
+            engine.Step(dt);
+            Overlay?.Draw(engine, screen.Width, screen.Height);
+            while (shots.Count > 0 && engine.Time.UnscaledTime + 1e-6 >= shots[0].Time)
+            {
+                SaveScreenshot(engine, shots[0].File);
+                shots.RemoveAt(0);
+            }
+            RL.EndDrawing();
+            frames++;
+        }
+    }
+
+    private void ApplyResolution(ScreenInfo screen)
+    {
+        if (screen.RequestedResolution is not { } r) return;
+        screen.AcknowledgeResolutionRequest();
+        if (UserChoseSize) return;
+        bool full = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (r.FullScreen != full) RL.ToggleBorderlessWindowed();
+        if (!r.FullScreen) RL.SetWindowSize(r.Width, r.Height);
+        screen.FullScreen = r.FullScreen;
+    }
+
+    private static void ReportSize(ScreenInfo screen)
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        // A minimised window reports nothing useful: keep the last size.
+        if (w > 0 && h > 0) { screen.Width = w; screen.Height = h; }
+    }
+
+    private void SaveScreenshot(Engine engine, string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            PngWriter.Save(Renderer!.CaptureScreen(), file);
+            engine.Log.Write($"screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Write($"screenshot: cannot write {file}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,98 @@
+// The scene shader and its uniforms: environment once per frame, camera and lights once per
+// view, material switches only when the material changes between draws.
+using System.Numerics;
+using DinoRide.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DinoRide.Platform.Backends.Raylib;
+
+internal sealed class RaylibSceneShader : IDisposable
+{
+    private readonly int _sunDir, _sunColor, _ambient, _pointPosRange, _pointColor, _pointCount, _eyePos, _fogRange, _fogColor;
+    private readonly int _lit, _useVertexColor, _emissive;
+    private readonly Vector4[] _pointPos = new Vector4[RaylibShaders.MaxPointLights];
+    private readonly Vector3[] _pointCol = new Vector3[RaylibShaders.MaxPointLights];
+    private readonly float[] _pointDist = new float[RaylibShaders.MaxPointLights];
+    private int _litValue = -1, _vcValue = -1, _emValue = -1;
+
+    public Shader Shader { get; }
+
+    public RaylibSceneShader()
+    {
+        Shader = RL.LoadShaderFromMemory(RaylibShaders.SceneVertex, RaylibShaders.SceneFragment);
+        _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor"); _ambient = Loc("ambient");
+        _pointPosRange = Loc("pointPosRange"); _pointColor = Loc("pointColor"); _pointCount = Loc("pointCount");
+        _eyePos = Loc("eyePos"); _fogRange = Loc("fogRange"); _fogColor = Loc("fogColor");
+        _lit = Loc("lit"); _useVertexColor = Loc("useVertexColor"); _emissive = Loc("emissive");
+    }
+
+    private int Loc(string name) => RL.GetShaderLocation(Shader, name);
+
+    public void SetEnvironment(RenderEnvironment env)
+    {
+        RL.SetShaderValue(Shader, _ambient, RaylibRenderer.ToVec3(env.Ambient), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _fogColor, RaylibRenderer.ToVec3(env.FogColor), ShaderUniformDataType.Vec3);
+        // Fog off: push it past any far plane.
+        var range = env.FogEnabled ? new Vector2(env.FogStart, MathF.Max(env.FogEnd, env.FogStart + 1e-3f)) : new Vector2(1e8f, 2e8f);
+        RL.SetShaderValue(Shader, _fogRange, range, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Eye position (GL frame) for fog, the sun and the point lights nearest the eye (world frame in).</summary>
+    public void SetView(ReadOnlySpan<LightItem> lights, Vector3 eyeGl, Vector3 eyeWorld)
+    {
+        RL.SetShaderValue(Shader, _eyePos, eyeGl, ShaderUniformDataType.Vec3);
+        Vector3 sunDir = new(0f, -1f, 0f), sunColor = Vector3.Zero;
+        bool haveSun = false;
+        int n = 0;
+        foreach (ref readonly var l in lights)
+        {
+            if (l.Type == LightType.Directional)
+            {
+                if (haveSun) continue;
+                haveSun = true;
+                sunDir = RaylibRenderer.Mirror(Vector3.Normalize(l.Direction));
+                sunColor = l.Color;
+                continue;
+            }
+            // Keep the nearest few, sorted by distance (insertion into a tiny array).
+            float d = Vector3.DistanceSquared(l.Position, eyeWorld) - l.Range * l.Range;
+            int at = n < _pointPos.Length ? n : _pointPos.Length - 1;
+            if (n >= _pointPos.Length && d >= _pointDist[at]) continue;
+            while (at > 0 && _pointDist[at - 1] > d)
+            {
+                _pointDist[at] = _pointDist[at - 1]; _pointPos[at] = _pointPos[at - 1]; _pointCol[at] = _pointCol[at - 1];
+                at--;
+            }
+            _pointDist[at] = d;
+            var p = RaylibRenderer.Mirror(l.Position);
+            _pointPos[at] = new Vector4(p, l.Range);
+            _pointCol[at] = l.Color;
+            if (n < _pointPos.Length) n++;
+        }
+        RL.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            RL.SetShaderValueV(Shader, _pointPosRange, _pointPos, ShaderUniformDataType.Vec4, n);
+            RL.SetShaderValueV(Shader, _pointColor, _pointCol, ShaderUniformDataType.Vec3, n);
+        }
+    }
+
+    public void SetMaterial(Rendering.Material m)
+    {
+        Set(_lit, m.Lit ? 1 : 0, ref _litValue);
+        Set(_useVertexColor, m.UseVertexColors ? 1 : 0, ref _vcValue);
+        Set(_emissive, m.Emissive ? 1 : 0, ref _emValue);
+    }
+
+    private void Set(int loc, int value, ref int cached)
+    {
+        if (cached == value) return;
+        RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int);
+        cached = value;
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
+}

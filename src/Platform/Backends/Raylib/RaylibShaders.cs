@@ -1,0 +1,178 @@
+// GLSL 330 sources of the window backend: the scene shader (vertex colour x material x texture,
+// per-vertex sun, point lights and ambient, linear fog), the sky gradient, the barrel lens
+// correction and the textured-quad effects.
+namespace DinoRide.Platform.Backends.Raylib;
+
+internal static class RaylibShaders
+{
+    public const int MaxPointLights = 8;
+
+    // Lighting and fog per vertex: the content is flat-shaded low-poly, and a software GL pays
+    // for every fragment instruction.
+    public const string SceneVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec4 pointPosRange[8];
+        uniform vec3 pointColor[8];
+        uniform int pointCount;
+        uniform vec3 eyePos;
+        uniform vec2 fogRange;
+        uniform int lit;
+        uniform int useVertexColor;
+        uniform int emissive;
+        out vec4 vColor;
+        out vec2 vUv;
+        out float vFog;
+        void main()
+        {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            vec3 light = vec3(1.0);
+            if (lit == 1 && emissive == 0)
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPosRange[i].xyz - wp.xyz;
+                    float dist = length(d);
+                    float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                    light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 1e-4)), 0.0);
+                }
+            }
+            vec4 base = useVertexColor == 1 ? vertexColor : vec4(1.0);
+            vColor = vec4(base.rgb * light, base.a);
+            vUv = vertexTexCoord;
+            float dist = length(wp.xyz - eyePos);
+            vFog = emissive == 1 ? 1.0 : clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SceneFragment = """
+        #version 330
+        in vec4 vColor;
+        in vec2 vUv;
+        in float vFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = vColor * colDiffuse * texture(texture0, vUv);
+            finalColor = vec4(mix(fogColor, c.rgb, vFog), c.a);
+        }
+        """;
+
+    // raylib's batch (textures, shapes) feeds these attributes; the lens and quad shaders use it.
+    public const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // A full-target quad in clip space; the fragment rebuilds its view ray from the camera basis.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform vec3 camForward;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 ray = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
+            float e = ray.y;
+            vec3 c = e >= 0.0 ? mix(skyHorizon, skyTop, sqrt(e)) : mix(skyHorizon, skyGround, min(-e * 4.0, 1.0));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    // Lens correction: each output point at radius r (in half-widths of the eye) shows the eye
+    // image at r(1 + k1 r² + k2 r⁴), scaled so the middle of the side edges stays put. What falls
+    // outside the eye image is black.
+    public const string LensFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float k1;
+        uniform float k2;
+        uniform float eyeAspect;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = (fragTexCoord - 0.5) * 2.0;
+            p.y /= eyeAspect;
+            float r2 = dot(p, p);
+            float f = (1.0 + k1 * r2 + k2 * r2 * r2) / (1.0 + k1 + k2);
+            vec2 q = p * f;
+            q.y *= eyeAspect;
+            vec2 uv = q * 0.5 + 0.5;
+            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) finalColor = vec4(0.0, 0.0, 0.0, 1.0);
+            else finalColor = vec4(texture(texture0, uv).rgb, 1.0);
+        }
+        """;
+
+    // Textured quads: plain, or remapped for the composer's fisheye (1) and cylindrical (2) faces.
+    public const string QuadFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int effect;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            if (effect == 1)
+            {
+                vec2 p = uv * 2.0 - 1.0;
+                float r = length(p);
+                if (r > 1e-5) p *= tan(r * 0.7853982) / r;
+                uv = p * 0.5 + 0.5;
+            }
+            else if (effect == 2)
+            {
+                uv.y = 0.5 + 0.5 * sin((uv.y - 0.5) * 3.1415927);
+            }
+            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) discard;
+            finalColor = texture(texture0, uv) * fragColor * colDiffuse;
+        }
+        """;
+}

@@ -1,0 +1,41 @@
+// Opening and closing the one native window a process may have. The display is checked before
+// any call into Raylib, because a windowing library that cannot reach a display may abort.
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DinoRide.Platform.Backends.Raylib;
+
+/// <summary>The game window.</summary>
+public static class RaylibWindow
+{
+    /// <summary>The one line printed when there is no display.</summary>
+    public const string NoDisplayMessage = "no display: run with --headless or under Xvfb";
+    public const string Title = "DinoRide";
+
+    /// <summary>A display server (X11 or Wayland) is named in the environment and answers.</summary>
+    public static bool DisplayAvailable => DisplayProbe.CanConnect();
+
+    public static bool IsOpen => RL.IsWindowReady();
+
+    /// <summary>Opens a resizable window; false when there is no display or the window cannot be made.</summary>
+    public static bool Open(int width, int height, bool hidden = false)
+    {
+        if (IsOpen) return true;
+        if (!DisplayAvailable) return false;
+        // Raylib's own chatter stays out of the game's output; warnings and errors still show.
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, Title);
+        if (!RL.IsWindowReady()) return false;
+        // Escape is the game's back key, not a way out of the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    public static void Close()
+    {
+        if (IsOpen) RL.CloseWindow();
+    }
+}

@@ -1,0 +1,75 @@
+// A view into the scene: perspective projection, a viewport on its target (the screen or a
+// render texture), draw order by depth and how the target is cleared first.
+using System.Numerics;
+using DinoRide.Platform.Core;
+
+namespace DinoRide.Platform.Rendering;
+
+public enum CameraClearFlags
+{
+    /// <summary>The sky gradient of the render environment.</summary>
+    Skybox,
+    SolidColor,
+    /// <summary>Keep the colours, clear depth only (draw over the cameras before).</summary>
+    DepthOnly,
+    Nothing,
+}
+
+/// <summary>A perspective camera looking along its object's forward axis.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+    public float Near = 0.3f;
+    public float Far = 1000f;
+    /// <summary>Part of the target drawn into, normalized (bottom-left origin).</summary>
+    public ViewRect Viewport = ViewRect.Full;
+    /// <summary>Cameras draw from low to high depth; the highest screen camera is the main view.</summary>
+    public float Depth;
+    public CameraClearFlags ClearFlags = CameraClearFlags.Skybox;
+    public Rgba BackgroundColor = new(49, 77, 121);
+    /// <summary>Draw into this off-screen target instead of the screen.</summary>
+    public RenderTexture? TargetTexture;
+    /// <summary>Width over height; 0 takes the target's (a fixed 1 stretches a square view over the target).</summary>
+    public float Aspect;
+    /// <summary>Skip objects outside the view frustum.</summary>
+    public bool FrustumCulling = true;
+    /// <summary>Side-by-side stereo with lens correction (set by a stereo rig).</summary>
+    public StereoView Stereo;
+    /// <summary>Drawn at the centre of each eye (set by a gaze reticle).</summary>
+    public ViewReticle Reticle;
+
+    protected internal override void OnEnable() => Engine.System<RenderSystem>().AddCamera(this);
+    protected internal override void OnDisable() => Engine.System<RenderSystem>().RemoveCamera(this);
+
+    /// <summary>The width-over-height this camera projects with on a target of that size (one eye's half in stereo).</summary>
+    public float AspectFor(int targetWidth, int targetHeight)
+    {
+        if (Aspect > 0f) return Aspect;
+        float w = targetWidth * Viewport.Width * (Stereo.Enabled ? 0.5f : 1f);
+        float h = targetHeight * Viewport.Height;
+        return h > 0f && w > 0f ? w / h : 1f;
+    }
+
+    /// <summary>World to view space (x right, y up, z forward).</summary>
+    public Matrix4x4 WorldToView
+    {
+        get
+        {
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var inv);
+            return inv;
+        }
+    }
+
+    /// <summary>
+    /// Where a world point lands in this camera's view: x, y in 0..1 from the bottom-left of the
+    /// viewport, z the distance ahead (negative behind the camera).
+    /// </summary>
+    public Vector3 WorldToViewportPoint(Vector3 world, float aspect)
+    {
+        var v = Vector3.Transform(world, WorldToView);
+        float t = MathF.Tan(FieldOfView * 0.5f * Math.Rot.Deg2Rad);
+        if (MathF.Abs(v.Z) < 1e-6f) return new Vector3(0.5f, 0.5f, v.Z);
+        return new Vector3(0.5f + 0.5f * v.X / (v.Z * t * aspect), 0.5f + 0.5f * v.Y / (v.Z * t), v.Z);
+    }
+}

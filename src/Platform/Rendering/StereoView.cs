@@ -1,0 +1,27 @@
+// Side-by-side stereo settings a camera draws with (set by the viewer kit's stereo rig): two eyes
+// a small distance apart, each on half the width, corrected for the viewer's lenses.
+using System.Numerics;
+
+namespace DinoRide.Platform.Rendering;
+
+/// <summary>Stereo settings of a camera; <see cref="Enabled"/> false draws a single view.</summary>
+public readonly record struct StereoView(bool Enabled, float EyeSeparation, float K1, float K2)
+{
+    public static readonly StereoView Off = default;
+
+    /// <summary>World position of one eye: the camera position moved half the separation along its right axis.</summary>
+    public Vector3 EyePosition(Vector3 cameraPosition, Vector3 cameraRight, StereoEye eye) =>
+        cameraPosition + cameraRight * (EyeSeparation * 0.5f * (eye == StereoEye.Left ? -1f : 1f));
+
+    /// <summary>Barrel distortion of the lens correction: the radius r' = r(1 + k1 r² + k2 r⁴).</summary>
+    public float Distort(float r)
+    {
+        float r2 = r * r;
+        return r * (1f + K1 * r2 + K2 * r2 * r2);
+    }
+}
+
+public enum StereoEye { Left, Right }
+
+/// <summary>A dot or ring at the centre of each eye's view (the gaze reticle).</summary>
+public readonly record struct ViewReticle(bool Visible, Rgba Color, float Size, bool Ring);
