@@ -10,6 +10,7 @@ using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Ride;
 using DinoRide.View;
+using DinoRide.Platform.Vr;
 
 namespace DinoRide.Scenes;
 
@@ -54,6 +55,8 @@ public static class GamePlay
         // Head tracking, finger drag and the no-gyroscope fallbacks on both rigs.
         var view1 = ViewRig.Install(cam1);
         var view2 = ViewRig.Install(cam2);
+        AddCamera(view1.Eye).SceneObject.AddComponent<StereoRig>();
+        AddCamera(view2.Eye).SceneObject.AddComponent<SingleViewRig>();
         cam1.SetActive(false);
         cam2.SetActive(false);
 
@@ -67,6 +70,36 @@ public static class GamePlay
         AssignPictures(ride);
 
         RideTrack.PlaceMarks(scene, scene.Create("Marks"), layout);
+        RideWorld.Build(scene, scene.Engine);
+        RideCreatures.Build(scene, layout, RideWorld.Meshes.Terrain);
+        AddCartModel(scene, cart, CartModels.Create(1));
+    }
+
+    private static Camera AddCamera(SceneObject eye)
+    {
+        var cam = eye.AddComponent<Camera>();
+        cam.FieldOfView = 70f;
+        cam.Near = 0.1f;
+        cam.Far = 900f;
+        eye.AddComponent<GazeReticle>();
+        return cam;
+    }
+
+    /// <summary>The cart the rider sits in: body and four wheels.</summary>
+    private static void AddCartModel(Scene scene, SceneObject cart, CartModel model)
+    {
+        var o = scene.Create("CartModel", cart);
+        var material = new Material { UseVertexColors = true, Name = model.Name };
+        o.AddComponent<MeshRenderer>().Mesh = model.Body;
+        o.GetComponent<MeshRenderer>()!.Material = material;
+        for (int i = 0; i < model.WheelPositions.Count; i++)
+        {
+            var w = scene.Create($"Wheel {i + 1}", o);
+            w.Transform.LocalPosition = model.WheelPositions[i];
+            var r = w.AddComponent<MeshRenderer>();
+            r.Mesh = model.Wheel;
+            r.Material = material;
+        }
     }
 
     private static void AssignPictures(gameController ride)

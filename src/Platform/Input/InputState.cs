@@ -105,7 +105,8 @@ public sealed class InputState
     /// <summary>The game's switch for the gyroscope input.</summary>
     public bool GyroEnabled { get; set; }
     /// <summary>Device attitude in the device's right-handed reference frame.</summary>
-    public Quaternion GyroAttitude { get; set; } = Quaternion.Identity;
+    /// <remarks>Starts as a phone held level in a viewer, looking at the horizon.</remarks>
+    public Quaternion GyroAttitude { get; set; } = DeviceAttitude.Base;
     /// <summary>Acceleration in g, device axes (x right, y up along the screen, z out of the screen).</summary>
     public Vector3 Acceleration { get; set; } = new(0, 0, -1);
 
