@@ -1,14 +1,14 @@
-// The game's process-wide flags are static fields; tests that touch them run in this one
-// non-parallel collection and start from the flags' initial values.
+// The game's process-wide flags are static fields; tests that touch them run in the shared
+// "Statics" collection and start from the flags' initial values.
 using DinoRide.Menu;
 using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProcessFlags
+public static class ProcessFlags
 {
-    public const string Name = "process-wide flags";
+    /// <summary>The one non-parallel collection of tests that touch process-wide flags.</summary>
+    public const string Name = "Statics";
 
     /// <summary>Puts every process-wide flag back to its initial value.</summary>
     public static void Reset()

@@ -12,13 +12,16 @@ namespace DinoRide.Tests.Game.Track;
 
 public sealed class WaterZoneTests : IDisposable
 {
-    private sealed class Volume : Collider;
-
     private readonly TestWorld _w = new();
 
     public void Dispose() => _w.Dispose();
 
-    private Collider Zone(string name) => _w.Create(name).AddComponent<Volume>();
+    private Collider Zone(string name)
+    {
+        var box = _w.Create(name).AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        return box;
+    }
 
     private sealed record Rig(kkk K, AnimationState Track, SceneObject Paani, SceneObject Light1, SceneObject Light2, SceneObject[] Carts, SceneObject Cam1, SceneObject Cam2);
 
