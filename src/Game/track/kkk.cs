@@ -112,6 +112,14 @@ public sealed class kkk : Component
         }
     }
 
+    /// <summary>Makes the rig's own rigid body kinematic with every axis frozen (mask 126).</summary>
+    public void freezConstr()
+    {
+        if (GetComponent<RigidBody>() is not { } body) return;
+        body.IsKinematic = true;
+        body.Constraints = RigidBodyConstraints.FreezeAll;
+    }
+
     /// <summary>Stops applying the speed 2 s after a water zone is left.</summary>
     public IEnumerator reset_animation()
     {

@@ -162,6 +162,16 @@ public sealed class WaterZoneTests : IDisposable
     }
 
     [Fact]
+    public void Freezing_makes_the_rig_body_kinematic_with_every_axis_frozen()
+    {
+        var r = MakeRig();
+        var body = r.K.SceneObject.AddComponent<RigidBody>();
+        r.K.freezConstr();
+        Assert.True(body.IsKinematic);
+        Assert.Equal(126, (int)body.Constraints);
+    }
+
+    [Fact]
     public void Zones_are_matched_by_exact_name()
     {
         var r = MakeRig();
