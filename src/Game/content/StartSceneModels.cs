@@ -45,7 +45,14 @@ public static class StartSceneModels
         return b.Build("carousel floor");
     }
 
-    public static void Attach(SceneObject o, Mesh mesh) => o.AddComponent<ModelMesh>().Mesh = mesh;
+    /// <summary>Draws the mesh on the object, flat-shaded in its vertex colours.</summary>
+    public static MeshRenderer Attach(SceneObject o, Mesh mesh)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material { UseVertexColors = true, Name = mesh.Name };
+        return r;
+    }
 
     /// <summary>One child object per part of a creature, posed at its pivot, each with its mesh.</summary>
     public static void Creature(Scene scene, SceneObject root, CreatureModel model)

@@ -72,7 +72,7 @@ public static class GamePlay
         RideTrack.PlaceMarks(scene, scene.Create("Marks"), layout);
         RideWorld.Build(scene, scene.Engine);
         RideCreatures.Build(scene, layout, RideWorld.Meshes.Terrain);
-        AddCartModel(scene, cart, CartModels.Create(1));
+        Track.RideProps.Install(scene, rig, cart, ride, layout, RideWorld.Meshes.Terrain);
     }
 
     private static Camera AddCamera(SceneObject eye)
@@ -83,23 +83,6 @@ public static class GamePlay
         cam.Far = 900f;
         eye.AddComponent<GazeReticle>();
         return cam;
-    }
-
-    /// <summary>The cart the rider sits in: body and four wheels.</summary>
-    private static void AddCartModel(Scene scene, SceneObject cart, CartModel model)
-    {
-        var o = scene.Create("CartModel", cart);
-        var material = new Material { UseVertexColors = true, Name = model.Name };
-        o.AddComponent<MeshRenderer>().Mesh = model.Body;
-        o.GetComponent<MeshRenderer>()!.Material = material;
-        for (int i = 0; i < model.WheelPositions.Count; i++)
-        {
-            var w = scene.Create($"Wheel {i + 1}", o);
-            w.Transform.LocalPosition = model.WheelPositions[i];
-            var r = w.AddComponent<MeshRenderer>();
-            r.Mesh = model.Wheel;
-            r.Material = material;
-        }
     }
 
     private static void AssignPictures(gameController ride)

@@ -44,8 +44,13 @@ public static class RideProps
         {
             var m = CartModels.Create(n);
             var o = scene.Create($"Coaster_0{n}", cart);
+            StartSceneModels.Attach(o, m.Body);
             for (int w = 0; w < m.WheelPositions.Count; w++)
-                scene.Create($"tire_0{w + 1}", o).Transform.LocalPosition = m.WheelPositions[w];
+            {
+                var tire = scene.Create($"tire_0{w + 1}", o);
+                tire.Transform.LocalPosition = m.WheelPositions[w];
+                StartSceneModels.Attach(tire, m.Wheel);
+            }
             o.SetActive(false);
             models[n - 1] = o;
         }
@@ -129,6 +134,11 @@ public static class RideProps
         var f = path.Sample(at);
         var o = scene.Create(name, root);
         o.Transform.Position = f.Position + f.Up * 4f;
+        var light = o.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Rgba(255, 190, 110);
+        light.Intensity = 2.5f;
+        light.Range = 30f;
         o.SetActive(false);
         return o;
     }
