@@ -53,6 +53,8 @@ public static class GameHost
 
     private static int RunWindow(Engine engine, GameOptions o, int firstScene, TextWriter err)
     {
+        var input = new RaylibInput();
+        var overlay = new RaylibOverlay(engine) { HelpVisible = () => input.Mapper.HelpVisible };
         var runner = new RaylibRunner
         {
             Width = o.Width ?? 1280,
@@ -61,6 +63,9 @@ public static class GameHost
             MaxFrames = o.Frames,
             MaxSeconds = o.Seconds,
             Screenshots = o.Screenshots.Select(s => (s.Time, s.File)).ToList(),
+            Input = input,
+            Overlay = overlay,
+            OpenMixer = () => RaylibAudioMixer.TryOpen(engine.Log.Write),
         };
         // The scene loads once the window is up, so a run without a display stops before any work.
         return runner.Run(engine, err, () => engine.Scenes.LoadNow(firstScene));

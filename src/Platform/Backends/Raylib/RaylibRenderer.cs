@@ -31,6 +31,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     /// <summary>Counters of the last frame drawn.</summary>
     public RenderStats Stats { get; private set; }
 
+    /// <summary>Drawn in every view's 3D pass after its meshes (world-space UI), in each eye in stereo.</summary>
+    public IRaylibWorldLayer? WorldLayer { get; set; }
+
     public RaylibRenderer()
     {
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
@@ -146,6 +149,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up));
         _scene.SetView(frame.Lights, Mirror(eye), eye);
         DrawItems(frame.ItemsOf(v), v.FirstTransparent - v.FirstItem);
+        WorldLayer?.DrawWorld(v);
         RL.EndMode3D();
         Rlgl.DisableScissorTest();
     }

@@ -31,6 +31,8 @@ public sealed class RaylibRunner
     public IInputSource? Input { get; init; }
     /// <summary>Sound output; the engine keeps its silent mixer without one.</summary>
     public IAudioMixer? Mixer { get; init; }
+    /// <summary>Opens sound output once the window is up (used when <see cref="Mixer"/> is null); null keeps the silent mixer.</summary>
+    public Func<IAudioMixer?>? OpenMixer { get; init; }
     /// <summary>Draws the GUI display lists over the 3D image.</summary>
     public IRaylibOverlay? Overlay { get; init; }
 
@@ -49,12 +51,14 @@ public sealed class RaylibRunner
             return 1;
         }
         var render = engine.System<RenderSystem>();
+        var audio = engine.System<AudioSystem>();
+        IAudioMixer? sound = null;
         try
         {
-            Renderer = new RaylibRenderer();
+            Renderer = new RaylibRenderer { WorldLayer = Overlay as IRaylibWorldLayer };
             render.Backend = Renderer;
             if (Input is { } input) engine.AddInputSource(input);
-            if (Mixer is { } mixer) engine.System<AudioSystem>().Mixer = mixer;
+            if ((sound = Mixer ?? OpenMixer?.Invoke()) is { } mixer) audio.Mixer = mixer;
             ReportSize(engine.Screen);
             opened?.Invoke();
             Loop(engine);
@@ -62,6 +66,9 @@ public sealed class RaylibRunner
         }
         finally
         {
+            // The device closes with the window; anything still playing goes silent.
+            if (sound is not null) { audio.Mixer = new SilentMixer(); (sound as IDisposable)?.Dispose(); }
+            (Overlay as IDisposable)?.Dispose();
             render.Backend = null;
             Renderer?.Dispose();
             Renderer = null;

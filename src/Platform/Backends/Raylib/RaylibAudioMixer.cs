@@ -1,0 +1,68 @@
+// Sound output on Raylib's audio device: one stereo float stream fed from the frame loop with the
+// software mix of all voices. Without a device the game keeps its silent mixer.
+using DinoRide.Platform.Audio;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DinoRide.Platform.Backends.Raylib;
+
+/// <summary>Plays voices through the sound device.</summary>
+public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
+{
+    public const int SampleRate = 44100;
+    /// <summary>
+    /// Frames per stream buffer. The stream double-buffers, so a buffer must outlast one frame at
+    /// the slowest frame rate the game asks for (30 fps: 33 ms); 2048 frames are 46 ms.
+    /// </summary>
+    public const int BufferFrames = 2048;
+
+    private readonly SoftwareMixer _mix = new(SampleRate);
+    private readonly float[] _buffer = new float[BufferFrames * 2];
+    private AudioStream _stream;
+    private bool _open;
+
+    private RaylibAudioMixer()
+    {
+        RL.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = RL.LoadAudioStream(SampleRate, 32, 2);
+        RL.PlayAudioStream(_stream);
+        _open = true;
+    }
+
+    /// <summary>Opens the sound device; null (and one line to <paramref name="log"/>) when there is none.</summary>
+    public static RaylibAudioMixer? TryOpen(Action<string> log)
+    {
+        if (!RL.IsAudioDeviceReady()) RL.InitAudioDevice();
+        if (RL.IsAudioDeviceReady()) return new RaylibAudioMixer();
+        log("no sound device: the game runs silent");
+        return null;
+    }
+
+    public int ActiveVoiceCount => _mix.ActiveVoiceCount;
+    public AudioVoice Start(AudioClip clip, float volume, bool loop, float startTime = 0f) => _mix.Start(clip, volume, loop, startTime);
+    public void Stop(AudioVoice voice) => _mix.Stop(voice);
+    public void SetVolume(AudioVoice voice, float volume) => _mix.SetVolume(voice, volume);
+    public void SetLoop(AudioVoice voice, bool loop) => _mix.SetLoop(voice, loop);
+    public bool IsFinished(AudioVoice voice) => _mix.IsFinished(voice);
+    public float GetTime(AudioVoice voice) => _mix.GetTime(voice);
+
+    /// <summary>Refills every stream buffer the device has finished with.</summary>
+    public void Update(float unscaledDt)
+    {
+        if (!_open) return;
+        while (RL.IsAudioStreamProcessed(_stream))
+        {
+            _mix.Mix(_buffer);
+            fixed (float* p = _buffer) RL.UpdateAudioStream(_stream, p, BufferFrames);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        RL.StopAudioStream(_stream);
+        RL.UnloadAudioStream(_stream);
+        RL.CloseAudioDevice();
+    }
+}
