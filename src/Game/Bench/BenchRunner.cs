@@ -9,6 +9,7 @@ public static class BenchRunner
         {
             case "core": CoreBench.Run(output); return 0;
             case "animation": AnimationBench.Run(output); return 0;
+            case "render": return RenderBench.Run(output, err);
             default:
                 err.WriteLine($"dinoride: --bench {name} is not available in this build");
                 return 2;
