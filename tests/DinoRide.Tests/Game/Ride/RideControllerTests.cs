@@ -35,10 +35,12 @@ public class RideControllerTests
         Assert.Equal(1.6f, r.Ani.Speed);
     }
 
-    [Fact]
-    public void Mode_0_starts_at_once_with_the_start_picture_then_moves_then_arms_the_end_trigger()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the start routine stops a track that plays on its own
+    public void Mode_0_starts_at_once_with_the_start_picture_then_moves_then_arms_the_end_trigger(bool trackPlaysOnLoad)
     {
-        using var r = new RideWorld(mode: 0);
+        using var r = new RideWorld(mode: 0, trackPlaysOnLoad: trackPlaysOnLoad);
         r.Step();
         Assert.True(r.Obj("cam1").ActiveSelf);
         Assert.False(r.Obj("cam2").ActiveSelf);
@@ -49,6 +51,19 @@ public class RideControllerTests
         // The start picture is in the very first GUI pass, twice side by side.
         Assert.Equal(2, r.RectsOf(r.Count[5]).Count);
         AssertStartTimeline(r, r.GameTime);
+    }
+
+    [Fact]
+    public void A_help_picture_left_over_from_an_earlier_ride_is_cleared_once_it_has_been_tapped()
+    {
+        // Left through the popup while waiting for help, after a tap on an earlier ride.
+        gameController.bool_ = true;
+        gameController.help_ = true;
+        using var r = new RideWorld(mode: 0, resetStatics: false);
+        r.Step();
+        Assert.False(gameController.help_);
+        Assert.DoesNotContain(r.Gui, i => i.Style == r.HelpBtn);
+        Assert.Equal(2, r.RectsOf(r.Count[5]).Count);
     }
 
     [Theory]

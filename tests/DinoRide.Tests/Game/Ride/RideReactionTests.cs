@@ -215,6 +215,12 @@ public class RideReactionTests
         Assert.Equal(0.45f, r.Ani.Speed); // GetHit's first step; pauseCart waits its first second
         r.StepSeconds(10);
         Assert.Equal(0.121f, r.Sound.Volume); // pauseCart ended after GetHit
+
+        // The end trigger, armed by that hit, and a short stop on one object.
+        r.Enter("pause_cart", "stop");
+        Assert.True(r.C.game_over);
+        r.StepSeconds(1);
+        Assert.Equal(0f, r.Ani.Speed);
     }
 
     public static TheoryData<string, double, string[]> Overlaps() => new()

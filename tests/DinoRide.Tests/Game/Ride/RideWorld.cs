@@ -48,10 +48,11 @@ public sealed class RideWorld : IDisposable
     public InputFeed Feed { get; }
     public Engine Engine => World.Engine;
 
-    public RideWorld(int mode = 0, int sound = 0, float dt = 0.25f)
+    public RideWorld(int mode = 0, int sound = 0, float dt = 0.25f, bool resetStatics = true, bool trackPlaysOnLoad = false)
     {
         Dt = dt;
-        ResetStatics();
+        _trackPlaysOnLoad = trackPlaysOnLoad;
+        if (resetStatics) ResetStatics();
         var settings = SettingsStore.InMemory();
         settings.SetInt(GameKeys.Mode, mode);
         settings.SetInt(GameKeys.Sound, sound);
@@ -70,6 +71,7 @@ public sealed class RideWorld : IDisposable
     }
 
     public float Dt { get; }
+    private readonly bool _trackPlaysOnLoad;
 
     // ---- the current ride scene's objects ----
     public Scene Scene => Engine.CurrentScene!;
@@ -118,7 +120,7 @@ public sealed class RideWorld : IDisposable
     {
         var rig = scene.Create("Track");
         var player = rig.AddComponent<AnimationPlayer>();
-        player.PlayAutomatically = false;
+        player.PlayAutomatically = _trackPlaysOnLoad;
         player.Clip = new AnimationClip(GameKeys.TrackClip)
             .AddPosition("", [0f, TrackLength], [Vector3.Zero, new Vector3(0, 0, TrackLength * 10)]);
         var cart = scene.Create("Cart", rig);
