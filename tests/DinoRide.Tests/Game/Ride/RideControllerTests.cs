@@ -27,7 +27,7 @@ public class RideControllerTests
             bool moving = e >= 1.5 - Eps, picture = e < 3 - Eps, armed = e >= 16.5 - Eps;
             if (r.Ani.Enabled != moving) wrong.Add($"{e:0.00}: track playing {r.Ani.Enabled}");
             if (!moving && r.Ani.Time != 0f) wrong.Add($"{e:0.00}: track time {r.Ani.Time}");
-            if (r.SoundPlaying != moving) wrong.Add($"{e:0.00}: ride sound {r.SoundPlaying}");
+            if (r.SoundPlaying != (moving && r.Engine.Settings.GetInt(GameKeys.Sound) == 0)) wrong.Add($"{e:0.00}: ride sound {r.SoundPlaying}");
             if (r.RectsOf(r.Count[5]).Count > 0 != picture) wrong.Add($"{e:0.00}: start picture {!picture}");
             if (r.C.stop_ == armed) wrong.Add($"{e:0.00}: stop_ {r.C.stop_}");
         }
@@ -36,11 +36,12 @@ public class RideControllerTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // the start routine stops a track that plays on its own
-    public void Mode_0_starts_at_once_with_the_start_picture_then_moves_then_arms_the_end_trigger(bool trackPlaysOnLoad)
+    [InlineData(false, 0)]
+    [InlineData(true, 0)] // the start routine stops a track that plays on its own
+    [InlineData(false, 1)] // sound off: silent, same timeline
+    public void Mode_0_starts_at_once_with_the_start_picture_then_moves_then_arms_the_end_trigger(bool trackPlaysOnLoad, int sound)
     {
-        using var r = new RideWorld(mode: 0, trackPlaysOnLoad: trackPlaysOnLoad);
+        using var r = new RideWorld(mode: 0, sound: sound, trackPlaysOnLoad: trackPlaysOnLoad);
         r.Step();
         Assert.True(r.Obj("cam1").ActiveSelf);
         Assert.False(r.Obj("cam2").ActiveSelf);
@@ -54,12 +55,14 @@ public class RideControllerTests
     }
 
     [Fact]
-    public void A_help_picture_left_over_from_an_earlier_ride_is_cleared_once_it_has_been_tapped()
+    public void Help_and_pause_flags_left_over_from_an_earlier_ride_are_cleared()
     {
-        // Left through the popup while waiting for help, after a tap on an earlier ride.
+        // Left through the popup while paused and waiting for help, after a tap on an earlier ride.
         gameController.bool_ = true;
         gameController.help_ = true;
+        gameController.paused = true;
         using var r = new RideWorld(mode: 0, resetStatics: false);
+        Assert.False(gameController.paused); // cleared when the controller is created
         r.Step();
         Assert.False(gameController.help_);
         Assert.DoesNotContain(r.Gui, i => i.Style == r.HelpBtn);
