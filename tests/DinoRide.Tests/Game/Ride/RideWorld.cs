@@ -16,12 +16,6 @@ using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Ride;
 
-/// <summary>The statics of the ride and the menu are process-wide: their tests run one at a time.</summary>
-[CollectionDefinition("Statics", DisableParallelization = true)]
-public sealed class StaticsCollection;
-
-/// <summary>A collider that only names its object, for handing marks to the enter and exit reactions.</summary>
-public sealed class MarkCollider : Collider;
 
 public sealed class RideWorld : IDisposable
 {
@@ -103,11 +97,11 @@ public sealed class RideWorld : IDisposable
     {
         var o = World.Create(name);
         o.Tag = tag;
-        C.OnTriggerEnter(o.AddComponent<MarkCollider>());
+        C.OnTriggerEnter(o.GetComponent<BoxCollider>() ?? o.AddComponent<BoxCollider>());
         return o;
     }
 
-    public void Exit(SceneObject o) => C.OnTriggerExit(o.GetComponent<MarkCollider>()!);
+    public void Exit(SceneObject o) => C.OnTriggerExit(o.GetComponent<BoxCollider>()!);
 
     /// <summary>A mark given by its tag, or by its name for the name-recognised marks.</summary>
     public SceneObject EnterMark(string mark) =>
