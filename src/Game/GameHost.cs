@@ -1,5 +1,6 @@
 // Sets up an engine from the command-line options (settings store, scenes, input script, log,
 // dumps) and runs it with the chosen backend or a benchmark.
+using DinoRide.Platform;
 using DinoRide.Platform.Backends.Headless;
 using DinoRide.Platform.Backends.Raylib;
 using DinoRide.Platform.Rendering;
@@ -76,10 +77,7 @@ public static class GameHost
         var engine = new Engine(store, o.Seed);
         // Created up front: the GUI pass needs its system before the first OnGui step, and a canvas
         // switched on in the middle of a phase must not add a system while the engine walks them.
-        engine.System<GuiSystem>();
-        engine.System<RenderSystem>();
-        engine.System<UiSystem>();
-        engine.System<UiPointerSystem>();
+        PlatformSystems.Install(engine);
         if (err is not null) engine.Log.AddSink(err);
         if (o.LogFile is { } lf)
         {
@@ -94,6 +92,15 @@ public static class GameHost
         // Settings logging goes through the engine log from now on.
         foreach (var (k, v) in o.Sets) store.SetInt(k, v);
         if (o.NoGyro) engine.Input.GyroPresent = false;
+        ComponentCatalog.RegisterAll();
+        Scenes.SceneCatalog.Register(engine);
+        return engine;
+    }
+
+    /// <summary>An engine with every subsystem and the game's scenes, for tests and benchmarks.</summary>
+    public static Engine NewEngine(SettingsStore settings, int? seed = null)
+    {
+        var engine = PlatformSystems.Install(new Engine(settings, seed));
         ComponentCatalog.RegisterAll();
         Scenes.SceneCatalog.Register(engine);
         return engine;

@@ -21,9 +21,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(Action<Scene>? build = null, int seed = 1, SettingsStore? settings = null)
     {
         Engine = new Engine(settings ?? SettingsStore.InMemory(), seed);
-        Engine.System<GuiSystem>();
-        Engine.System<UiSystem>();
-        Engine.System<UiPointerSystem>();
+        DinoRide.Platform.PlatformSystems.Install(Engine);
         Engine.Scenes.Register(0, "Test", build ?? (_ => { }));
         Engine.Scenes.LoadNow(0);
     }

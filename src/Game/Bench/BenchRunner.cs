@@ -8,8 +8,10 @@ public static class BenchRunner
         switch (name)
         {
             case "core": CoreBench.Run(output); return 0;
+            case "physics": PhysicsBench.Run(output); return 0;
             case "animation": AnimationBench.Run(output); return 0;
             case "render": return RenderBench.Run(output, err);
+            case "ride": RideBench.Run(output); return 0;
             default:
                 err.WriteLine($"dinoride: --bench {name} is not available in this build");
                 return 2;

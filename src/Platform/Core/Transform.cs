@@ -22,6 +22,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or one of its ancestors.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Called on every change of this transform or one of its ancestors, so a subsystem need not poll thousands of standing objects.</summary>
+    internal Action<Transform>? Moved;
+
     public Transform? Parent => Owner.Parent?.Transform;
 
     public Vector3 LocalPosition
@@ -133,6 +136,7 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
+        Moved?.Invoke(this);
         MarkChildrenDirty();
     }
 

@@ -1,0 +1,78 @@
+// The ride scene's landscape as scene objects: terrain, lake, lava, cave, track, scenery,
+// mountains, lights, sky and fog. The meshes are made once per process and shared by every
+// load of the scene (the ride reloads itself after each lap).
+using System.Numerics;
+using DinoRide.Content;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Rendering;
+
+namespace DinoRide.Scenes;
+
+public static class RideWorld
+{
+    public const int Seed = 7;
+
+    /// <summary>Every static mesh of the ride's world, built once.</summary>
+    public sealed record WorldMeshes(Terrain Terrain, Mesh Ground, Mesh Water, Mesh Lava, Mesh Cave,
+        TrackMeshes Track, Mesh Scenery, Mesh Mountains);
+
+    private static readonly Lazy<WorldMeshes> Shared = new(() =>
+    {
+        var layout = TrackLayout.Create();
+        var terrain = new Terrain(Seed, layout);
+        return new WorldMeshes(terrain, TerrainMesh.Ground(terrain), TerrainMesh.Water(), TerrainMesh.Lava(terrain),
+            TerrainMesh.Cave(layout, Seed), TrackMesh.Build(layout, terrain), Content.Scenery.Build(terrain, Seed),
+            Content.Scenery.Mountains(Seed));
+    });
+
+    public static WorldMeshes Meshes => Shared.Value;
+
+    public static void Build(Scene scene, Engine engine)
+    {
+        var m = Meshes;
+        var env = engine.System<RenderSystem>().Environment;
+        env.FogEnabled = true;
+        env.FogColor = new Rgba(196, 206, 196);
+        env.FogStart = 90f;
+        env.FogEnd = 420f;
+        env.SkyTop = new Rgba(70, 120, 190);
+        env.SkyHorizon = new Rgba(214, 206, 180);
+        env.SkyGround = new Rgba(92, 86, 70);
+        env.Ambient = new Rgba(96, 98, 92);
+
+        var world = scene.Create("World");
+        Add(scene, world, "Terrain", m.Ground, new Material { UseVertexColors = true });
+        Add(scene, world, "Lake", m.Water, new Material { UseVertexColors = true, Transparent = true });
+        Add(scene, world, "Lava", m.Lava, new Material { UseVertexColors = true, Lit = false, Emissive = true });
+        Add(scene, world, "Cave", m.Cave, new Material { UseVertexColors = true });
+        Add(scene, world, "Rails", m.Track.Rails, new Material { UseVertexColors = true });
+        Add(scene, world, "Supports", m.Track.Structure, new Material { UseVertexColors = true });
+        Add(scene, world, "Scenery", m.Scenery, new Material { UseVertexColors = true });
+        Add(scene, world, "Mountains", m.Mountains, new Material { UseVertexColors = true, Lit = false });
+
+        var sun = scene.Create("Sun", world);
+        sun.Transform.Rotation = Platform.Math.Rot.Euler(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Rgba(255, 240, 214);
+        light.Intensity = 1.05f;
+
+        var glow = scene.Create("Volcano glow", world);
+        glow.Transform.Position = m.Terrain.CraterTop + new Vector3(0, 6, 0);
+        var lava = glow.AddComponent<Light>();
+        lava.Type = LightType.Point;
+        lava.Color = new Rgba(255, 120, 40);
+        lava.Intensity = 2.2f;
+        lava.Range = 90f;
+    }
+
+    private static SceneObject Add(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var o = scene.Create(name, parent);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        material.Name = name;
+        r.Material = material;
+        return o;
+    }
+}

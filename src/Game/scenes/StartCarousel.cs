@@ -1,0 +1,145 @@
+// The start scene's cart carousel: the camera that slides along x, the four carts in a row with
+// their rolling wheels, and the carousel's world-space UI (arrows, per-cart panels with select,
+// selected marker and play control), plus MainUI with its splash and sounds.
+using System.Numerics;
+using DinoRide.Content;
+using DinoRide.Menu;
+using DinoRide.Platform.Audio;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Gui;
+using DinoRide.Platform.Ui;
+using DinoRide.Track;
+
+namespace DinoRide.Scenes;
+
+public static class StartCarousel
+{
+    /// <summary>Camera x in front of cart 1; each cart stands <see cref="Difference"/> further along x.</summary>
+    public const float Pos1 = 500f, Difference = 1500f;
+    public const float CartScale = 250f;
+    public static readonly Vector3 CameraStart = new(Pos1, 450f, -1100f);
+    /// <summary>Wheel spin in degrees per second about the axle while the carousel turns.</summary>
+    public const float WheelForward = 360f, WheelBackward = -360f;
+
+    /// <summary>The menu's camera, where the carousel camera starts.</summary>
+    public static SceneObject Camera(Scene scene, string name, SceneObject? parent = null)
+    {
+        var cam = scene.Create(name, parent);
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = CameraStart;
+        return cam;
+    }
+
+    /// <summary>Builds the carousel root <c>cart_</c> (inactive until the menu opens it) and MainUI.</summary>
+    public static SceneObject Build(Scene scene, SceneObject menuCamera, MenuPictureSet pictures, SoundSet sounds, SceneObject privacy)
+    {
+        var root = scene.Create("cart_");
+        // The carousel has its own camera: its UI rides with it and stays hidden with the carousel.
+        var camera = Camera(scene, "carousel camera", root);
+        var mover = camera.AddComponent<movecamera>();
+        (mover.pos1, mover.pos2, mover.pos3, mover.pos4, mover.difference) =
+            (Pos1, Pos1 + Difference, Pos1 + 2 * Difference, Pos1 + 3 * Difference, Difference);
+        mover.cart_move_sound = sounds.MenuMove;
+
+        var parent = scene.Create("Carts_parent", root);
+        parent.AddComponent<AudioSource>();
+        StartSceneModels.Attach(scene.Create("floor", parent), StartSceneModels.CarouselFloor(3 * Difference));
+        var models = new SceneObject[4];
+        for (int n = 1; n <= 4; n++) models[n - 1] = Cart(scene, parent, n, new Vector3(Pos1 + (n - 1) * Difference, 0, 0));
+        (mover.Coaster_01, mover.Coaster_02, mover.Coaster_03, mover.Coaster_04) = (models[0], models[1], models[2], models[3]);
+        (mover.Carts_parent) = parent;
+        parent.SetActive(false);
+
+        // The carousel UI rides with the camera so the arrows stay in view.
+        var canvas = StartScene.WorldCanvas(scene, "main_canvas", camera, new Vector3(0, 0, 700), 0.6f);
+        var ring = pictures.DwellRing;
+        var left = StartScene.Button(scene, canvas, "left_button", pictures.ArrowLeft, new Vector2(-560, 0), new Vector2(120, 120), ring);
+        var right = StartScene.Button(scene, canvas, "right_button", pictures.ArrowRight, new Vector2(560, 0), new Vector2(120, 120), ring);
+        left.GetComponent<UiButton>()!.OnClick.Add(mover.move_left);
+        right.GetComponent<UiButton>()!.OnClick.Add(mover.move_right);
+        (mover.left_button, mover.right_button) = (left, right);
+
+        var main = scene.Create("MainUI");
+        var ambient = main.AddComponent<AudioSource>();
+        (ambient.Clip, ambient.Loop) = (sounds.Ambient, true);
+        var dino = scene.Create("dino call", main).AddComponent<AudioSource>();
+        dino.Clip = sounds.DinoRoar;
+        var ui = main.AddComponent<MainUI>();
+        (ui.main_canvas, ui.privacy_, ui.load_vr, ui.dino_audio, ui.quit_bg) = (canvas, privacy, pictures.LoadVr, dino, pictures.QuitBg);
+        (ui.yes_btn, ui.no_btn) = (StartScene.Style(pictures.YesWide), StartScene.Style(pictures.NoWide));
+        var back = StartScene.Button(scene, canvas, "back", pictures.BackBtn, new Vector2(-560, -300), new Vector2(96, 96), ring);
+        back.GetComponent<UiButton>()!.OnClick.Add(ui.BackButton);
+
+        Action[] selects = [mover.select_carone, mover.select_carttwo, mover.select_cartthree, mover.select_cartfour];
+        Action[] plays = [ui.playbutton01_clicked, ui.playbutton02_clicked, ui.playbutton03_clicked, ui.playbutton04_clicked];
+        var panels = new SceneObject[4];
+        var markers = new SceneObject[4];
+        var selectButtons = new SceneObject[4];
+        string[] panelNames = ["cartone", "carttwo", "cartthree", "cartfour"];
+        for (int k = 0; k < 4; k++)
+        {
+            var panel = scene.Create(panelNames[k], canvas);
+            var name = scene.Create("name", panel).AddComponent<UiText>();
+            (name.Text, name.FontSize, name.Size, name.Position, name.Alignment) =
+                (CartModels.Create(k + 1).Name.ToUpperInvariant(), 40, new Vector2(600, 56), new Vector2(0, -330), TextAnchor.MiddleCenter);
+            selectButtons[k] = StartScene.Button(scene, panel, $"select_0{k + 1}", pictures.SelectBtn, new Vector2(-170, 300), new Vector2(260, 84), pictures.DwellBar);
+            selectButtons[k].GetComponent<UiButton>()!.OnClick.Add(selects[k]);
+            var marker = scene.Create($"selected_0{k + 1}", panel).AddComponent<UiImage>();
+            (marker.Picture, marker.Size, marker.Position, marker.RaycastTarget) =
+                (pictures.Selected, new Vector2(pictures.Selected.Width, pictures.Selected.Height), new Vector2(-170, 300), false);
+            markers[k] = marker.SceneObject;
+            markers[k].SetActive(false);
+            var play = StartScene.Button(scene, panel, $"play_0{k + 1}", pictures.PlayRideBtn, new Vector2(170, 300), new Vector2(300, 96), pictures.DwellBar);
+            play.GetComponent<UiButton>()!.OnClick.Add(plays[k]);
+            panels[k] = panel;
+            panel.SetActive(false);
+        }
+        (mover.cartone, mover.carttwo, mover.cartthree, mover.cartfour) = (panels[0], panels[1], panels[2], panels[3]);
+        (mover.selected_01, mover.selected_02, mover.selected_03, mover.selected_04) = (markers[0], markers[1], markers[2], markers[3]);
+        (mover.select_01, mover.select_02, mover.select_03, mover.select_04) = (selectButtons[0], selectButtons[1], selectButtons[2], selectButtons[3]);
+        // The splash runs first; MainUI shows the canvas after it.
+        canvas.SetActive(false);
+
+        // Each time the carousel is shown it opens, after movecamera's creation step (same object,
+        // later component); pointer rays then go through the carousel camera.
+        var shown = camera.AddComponent<OnShown>();
+        shown.Shown.Add(mover.switch_scene);
+        shown.Shown.Add(() =>
+        {
+            var pointer = scene.Engine.System<UiPointerSystem>();
+            pointer.PointerCamera.Transform = camera.Transform;
+            pointer.GazeSource = camera.Transform;
+            menuCamera.SetActive(false);
+        });
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A cart model with four wheels that roll on the carousel's messages.</summary>
+    private static SceneObject Cart(Scene scene, SceneObject parent, int number, Vector3 position)
+    {
+        var model = CartModels.Create(number);
+        var o = scene.Create($"Coaster_0{number}", parent);
+        o.Transform.Position = position;
+        o.Transform.LocalRotation = Platform.Math.Rot.Euler(0, -90, 0); // side on to the camera, nose to -x
+        o.Transform.LocalScale = new Vector3(CartScale);
+        StartSceneModels.Attach(o, model.Body);
+        var send = o.AddComponent<SendToChilds>();
+        var tires = new SceneObject[4];
+        for (int w = 0; w < 4; w++)
+        {
+            var t = scene.Create($"tire_0{w + 1}", o);
+            t.Transform.LocalPosition = model.WheelPositions[w];
+            StartSceneModels.Attach(t, model.Wheel);
+            var forw = t.AddComponent<RotationForw>();
+            forw.Axis = new Vector3(WheelForward, 0, 0);
+            forw.Enabled = false;
+            var back = t.AddComponent<RotationBack>();
+            back.Axis = new Vector3(WheelBackward, 0, 0);
+            back.Enabled = false;
+            tires[w] = t;
+        }
+        (send.tire_01, send.tire_02, send.tire_03, send.tire_04) = (tires[0], tires[1], tires[2], tires[3]);
+        return o;
+    }
+}

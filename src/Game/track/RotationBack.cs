@@ -1,0 +1,14 @@
+// Backward spin of a carousel cart's wheel: the twin of RotationForw, given the opposite rate by
+// the scene, so that both can run at once and their rates add up.
+using System.Numerics;
+using DinoRide.Platform.Core;
+
+namespace DinoRide.Track;
+
+public sealed class RotationBack : Component
+{
+    /// <summary>Degrees per second about the object's own X, Y and Z axes.</summary>
+    public Vector3 Axis;
+
+    protected internal override void OnUpdate() => Transform.Rotate(Axis * Time.DeltaTime);
+}

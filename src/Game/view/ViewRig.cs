@@ -1,0 +1,43 @@
+// Puts the look components on a cart's camera rig (cam1 or cam2): head tracking and the
+// no-gyroscope guard on a head, a finger's yaw and pitch drags below it, and the tilt look on
+// the eye that carries the rendering camera.
+using DinoRide.Content;
+using DinoRide.Platform.Core;
+
+namespace DinoRide.View;
+
+public static class ViewRig
+{
+    /// <summary>What one rig got: its objects and components.</summary>
+    public sealed record Installed(
+        SceneObject Head, SceneObject Yaw, SceneObject Eye,
+        GyroController_js? Gyro, GyroController1 Guard,
+        FPSMouseLook YawDrag, FPSMouseLook PitchDrag, TiltLookCamera Tilt);
+
+    /// <summary>
+    /// Builds rig / "Head" / "Look" / "Eye" and returns what it made; put the rendering camera on
+    /// <see cref="Installed.Eye"/>. Call it from the scene builder for each rig.
+    /// </summary>
+    public static Installed Install(SceneObject rig)
+    {
+        bool gyro = rig.Engine.Input.GyroPresent;
+        var head = rig.CreateChild("Head");
+        var yaw = head.CreateChild("Look");
+        var eye = yaw.CreateChild("Eye");
+
+        // The tracker writes the head's world rotation. Without a gyroscope it would steer towards
+        // the sensor's resting attitude and fight the tilt look, so it is left out there.
+        var tracker = gyro ? head.AddComponent<GyroController_js>() : null;
+        var guard = head.AddComponent<GyroController1>();
+        if (!gyro) guard.nogyrotexture = MenuPictures.Create().NoGyro;
+
+        // Drags sit below the head: on the head itself the tracker would pull them back each frame.
+        var yawDrag = yaw.AddComponent<FPSMouseLook>();
+        yawDrag.axes = RotationAxes.MouseX;
+        var pitchDrag = eye.AddComponent<FPSMouseLook>();
+        pitchDrag.axes = RotationAxes.MouseY;
+
+        var tilt = eye.AddComponent<TiltLookCamera>();
+        return new Installed(head, yaw, eye, tracker, guard, yawDrag, pitchDrag, tilt);
+    }
+}

@@ -1,0 +1,91 @@
+// A body the physics world moves: dynamic (gravity, forces, pushed out of solid colliders) or
+// kinematic (moved by animation or code, swept so it meets every trigger on its way). Its
+// colliders are those on its object and descendants that have no nearer body.
+using System.Numerics;
+using DinoRide.Platform.Core;
+
+namespace DinoRide.Platform.Physics;
+
+/// <summary>A rigid body.</summary>
+public sealed class RigidBody : Component
+{
+    private bool _isKinematic;
+    private float _mass = 1f;
+
+    /// <summary>Kinematic bodies are moved only by their transform (animation, code, <see cref="MovePosition"/>).</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set => _isKinematic = value;
+    }
+
+    /// <summary>Dynamic bodies fall with the world's gravity while this is on.</summary>
+    public bool UseGravity = true;
+
+    /// <summary>Linear velocity in metres per second (dynamic bodies).</summary>
+    public Vector3 Velocity;
+
+    /// <summary>Angular velocity in degrees per second about world axes (dynamic bodies).</summary>
+    public Vector3 AngularVelocity;
+
+    /// <summary>Linear damping per second (0: none).</summary>
+    public float Drag;
+
+    /// <summary>Angular damping per second.</summary>
+    public float AngularDrag = 0.05f;
+
+    /// <summary>Frozen axes; physics never moves or turns the body along them.</summary>
+    public RigidBodyConstraints Constraints;
+
+    /// <summary>Mass in kilograms; must be above 0.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "mass must be above 0");
+            _mass = value;
+        }
+    }
+
+    /// <summary>True for a body that physics integrates (not kinematic).</summary>
+    public bool IsDynamic => !_isKinematic;
+
+    // ---- state owned by the physics world ----
+    internal PhysicsWorld? World;
+    internal int Slot = -1;
+    internal bool Fresh;
+    internal readonly List<Collider> Colliders = new();
+    internal int SyncedVersion = int.MinValue;
+    internal Vector3 Force;
+    internal Vector3? PendingPosition;
+    internal Quaternion? PendingRotation;
+    /// <summary>Moved from outside since the last step: follows that pose this step.</summary>
+    internal bool Carried;
+    /// <summary>Velocity of the last step's motion, for the contact data of kinematic and carried bodies.</summary>
+    internal Vector3 MotionVelocity;
+    internal Vector3 LastPosition;
+    internal Vector3 Correction;
+
+    /// <summary>Adds a force in newtons, applied over the next physics step.</summary>
+    public void AddForce(Vector3 force)
+    {
+        if (!_isKinematic) Force += force;
+    }
+
+    /// <summary>Changes the velocity at once by impulse / mass (newton-seconds).</summary>
+    public void AddImpulse(Vector3 impulse)
+    {
+        if (!_isKinematic) Velocity += impulse / _mass;
+    }
+
+    /// <summary>Moves the body to a world position at the next physics step, sweeping its colliders on the way.</summary>
+    public void MovePosition(Vector3 position) => PendingPosition = position;
+
+    /// <summary>Turns the body to a world rotation at the next physics step.</summary>
+    public void MoveRotation(Quaternion rotation) => PendingRotation = rotation;
+
+    protected internal override void OnEnable() => Engine.System<PhysicsWorld>().RegisterBody(this);
+
+    protected internal override void OnDisable() => World?.UnregisterBody(this);
+}

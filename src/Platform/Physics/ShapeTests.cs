@@ -1,0 +1,188 @@
+// Narrow phase: penetration of two posed shapes (oriented boxes by the separating-axis test),
+// whether a shape moving in a straight line touched another on the way, and rays against shapes.
+using System.Numerics;
+
+namespace DinoRide.Platform.Physics;
+
+internal static class ShapeTests
+{
+    // Edge-edge axes win only when clearly shallower, so resting boxes push out along a face.
+    private const float EdgeBias = 1e-3f;
+    private const int MaxSubSteps = 512;
+
+    /// <summary>
+    /// Penetration depth of a into b (negative: a lower bound of their gap) and the unit normal
+    /// along which a leaves b. Gives up early once the gap exceeds -<paramref name="stopBelow"/>.
+    /// </summary>
+    public static float Penetration(in WorldShape a, in WorldShape b, out Vector3 normal, float stopBelow = float.NegativeInfinity)
+    {
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxBox(a, b, out normal, stopBelow);
+        if (a.Kind == ShapeKind.Sphere && b.Kind == ShapeKind.Sphere) return SphereSphere(a, b, out normal);
+        if (a.Kind == ShapeKind.Sphere) return SphereBox(a, b, out normal);
+        float d = SphereBox(b, a, out var n);
+        normal = -n;
+        return d;
+    }
+
+    private static float SphereSphere(in WorldShape a, in WorldShape b, out Vector3 normal)
+    {
+        var d = a.Center - b.Center;
+        float len = d.Length();
+        normal = len > 1e-6f ? d / len : Vector3.UnitY;
+        return a.Radius + b.Radius - len;
+    }
+
+    /// <summary>Sphere s against box b; the normal points from the box to the sphere.</summary>
+    private static float SphereBox(in WorldShape s, in WorldShape b, out Vector3 normal)
+    {
+        var rel = s.Center - b.Center;
+        var p = new Vector3(Vector3.Dot(rel, b.AxisX), Vector3.Dot(rel, b.AxisY), Vector3.Dot(rel, b.AxisZ));
+        var q = Vector3.Clamp(p, -b.Half, b.Half);
+        var d = p - q;
+        float len = d.Length();
+        if (len > 1e-6f)
+        {
+            var local = d / len;
+            normal = b.AxisX * local.X + b.AxisY * local.Y + b.AxisZ * local.Z;
+            return s.Radius - len;
+        }
+        // Centre inside the box: leave through the nearest face.
+        int best = 0;
+        float bestGap = float.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            float gap = b.HalfOf(i) - MathF.Abs(Component(p, i));
+            if (gap < bestGap) { bestGap = gap; best = i; }
+        }
+        normal = b.Axis(best) * (Component(p, best) < 0 ? -1f : 1f);
+        return s.Radius + bestGap;
+    }
+
+    private static float BoxBox(in WorldShape a, in WorldShape b, out Vector3 normal, float stopBelow)
+    {
+        var d = a.Center - b.Center;
+        float best = float.MaxValue, bestBiased = float.MaxValue;
+        normal = Vector3.UnitY;
+        for (int i = 0; i < 15; i++)
+        {
+            Vector3 axis;
+            bool edge = i >= 6;
+            if (i < 3) axis = a.Axis(i);
+            else if (i < 6) axis = b.Axis(i - 3);
+            else
+            {
+                axis = Vector3.Cross(a.Axis((i - 6) / 3), b.Axis((i - 6) % 3));
+                float l = axis.Length();
+                if (l < 1e-4f) continue; // parallel edges: a face axis already covers it
+                axis /= l;
+            }
+            float dist = Vector3.Dot(d, axis);
+            float overlap = a.ProjectRadius(axis) + b.ProjectRadius(axis) - MathF.Abs(dist);
+            if (overlap < stopBelow) { normal = axis; return overlap; }
+            float biased = edge ? overlap + EdgeBias : overlap;
+            if (biased < bestBiased)
+            {
+                bestBiased = biased;
+                best = overlap;
+                normal = dist < 0 ? -axis : axis;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>True when a, moving by <paramref name="deltaA"/> to its current pose, overlapped b at some moment.</summary>
+    public static bool SweptOverlap(in WorldShape a, Vector3 deltaA, in WorldShape b)
+    {
+        if (deltaA.LengthSquared() < 1e-12f) return Penetration(a, b, out _, 0f) > 0f;
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return SweptBoxBox(a, deltaA, b);
+        // Steps no longer than the two thinnest features together cannot jump over anything.
+        float step = MathF.Max(a.MinFeature + b.MinFeature, 1e-3f);
+        int n = System.Math.Clamp((int)MathF.Ceiling(deltaA.Length() / step), 1, MaxSubSteps);
+        var moving = a;
+        for (int k = 0; k <= n; k++)
+        {
+            moving.Center = a.Center - deltaA * (1f - (float)k / n);
+            if (Penetration(moving, b, out _, 0f) > 0f) return true;
+        }
+        return false;
+    }
+
+    // Exact for boxes that translate without turning: the interval of time the projections
+    // overlap on every separating axis must be common to all of them.
+    private static bool SweptBoxBox(in WorldShape a, Vector3 deltaA, in WorldShape b)
+    {
+        var start = a.Center - deltaA - b.Center;
+        float enter = 0f, exit = 1f;
+        for (int i = 0; i < 15; i++)
+        {
+            Vector3 axis;
+            if (i < 3) axis = a.Axis(i);
+            else if (i < 6) axis = b.Axis(i - 3);
+            else
+            {
+                axis = Vector3.Cross(a.Axis((i - 6) / 3), b.Axis((i - 6) % 3));
+                float l = axis.Length();
+                if (l < 1e-4f) continue;
+                axis /= l;
+            }
+            float r = a.ProjectRadius(axis) + b.ProjectRadius(axis);
+            float s0 = Vector3.Dot(start, axis);
+            float v = Vector3.Dot(deltaA, axis);
+            if (MathF.Abs(v) < 1e-9f)
+            {
+                if (MathF.Abs(s0) >= r) return false;
+                continue;
+            }
+            float t1 = (-r - s0) / v, t2 = (r - s0) / v;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > enter) enter = t1;
+            if (t2 < exit) exit = t2;
+            if (enter >= exit) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Distance along a unit ray to the shape's surface; false when it misses or starts inside.</summary>
+    public static bool Ray(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float t, out Vector3 normal)
+    {
+        t = 0; normal = default;
+        var rel = origin - s.Center;
+        if (s.Kind == ShapeKind.Sphere)
+        {
+            float bq = Vector3.Dot(rel, dir);
+            float c = rel.LengthSquared() - s.Radius * s.Radius;
+            if (c <= 0f) return false;
+            float disc = bq * bq - c;
+            if (disc < 0f) return false;
+            t = -bq - MathF.Sqrt(disc);
+            if (t < 0f || t > maxDistance) return false;
+            normal = Vector3.Normalize(origin + dir * t - s.Center);
+            return true;
+        }
+        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
+        int axisHit = -1;
+        float sign = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var ax = s.Axis(i);
+            float o = Vector3.Dot(rel, ax), d = Vector3.Dot(dir, ax), h = s.HalfOf(i);
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (MathF.Abs(o) > h) return false;
+                continue;
+            }
+            float t1 = (-h - o) / d, t2 = (h - o) / d;
+            float enterSign = -1f;
+            if (t1 > t2) { (t1, t2) = (t2, t1); enterSign = 1f; }
+            if (t1 > tMin) { tMin = t1; axisHit = i; sign = enterSign; }
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return false;
+        }
+        if (axisHit < 0 || tMin < 0f || tMin > maxDistance) return false;
+        t = tMin;
+        normal = s.Axis(axisHit) * sign;
+        return true;
+    }
+
+    private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+}
