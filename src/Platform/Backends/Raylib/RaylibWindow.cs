@@ -43,6 +43,9 @@ public static class RaylibWindow
     /// <summary>Size of the drawable area in pixels.</summary>
     public static (int Width, int Height) RenderSize => (RL.GetRenderWidth(), RL.GetRenderHeight());
 
+    /// <summary>Resizes the window (takes effect with the next frame).</summary>
+    public static void Resize(int width, int height) => RL.SetWindowSize(width, height);
+
     public static void Close()
     {
         if (IsOpen) RL.CloseWindow();

@@ -1,0 +1,217 @@
+// Window tests of the overlay: GUI pictures land on the pixels the canvas matrix gives them at any
+// window size, and a world-space button drawn in the 3D view is clicked where it is seen, by the
+// rider's gaze (dwell) and by the desktop mouse.
+using System.Numerics;
+using DinoRide.Menu;
+using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Gui;
+using DinoRide.Platform.Input;
+using DinoRide.Platform.Rendering;
+using DinoRide.Platform.Ui;
+using DinoRide.Platform.Vr;
+using DinoRide.Tests.Platform.Gui;
+using DinoRide.Tests.Platform.Rendering;
+
+namespace DinoRide.Tests.Platform.Backends;
+
+[Collection(WindowCollection.Name)]
+public sealed class RaylibOverlayTests(WindowFixture window)
+{
+    private static readonly Rgba Red = new(255, 0, 0), Green = new(0, 255, 0);
+
+    private static bool Near(Rgba a, Rgba b) => System.Math.Abs(a.R - b.R) < 24 && System.Math.Abs(a.G - b.G) < 24 && System.Math.Abs(a.B - b.B) < 24;
+
+    /// <summary>Steps with the renderer and this overlay, as the windowed runner does; the last frame's image.</summary>
+    private Picture Draw(Engine engine, RaylibOverlay overlay, int frames = 1, Action<int>? beforeFrame = null)
+    {
+        var r = window.Renderer;
+        var render = engine.System<RenderSystem>();
+        render.Backend = r;
+        r.WorldLayer = overlay;
+        Picture? shot = null;
+        try
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                var (w, h) = RaylibWindow.RenderSize;
+                engine.Screen.Width = w;
+                engine.Screen.Height = h;
+                beforeFrame?.Invoke(i);
+                GazePointer.SyncPointerCamera(engine);
+                RaylibWindow.BeginFrame();
+                engine.Step(1f / 60f);
+                overlay.Draw(engine, w, h);
+                if (i == frames - 1) shot = r.CaptureScreen();
+                RaylibWindow.EndFrame();
+            }
+        }
+        finally
+        {
+            r.WorldLayer = null;
+            render.Backend = null;
+        }
+        return shot!;
+    }
+
+    private static Picture Solid(int w, int h, Rgba c)
+    {
+        var p = new Picture(w, h, "solid");
+        Array.Fill(p.Pixels, c);
+        return p;
+    }
+
+    private static Rect Bounds(Picture p, Rgba c)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = 0; y < p.Height; y++)
+            for (int x = 0; x < p.Width; x++)
+                if (Near(p[x, y], c)) { x0 = System.Math.Min(x0, x); y0 = System.Math.Min(y0, y); x1 = System.Math.Max(x1, x); y1 = System.Math.Max(y1, y); }
+        Assert.True(x1 >= 0, "colour not found");
+        return new Rect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    [WindowTheory]
+    [InlineData(2560, 1440)]
+    [InlineData(1280, 800)]
+    public void A_gui_picture_lands_where_the_canvas_matrix_puts_it(int width, int height)
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine);
+                var pic = Solid(300, 100, Red);
+                s.Engine.CreateObject("gui").AddComponent<GuiProbe>().Draw = () =>
+                {
+                    GUI.ScaleCanvasToScreen(1280, 800);
+                    GUI.DrawTexture(new Rect(490, 250, 300, 100), pic);
+                };
+            });
+            using var overlay = new RaylibOverlay(w.Engine);
+            RaylibWindow.Resize(width, height);
+            try
+            {
+                var shot = Draw(w.Engine, overlay, frames: 3);
+                Assert.Equal((width, height), (shot.Width, shot.Height));
+                float sx = width / 1280f, sy = height / 800f;
+                var b = Bounds(shot, Red);
+                Assert.Equal(new Rect(490 * sx, 250 * sy, 300 * sx, 100 * sy), b);
+            }
+            finally { RaylibWindow.Resize(WindowFixture.Width, WindowFixture.Height); }
+        });
+    }
+
+    [WindowFact]
+    public void A_tinted_gui_picture_draws_its_tint_and_only_its_uv_part()
+    {
+        window.Run(() =>
+        {
+            // Red ends, white middle: cropping a 4 x 1 picture into a square keeps the middle half.
+            var pic = new Picture(4, 1, "ends") { Smooth = false };
+            pic.Pixels[0] = pic.Pixels[3] = Red;
+            pic.Pixels[1] = pic.Pixels[2] = Rgba.White;
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine);
+                s.Engine.CreateObject("gui").AddComponent<GuiProbe>().Draw = () =>
+                {
+                    GUI.Color = new GuiColor(0f, 1f, 0f);
+                    GUI.DrawTexture(new Rect(100, 100, 200, 200), pic, ScaleMode.ScaleAndCrop);
+                };
+            });
+            using var overlay = new RaylibOverlay(w.Engine);
+            var shot = Draw(w.Engine, overlay, frames: 2);
+            Assert.Equal(new Rect(100, 100, 200, 200), Bounds(shot, Green));
+            foreach (var (x, y) in new[] { (102, 150), (150, 150), (297, 297) })
+                Assert.True(Near(shot[x, y], Green), $"({x}, {y}): {shot[x, y]}");
+        });
+    }
+
+    /// <summary>A green world button 2 m x 1 m, 4 m ahead of a camera at the origin; its clicks counted.</summary>
+    private static (TestWorld World, Func<int> Clicks) ButtonAhead(bool dwell)
+    {
+        int clicks = 0;
+        var world = new TestWorld(s =>
+        {
+            var cam = RenderScene.Camera(s.Engine);
+            var o = s.Engine.CreateObject("panel");
+            o.Transform.Position = new Vector3(0, 0, 4);
+            var canvas = o.AddComponent<Canvas>();
+            canvas.Mode = CanvasMode.WorldSpace;
+            canvas.Size = new Vector2(200, 100);
+            canvas.UnitScale = 0.01f;
+            var b = s.Engine.CreateObject("button", o);
+            var button = b.AddComponent<UiButton>();
+            button.Anchor = Vector2.Zero;
+            button.Pivot = Vector2.Zero;
+            button.Size = new Vector2(200, 100);
+            button.NormalColor = button.HoverColor = button.PressedColor = new GuiColor(0f, 1f, 0f);
+            button.OnClick.Add(() => clicks++);
+            var pointer = s.Engine.System<UiPointerSystem>();
+            if (!dwell) return;
+            var handler = b.AddComponent<ButtonHandler>();
+            var events = b.AddComponent<UiPointerEvents>();
+            events.PointerEnter.Add(handler.PointerEnter);
+            events.PointerExit.Add(handler.PointerExit);
+            pointer.Mode = UiPointerMode.Gaze;
+            pointer.GazeSource = cam.Transform;
+        });
+        return (world, () => clicks);
+    }
+
+    [WindowFact]
+    public void A_world_button_shows_in_the_3d_view_and_the_gaze_clicks_it_by_dwelling()
+    {
+        window.Run(() =>
+        {
+            var (w, clicks) = ButtonAhead(dwell: true);
+            using (w)
+            {
+                using var overlay = new RaylibOverlay(w.Engine);
+                var shot = Draw(w.Engine, overlay);
+                var b = Bounds(shot, Green);
+                Assert.True(b.Contains(new Vector2(shot.Width / 2f, shot.Height / 2f)), $"button at {b}, not under the gaze");
+                Draw(w.Engine, overlay, frames: (int)(ButtonHandler.DwellSeconds * 60) + 5);
+                Assert.Equal(1, clicks());
+            }
+        });
+    }
+
+    [WindowFact]
+    public void A_world_button_is_clicked_by_the_mouse_where_it_is_drawn_and_not_beside_it()
+    {
+        window.Run(() =>
+        {
+            var (w, clicks) = ButtonAhead(dwell: false);
+            using (w)
+            {
+                using var overlay = new RaylibOverlay(w.Engine);
+                var b = Bounds(Draw(w.Engine, overlay), Green);
+                var mapper = new DesktopInputMapper();
+                var mouse = new DesktopMouse(mapper);
+                w.Engine.AddInputSource(mouse);
+
+                void ClickAt(Vector2 at) => Draw(w.Engine, overlay, frames: 3, beforeFrame: i =>
+                {
+                    mouse.At = at;
+                    mouse.Left = i == 1;
+                });
+                ClickAt(new Vector2(b.XMax + 20, b.Center.Y));
+                Assert.Equal(0, clicks());
+                ClickAt(new Vector2(b.X + 5, b.Y + 5));
+                Assert.Equal(1, clicks());
+            }
+        });
+    }
+
+    /// <summary>The desktop mapping fed with a mouse the test moves.</summary>
+    private sealed class DesktopMouse(DesktopInputMapper mapper) : IInputSource
+    {
+        public Vector2 At;
+        public bool Left;
+
+        public void Poll(InputState state, double frameTime) =>
+            mapper.Apply(state, new DesktopFrame { Mouse = At, LeftButton = Left, Dt = 1f / 60f, ScreenWidth = 1280, ScreenHeight = 800 });
+    }
+}
