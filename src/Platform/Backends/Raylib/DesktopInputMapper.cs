@@ -71,7 +71,7 @@ public sealed class DesktopInputMapper
         Yaw = Math.Rot.Wrap180(Yaw + f.MouseDelta.X * DegreesPerPixel);
         Pitch = System.Math.Clamp(Pitch - f.MouseDelta.Y * DegreesPerPixel, -MaxPitch, MaxPitch);
         // Without a gyroscope the device reports no attitude at all.
-        if (s.GyroPresent) s.GyroAttitude = DeviceAttitude.FromHead(Yaw, Pitch);
+        if (s.GyroPresent) s.SetVirtualHead(Yaw, Pitch);
     }
 
     private void ApplyPointer(InputState s, in DesktopFrame f)
