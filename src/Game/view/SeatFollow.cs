@@ -1,33 +1,22 @@
-// Keeps the virtual gyroscope's seat heading on the cart's heading, so a desktop rider's view
-// turns with the cart as a real rider's head does; the mouse then looks around from there.
+// Keeps the virtual gyroscope's seat on the cart: a desktop rider's view turns, climbs and banks
+// with the cart as a real rider's head does; the mouse then looks around from there.
+using System.Numerics;
 using DinoRide.Platform.Core;
 
 namespace DinoRide.View;
 
 public sealed class SeatFollow : Component
 {
-    private float _lastYaw;
-    private float _turned;
+    private Quaternion _startInverse = Quaternion.Identity;
 
     protected internal override void OnCreate()
     {
-        _lastYaw = Heading();
-        _turned = 0f;
-        Input.SeatYaw = 0f;
+        _startInverse = Quaternion.Conjugate(Transform.Rotation);
+        Input.SeatRotation = Quaternion.Identity;
     }
 
-    protected internal override void OnUpdate()
-    {
-        float yaw = Heading();
-        // Unwrapped: a full loop of the track adds 360 rather than jumping back.
-        _turned += Platform.Math.Rot.Wrap180(yaw - _lastYaw);
-        _lastYaw = yaw;
-        Input.SeatYaw = _turned;
-    }
+    /// <summary>The cart's turn since creation, in its starting frame.</summary>
+    protected internal override void OnUpdate() => Input.SeatRotation = _startInverse * Transform.Rotation;
 
-    private float Heading()
-    {
-        var f = Transform.Forward;
-        return MathF.Atan2(f.X, f.Z) * Platform.Math.Rot.Rad2Deg;
-    }
+    protected internal override void OnDestroy() => Input.SeatRotation = Quaternion.Identity;
 }

@@ -15,9 +15,14 @@ public static class DeviceAttitude
     /// up, with no roll. The view frame is the game's left-handed one; the conversion to the
     /// device's right-handed frame negates x and y of the view rotation.
     /// </summary>
-    public static Quaternion FromHead(float yawDeg, float pitchDeg)
+    public static Quaternion FromHead(float yawDeg, float pitchDeg) => FromView(HeadView(yawDeg, pitchDeg));
+
+    /// <summary>The view rotation of a head turned right by yaw and up by pitch, with no roll.</summary>
+    public static Quaternion HeadView(float yawDeg, float pitchDeg) => Rot.Euler(-pitchDeg, yawDeg, 0f);
+
+    /// <summary>Attitude for a view rotation in the game's frame.</summary>
+    public static Quaternion FromView(Quaternion view)
     {
-        var view = Rot.Euler(-pitchDeg, yawDeg, 0f);
         var device = new Quaternion(-view.X, -view.Y, view.Z, view.W);
         return Rot.Normalize(Base * device);
     }

@@ -115,13 +115,14 @@ public sealed class InputState
 
     private Quaternion _attitude = DeviceAttitude.Base;
     /// <summary>
-    /// Heading in degrees of whatever carries the rider, for the virtual gyroscope: a rider's
-    /// body turns with the seat, so the phone on the head reports the seat's turns too.
+    /// How whatever carries the rider has turned since the ride began, in its starting frame, for
+    /// the virtual gyroscope: a rider's body turns with the seat, so the phone on the head reports
+    /// the seat's turns too.
     /// </summary>
-    public float SeatYaw
+    public Quaternion SeatRotation
     {
-        get => _seatYaw;
-        set { _seatYaw = value; if (_virtualHead) ApplyVirtualHead(); }
+        get => _seat;
+        set { _seat = value; if (_virtualHead) ApplyVirtualHead(); }
     }
 
     /// <summary>The virtual head's direction relative to the seat, once set.</summary>
@@ -136,9 +137,11 @@ public sealed class InputState
         ApplyVirtualHead();
     }
 
-    private void ApplyVirtualHead() => _attitude = DeviceAttitude.FromHead(_headYaw + _seatYaw, _headPitch);
+    private void ApplyVirtualHead() =>
+        _attitude = DeviceAttitude.FromView(_seat * DeviceAttitude.HeadView(_headYaw, _headPitch));
 
-    private float _seatYaw, _headYaw, _headPitch;
+    private Quaternion _seat = Quaternion.Identity;
+    private float _headYaw, _headPitch;
     // Every gyroscope here is virtual: it starts as a level head facing along the seat.
     private bool _virtualHead = true;
 
