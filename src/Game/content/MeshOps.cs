@@ -41,6 +41,56 @@ public static class MeshOps
         return merged;
     }
 
+    /// <summary>
+    /// Splits a mesh into square tiles on the ground plane by triangle centre, so a camera culls
+    /// what it cannot see instead of drawing the whole world. Empty tiles are left out.
+    /// </summary>
+    public static List<Mesh> SplitIntoTiles(Mesh mesh, float tileSize)
+    {
+        if (!(tileSize > 0)) throw new ArgumentOutOfRangeException(nameof(tileSize));
+        var tiles = new Dictionary<(int, int), List<int>>();
+        var p = mesh.Positions;
+        for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
+        {
+            var c = (p[mesh.Indices[t]] + p[mesh.Indices[t + 1]] + p[mesh.Indices[t + 2]]) / 3f;
+            var key = ((int)MathF.Floor(c.X / tileSize), (int)MathF.Floor(c.Z / tileSize));
+            if (!tiles.TryGetValue(key, out var list)) tiles[key] = list = new List<int>();
+            list.Add(t);
+        }
+        var result = new List<Mesh>();
+        foreach (var ((tx, tz), tris) in tiles.OrderBy(k => k.Key))
+        {
+            var remap = new Dictionary<int, int>();
+            var pos = new List<Vector3>();
+            var nrm = new List<Vector3>();
+            var col = new List<Rgba>();
+            var uv = new List<Vector2>();
+            var idx = new List<int>(tris.Count * 3);
+            foreach (int t in tris)
+                for (int k = 0; k < 3; k++)
+                {
+                    int old = mesh.Indices[t + k];
+                    if (!remap.TryGetValue(old, out int ni))
+                    {
+                        remap[old] = ni = pos.Count;
+                        pos.Add(p[old]);
+                        if (old < mesh.Normals.Length) nrm.Add(mesh.Normals[old]);
+                        if (old < mesh.Colors.Length) col.Add(mesh.Colors[old]);
+                        if (old < mesh.Uvs.Length) uv.Add(mesh.Uvs[old]);
+                    }
+                    idx.Add(ni);
+                }
+            var tile = new Mesh
+            {
+                Name = $"{mesh.Name} {tx},{tz}", Positions = [.. pos], Normals = [.. nrm], Colors = [.. col],
+                Uvs = [.. uv], Indices = [.. idx],
+            };
+            tile.MarkChanged();
+            result.Add(tile);
+        }
+        return result;
+    }
+
     /// <summary>A translation-rotation-scale matrix in the row-vector convention (scale, then rotate, then move).</summary>
     public static Matrix4x4 Trs(Vector3 position, Quaternion rotation, float scale = 1f) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);

@@ -16,6 +16,9 @@ namespace DinoRide.Scenes;
 
 public static class GamePlay
 {
+    /// <summary>The rider's eyes: sitting up a little higher and further back than the seat's own mark, so the track shows over the nose.</summary>
+    public static readonly Vector3 RiderEye = CartModel.Eye + new Vector3(0, 0.2f, -0.15f);
+
     public static void Build(Scene scene)
     {
         var layout = TrackLayout.Create();
@@ -50,8 +53,8 @@ public static class GamePlay
         var vr = scene.Create("VR_Camera", cart);
         var cam1 = scene.Create("cam1", vr);
         var cam2 = scene.Create("cam2", vr);
-        cam1.Transform.LocalPosition = CartModel.Eye;
-        cam2.Transform.LocalPosition = CartModel.Eye;
+        cam1.Transform.LocalPosition = RiderEye;
+        cam2.Transform.LocalPosition = RiderEye;
         // Head tracking, finger drag and the no-gyroscope fallbacks on both rigs.
         var view1 = ViewRig.Install(cam1);
         var view2 = ViewRig.Install(cam2);
@@ -81,7 +84,7 @@ public static class GamePlay
         var cam = eye.AddComponent<Camera>();
         cam.FieldOfView = 70f;
         cam.Near = 0.1f;
-        cam.Far = 900f;
+        cam.Far = 700f; // past the fog, short of drawing the far side of the world
         eye.AddComponent<GazeReticle>();
         return cam;
     }

@@ -12,16 +12,21 @@ public static class RideWorld
 {
     public const int Seed = 7;
 
-    /// <summary>Every static mesh of the ride's world, built once.</summary>
-    public sealed record WorldMeshes(Terrain Terrain, Mesh Ground, Mesh Water, Mesh Lava, Mesh Cave,
-        TrackMeshes Track, Mesh Scenery, Mesh Mountains);
+    /// <summary>Side of the ground tiles that big meshes are cut into, so cameras cull what is behind them.</summary>
+    public const float TileSize = 75f;
+
+    /// <summary>Every static mesh of the ride's world, built once; the big ones cut into tiles.</summary>
+    public sealed record WorldMeshes(Terrain Terrain, List<Mesh> Ground, Mesh Water, Mesh Lava, Mesh Cave,
+        List<Mesh> Rails, List<Mesh> Structure, List<Mesh> Scenery, Mesh Mountains);
 
     private static readonly Lazy<WorldMeshes> Shared = new(() =>
     {
         var layout = TrackLayout.Create();
         var terrain = new Terrain(Seed, layout);
-        return new WorldMeshes(terrain, TerrainMesh.Ground(terrain), TerrainMesh.Water(), TerrainMesh.Lava(terrain),
-            TerrainMesh.Cave(layout, Seed), TrackMesh.Build(layout, terrain), Content.Scenery.Build(terrain, Seed),
+        var track = TrackMesh.Build(layout, terrain);
+        return new WorldMeshes(terrain, MeshOps.SplitIntoTiles(TerrainMesh.Ground(terrain), TileSize), TerrainMesh.Water(),
+            TerrainMesh.Lava(terrain), TerrainMesh.Cave(layout, Seed), MeshOps.SplitIntoTiles(track.Rails, TileSize),
+            MeshOps.SplitIntoTiles(track.Structure, TileSize), MeshOps.SplitIntoTiles(Content.Scenery.Build(terrain, Seed), TileSize),
             Content.Scenery.Mountains(Seed));
     });
 
@@ -41,13 +46,13 @@ public static class RideWorld
         env.Ambient = new Rgba(96, 98, 92);
 
         var world = scene.Create("World");
-        Add(scene, world, "Terrain", m.Ground, new Material { UseVertexColors = true });
+        AddTiles(scene, world, "Terrain", m.Ground, new Material { UseVertexColors = true });
         Add(scene, world, "Lake", m.Water, new Material { UseVertexColors = true, Transparent = true });
         Add(scene, world, "Lava", m.Lava, new Material { UseVertexColors = true, Lit = false, Emissive = true });
         Add(scene, world, "Cave", m.Cave, new Material { UseVertexColors = true });
-        Add(scene, world, "Rails", m.Track.Rails, new Material { UseVertexColors = true });
-        Add(scene, world, "Supports", m.Track.Structure, new Material { UseVertexColors = true });
-        Add(scene, world, "Scenery", m.Scenery, new Material { UseVertexColors = true });
+        AddTiles(scene, world, "Rails", m.Rails, new Material { UseVertexColors = true });
+        AddTiles(scene, world, "Supports", m.Structure, new Material { UseVertexColors = true });
+        AddTiles(scene, world, "Scenery", m.Scenery, new Material { UseVertexColors = true });
         Add(scene, world, "Mountains", m.Mountains, new Material { UseVertexColors = true, Lit = false });
 
         var sun = scene.Create("Sun", world);
@@ -66,12 +71,18 @@ public static class RideWorld
         lava.Range = 90f;
     }
 
+    private static void AddTiles(Scene scene, SceneObject parent, string name, List<Mesh> tiles, Material material)
+    {
+        var group = scene.Create(name, parent);
+        material.Name = name;
+        foreach (var tile in tiles) Add(scene, group, tile.Name, tile, material);
+    }
+
     private static SceneObject Add(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)
     {
         var o = scene.Create(name, parent);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        material.Name = name;
         r.Material = material;
         return o;
     }
