@@ -25,6 +25,9 @@ public static class RenderBench
         {
             var (w, h) = RaylibWindow.RenderSize;
             output.WriteLine($"render benchmark: {Visible} objects in view ({Visible * Rock(0).TriangleCount:N0} triangles), {Hidden} outside, stereo with lens correction, {w} x {h}, {Frames} frames, no frame cap");
+            float scale = RaylibRenderer.DefaultEyeResolutionScale;
+            var (ew, eh) = RaylibRenderer.EyeTargetSize(w / 2, h, scale);
+            output.WriteLine($"eyes drawn at {scale:0.##} of their half of the window ({ew} x {eh}) and upscaled by the lens pass");
             var (engineMs, stats, bytes, items, env, lights) = MeasureEngine();
             // Both loops run twice, interleaved, so warm-up and drift of the software GL hit them alike.
             var bareMs = RaylibBareLoop.Measure(items, env, lights, Eye, 60f, 0.060f, 0.441f, 0.156f, Frames, Warmup);

@@ -15,27 +15,26 @@ public static unsafe class RaylibBareLoop
 {
     /// <summary>Milliseconds per frame for <paramref name="frames"/> frames after <paramref name="warmup"/> unmeasured ones.</summary>
     public static double[] Measure(IReadOnlyList<(Mesh Mesh, GameMaterial Material, Matrix4x4 World)> items, RenderEnvironment env,
-        IReadOnlyList<LightItem> lights, Vector3 eye, float fovDeg, float separation, float k1, float k2, int frames, int warmup)
+        IReadOnlyList<LightItem> lights, Vector3 eye, float fovDeg, float separation, float k1, float k2, int frames, int warmup,
+        float eyeScale = RaylibRenderer.DefaultEyeResolutionScale)
     {
         using var meshes = new RaylibMeshCache();
         using var scene = new RaylibSceneShader();
         var sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
         var lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
-        var material = RL.LoadMaterialDefault();
-        material.Shader = scene.Shader;
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-        var gpu = new Raylib_cs.Mesh[items.Count];
+        var gpu = new GpuMesh[items.Count];
         var models = new Matrix4x4[items.Count];
-        var colors = new Color[items.Count];
+        uint white = Rlgl.GetTextureIdDefault();
         for (int i = 0; i < items.Count; i++)
         {
             meshes.TryGet(items[i].Mesh, out gpu[i]);
             models[i] = Matrix4x4.Transpose(mirror * items[i].World * mirror);
-            var c = items[i].Material.Color;
-            colors[i] = new Color(c.R, c.G, c.B, c.A);
         }
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight(), ew = w / 2;
-        var eyes = new[] { RL.LoadRenderTexture(ew, h), RL.LoadRenderTexture(ew, h) };
+        var (rw, rh) = RaylibRenderer.EyeTargetSize(ew, h, eyeScale);
+        var eyes = new[] { RL.LoadRenderTexture(rw, rh), RL.LoadRenderTexture(rw, rh) };
+        foreach (var e in eyes) RL.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
         float aspect = (float)ew / h, ty = MathF.Tan(fovDeg * 0.5f * MathF.PI / 180f);
         var lightSpan = lights.ToArray();
         var times = new double[frames];
@@ -53,6 +52,7 @@ public static unsafe class RaylibBareLoop
                     var pos = eye + Vector3.UnitX * (separation * 0.5f * (e == 0 ? -1f : 1f));
                     var gl = new Vector3(pos.X, pos.Y, -pos.Z);
                     RL.BeginTextureMode(eyes[e]);
+                    Rlgl.Viewport(0, 0, rw, rh);
                     RL.ClearBackground(new Color(env.SkyHorizon.R, env.SkyHorizon.G, env.SkyHorizon.B, (byte)255));
                     RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camForward"), Vector3.UnitZ, ShaderUniformDataType.Vec3);
                     RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camRight"), Vector3.UnitX * ty * aspect, ShaderUniformDataType.Vec3);
@@ -63,16 +63,20 @@ public static unsafe class RaylibBareLoop
                     Rlgl.DisableShader();
                     var cam = new Camera3D { Position = gl, Target = gl - Vector3.UnitZ, Up = Vector3.UnitY, FovY = fovDeg, Projection = CameraProjection.Perspective };
                     RL.BeginMode3D(cam);
-                    Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fovDeg * MathF.PI / 180f, aspect, 0.3, 1000));
-                    Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up));
+                    var proj = Raymath.MatrixPerspective(fovDeg * MathF.PI / 180f, aspect, 0.3, 1000);
+                    var view = Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up);
+                    Rlgl.SetMatrixProjection(proj);
+                    Rlgl.SetMatrixModelView(view);
                     scene.SetView(lightSpan, gl, pos);
                     Rlgl.EnableBackfaceCulling();
+                    Rlgl.EnableDepthTest();
+                    scene.BeginDraws(view, proj);
                     for (int i = 0; i < gpu.Length; i++)
                     {
-                        scene.SetMaterial(items[i].Material);
-                        material.Maps[(int)MaterialMapIndex.Albedo].Color = colors[i];
-                        RL.DrawMesh(gpu[i], material, models[i]);
+                        scene.SetMaterial(items[i].Material, white);
+                        scene.Draw(gpu[i], models[i]);
                     }
+                    scene.EndDraws();
                     RL.EndMode3D();
                     RL.EndTextureMode();
                 }
@@ -81,7 +85,7 @@ public static unsafe class RaylibBareLoop
                 RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k2"), k2, ShaderUniformDataType.Float);
                 RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "eyeAspect"), aspect, ShaderUniformDataType.Float);
                 for (int e = 0; e < 2; e++)
-                    RL.DrawTexturePro(eyes[e].Texture, new Rectangle(0, 0, ew, -h), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);
+                    RL.DrawTexturePro(eyes[e].Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);
                 RL.EndShaderMode();
                 RL.EndDrawing();
                 if (f >= warmup) times[f - warmup] = sw.Elapsed.TotalMilliseconds;
@@ -92,7 +96,6 @@ public static unsafe class RaylibBareLoop
             foreach (var e in eyes) RL.UnloadRenderTexture(e);
             RL.UnloadShader(sky);
             RL.UnloadShader(lens);
-            RL.MemFree(material.Maps);
         }
         return times;
     }

@@ -1,19 +1,39 @@
 // GPU copies of the game's meshes, uploaded once per mesh version. This is the handedness
 // boundary: z is negated and triangle winding flipped; picture v runs down in GL, so v flips.
+// A vertex is position, colour and uv only (24 bytes): the scene shader takes each facet's
+// normal from the screen-space slope of its position, so corners that agree on those three are
+// shared, and a software GL shades each shared corner once.
 using System.Numerics;
 using System.Runtime.InteropServices;
 using DinoRide.Platform.Rendering;
-using RlMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+using Mesh = DinoRide.Platform.Rendering.Mesh;
 
 namespace DinoRide.Platform.Backends.Raylib;
+
+/// <summary>One mesh on the GPU: a vertex array, drawn by 16-bit index when <see cref="IndexCount"/> is set.</summary>
+internal readonly record struct GpuMesh(uint Vao, uint Vbo, uint Ebo, int VertexCount, int IndexCount, int TriangleCount)
+{
+    /// <summary>Draws it with the bound shader and uniforms.</summary>
+    public unsafe void Draw()
+    {
+        Rlgl.EnableVertexArray(Vao);
+        if (IndexCount > 0) Rlgl.DrawVertexArrayElements(0, IndexCount, null);
+        else Rlgl.DrawVertexArray(0, VertexCount);
+    }
+}
 
 internal sealed unsafe class RaylibMeshCache : IDisposable
 {
     private const int MaxIndexedVertices = 65535;
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    internal readonly record struct Vertex(Vector3 Position, Rgba Color, Vector2 Uv);
 
     private sealed class Entry
     {
-        public RlMesh Gpu;
+        public GpuMesh Gpu;
         public int Version;
         public bool Uploaded;
     }
@@ -23,7 +43,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The GPU mesh for this version of <paramref name="mesh"/>; false for an empty mesh.</summary>
-    public bool TryGet(Mesh mesh, out RlMesh gpu)
+    public bool TryGet(Mesh mesh, out GpuMesh gpu)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
@@ -32,7 +52,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         }
         if (e.Version != mesh.Version)
         {
-            if (e.Uploaded) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+            if (e.Uploaded) Unload(e.Gpu);
             e.Uploaded = Upload(mesh, out e.Gpu);
             e.Version = mesh.Version;
         }
@@ -40,89 +60,87 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         return e.Uploaded;
     }
 
-    private static bool Upload(Mesh m, out RlMesh gpu)
+    /// <summary>The corners of <paramref name="m"/> in GL's frame, shared where they agree, and the
+    /// counter-clockwise index list over them.</summary>
+    internal static (Vertex[] Vertices, int[] Indices) Build(Mesh m)
     {
-        gpu = default;
         var pos = m.Positions;
-        if (pos.Length == 0) return false;
-        int[] idx = m.Indices;
-        bool noIndices = idx.Length == 0;
-        int triCount = noIndices ? pos.Length / 3 : idx.Length / 3;
-        if (triCount == 0) return false;
-        bool indexed = !noIndices && pos.Length <= MaxIndexedVertices;
-        var normals = m.Normals.Length == pos.Length ? m.Normals : SmoothNormals(m);
+        int[] idx = m.Indices.Length > 0 ? m.Indices : Enumerable.Range(0, pos.Length / 3 * 3).ToArray();
         var colors = m.Colors.Length == pos.Length ? m.Colors : null;
         var uvs = m.Uvs.Length == pos.Length ? m.Uvs : null;
-
-        int vcount = indexed ? pos.Length : triCount * 3;
-        var g = new RlMesh { VertexCount = vcount, TriangleCount = triCount };
-        g.Vertices = (float*)NativeMemory.Alloc((nuint)(vcount * 3), sizeof(float));
-        g.Normals = (float*)NativeMemory.Alloc((nuint)(vcount * 3), sizeof(float));
-        g.TexCoords = (float*)NativeMemory.Alloc((nuint)(vcount * 2), sizeof(float));
-        g.Colors = (byte*)NativeMemory.Alloc((nuint)(vcount * 4), 1);
-        try
+        int triCount = idx.Length / 3;
+        var slot = new Dictionary<Vertex, int>();
+        var verts = new List<Vertex>();
+        var outIdx = new int[triCount * 3];
+        for (int t = 0; t < triCount; t++)
         {
-            if (indexed)
+            for (int k = 0; k < 3; k++)
             {
-                for (int i = 0; i < vcount; i++) Write(ref g, i, i, pos, normals, colors, uvs);
-                // Raylib draws by index only while the mesh keeps its index array: it owns and frees this one.
-                g.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(triCount * 3 * sizeof(ushort)));
-                for (int t = 0; t < triCount; t++)
+                // Mirroring z turns clockwise into counter-clockwise: swap two corners back.
+                int src = idx[t * 3 + (k == 0 ? 0 : 3 - k)];
+                var p = pos[src];
+                var uv = uvs is null ? Vector2.Zero : uvs[src];
+                var v = new Vertex(new Vector3(p.X, p.Y, -p.Z), colors is null ? Rgba.White : colors[src], new Vector2(uv.X, 1f - uv.Y));
+                if (!slot.TryGetValue(v, out int at))
                 {
-                    // Mirroring z turns clockwise into counter-clockwise: swap two corners back.
-                    g.Indices[t * 3] = (ushort)idx[t * 3];
-                    g.Indices[t * 3 + 1] = (ushort)idx[t * 3 + 2];
-                    g.Indices[t * 3 + 2] = (ushort)idx[t * 3 + 1];
+                    at = verts.Count;
+                    slot[v] = at;
+                    verts.Add(v);
                 }
+                outIdx[t * 3 + k] = at;
             }
-            else
-            {
-                // Too many vertices for 16-bit indices (or no indices): one vertex per corner.
-                for (int t = 0; t < triCount; t++)
-                {
-                    int a = noIndices ? t * 3 : idx[t * 3], b = noIndices ? t * 3 + 1 : idx[t * 3 + 1], c = noIndices ? t * 3 + 2 : idx[t * 3 + 2];
-                    Write(ref g, t * 3, a, pos, normals, colors, uvs);
-                    Write(ref g, t * 3 + 1, c, pos, normals, colors, uvs);
-                    Write(ref g, t * 3 + 2, b, pos, normals, colors, uvs);
-                }
-            }
-            Raylib_cs.Raylib.UploadMesh(ref g, false);
         }
-        finally
-        {
-            // The GPU holds the vertex data now; only the index array stays (see above).
-            NativeMemory.Free(g.Vertices); g.Vertices = null;
-            NativeMemory.Free(g.Normals); g.Normals = null;
-            NativeMemory.Free(g.TexCoords); g.TexCoords = null;
-            NativeMemory.Free(g.Colors); g.Colors = null;
-        }
-        gpu = g;
-        return g.VaoId != 0;
+        return (verts.ToArray(), outIdx);
     }
 
-    private static void Write(ref RlMesh g, int dst, int src, Vector3[] pos, Vector3[] normals, Rgba[]? colors, Vector2[]? uvs)
+    private static bool Upload(Mesh m, out GpuMesh gpu)
     {
-        var p = pos[src];
-        g.Vertices[dst * 3] = p.X; g.Vertices[dst * 3 + 1] = p.Y; g.Vertices[dst * 3 + 2] = -p.Z;
-        var n = normals[src];
-        g.Normals[dst * 3] = n.X; g.Normals[dst * 3 + 1] = n.Y; g.Normals[dst * 3 + 2] = -n.Z;
-        var uv = uvs is null ? Vector2.Zero : uvs[src];
-        g.TexCoords[dst * 2] = uv.X; g.TexCoords[dst * 2 + 1] = 1f - uv.Y;
-        var c = colors is null ? Rgba.White : colors[src];
-        g.Colors[dst * 4] = c.R; g.Colors[dst * 4 + 1] = c.G; g.Colors[dst * 4 + 2] = c.B; g.Colors[dst * 4 + 3] = c.A;
+        gpu = default;
+        if (m.Positions.Length == 0) return false;
+        var (verts, idx) = Build(m);
+        int triCount = idx.Length / 3;
+        if (triCount == 0) return false;
+        bool indexed = verts.Length <= MaxIndexedVertices;
+        if (!indexed)
+        {
+            // Too many corners for 16-bit indices: one vertex per corner.
+            var flat = new Vertex[idx.Length];
+            for (int i = 0; i < idx.Length; i++) flat[i] = verts[idx[i]];
+            verts = flat;
+        }
+        uint vao = Rlgl.LoadVertexArray();
+        if (vao == 0) return false;
+        Rlgl.EnableVertexArray(vao);
+        uint vbo, ebo = 0;
+        fixed (Vertex* v = verts) vbo = Rlgl.LoadVertexBuffer(v, verts.Length * sizeof(Vertex), false);
+        int stride = sizeof(Vertex);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, stride, 16);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, stride, 12);
+        Rlgl.EnableVertexAttribute(3);
+        if (indexed)
+        {
+            var shorts = new ushort[idx.Length];
+            for (int i = 0; i < idx.Length; i++) shorts[i] = (ushort)idx[i];
+            fixed (ushort* s = shorts) ebo = Rlgl.LoadVertexBufferElement(s, shorts.Length * sizeof(ushort), false);
+        }
+        Rlgl.DisableVertexArray();
+        gpu = new GpuMesh(vao, vbo, ebo, verts.Length, indexed ? idx.Length : 0, triCount);
+        return true;
     }
 
-    // Without normals, light still needs some: average the faces at each vertex (the mesh is left alone).
-    private static Vector3[] SmoothNormals(Mesh m)
+    private static void Unload(GpuMesh g)
     {
-        var copy = new Mesh { Positions = m.Positions, Indices = m.Indices.Length > 0 ? m.Indices : Enumerable.Range(0, m.Positions.Length / 3 * 3).ToArray() };
-        copy.RecalculateNormals();
-        return copy.Normals;
+        Rlgl.UnloadVertexArray(g.Vao);
+        Rlgl.UnloadVertexBuffer(g.Vbo);
+        if (g.Ebo != 0) Rlgl.UnloadVertexBuffer(g.Ebo);
     }
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) if (e.Uploaded) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in _entries.Values) if (e.Uploaded) Unload(e.Gpu);
         _entries.Clear();
     }
 }

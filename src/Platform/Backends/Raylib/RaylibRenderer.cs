@@ -5,7 +5,6 @@ using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RlMaterial = Raylib_cs.Material;
 using GameMaterial = DinoRide.Platform.Rendering.Material;
 
 namespace DinoRide.Platform.Backends.Raylib;
@@ -22,7 +21,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     private readonly Shader _sky, _lens, _quad;
     private readonly int _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyGround;
     private readonly int _lensK1, _lensK2, _lensAspect, _quadEffect;
-    private RlMaterial _material;
     private readonly Texture2D _white;
     private readonly RenderTexture2D[] _eyes = new RenderTexture2D[2];
     private int _drawCalls, _triangles, _views, _quads;
@@ -51,10 +49,24 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _lensK2 = RL.GetShaderLocation(_lens, "k2");
         _lensAspect = RL.GetShaderLocation(_lens, "eyeAspect");
         _quadEffect = RL.GetShaderLocation(_quad, "effect");
-        _material = RL.LoadMaterialDefault();
-        _material.Shader = _scene.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
+
+    /// <summary>Each eye's render target as a share of its half of the view, per axis (0.25 to 1). The
+    /// lens pass resamples the eye image anyway, so it upscales it with bilinear filtering; the
+    /// fragment work per eye falls with the square of this.</summary>
+    public float EyeResolutionScale
+    {
+        get => _eyeScale;
+        set => _eyeScale = float.IsFinite(value) ? System.Math.Clamp(value, 0.25f, 1f) : DefaultEyeResolutionScale;
+    }
+
+    public const float DefaultEyeResolutionScale = 0.75f;
+    private float _eyeScale = DefaultEyeResolutionScale;
+
+    /// <summary>Pixel size of an eye's render target for an eye of <paramref name="w"/> x <paramref name="h"/> on screen.</summary>
+    public static (int W, int H) EyeTargetSize(int w, int h, float scale) =>
+        (System.Math.Max(1, (int)MathF.Round(w * scale)), System.Math.Max(1, (int)MathF.Round(h * scale)));
 
     /// <summary>Meshes with a GPU copy.</summary>
     public int UploadedMeshCount => _meshes.Count;
@@ -82,12 +94,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         if (v.Stereo.Enabled)
         {
             int ew = System.Math.Max(1, vp.Width / 2), eh = vp.Height;
+            var (rw, rh) = EyeTargetSize(ew, eh, _eyeScale);
             for (int eye = 0; eye < 2; eye++)
             {
-                EnsureEye(eye, ew, eh);
+                EnsureEye(eye, rw, rh);
                 var pos = v.Stereo.EyePosition(v.Position, v.Right, eye == 0 ? StereoEye.Left : StereoEye.Right);
                 RL.BeginTextureMode(_eyes[eye]);
-                DrawScene(frame, v, pos, new PixelRect(0, 0, ew, eh), eh);
+                DrawScene(frame, v, pos, new PixelRect(0, 0, rw, rh), rh);
                 RL.EndTextureMode();
             }
             if (toTarget) RL.BeginTextureMode(target);
@@ -145,11 +158,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
 
         var cam = new Camera3D { Position = Mirror(eye), Target = Mirror(eye + v.Forward), Up = Mirror(v.Up), FovY = v.FieldOfView, Projection = CameraProjection.Perspective };
         RL.BeginMode3D(cam);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(v.FieldOfView * MathF.PI / 180f, v.Aspect, v.Near, v.Far));
-        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up));
+        var proj = Raymath.MatrixPerspective(v.FieldOfView * MathF.PI / 180f, v.Aspect, v.Near, v.Far);
+        var view = Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
         _scene.SetView(frame.Lights, Mirror(eye), eye);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        _scene.BeginDraws(view, proj);
         DrawItems(frame.ItemsOf(v), v.FirstTransparent - v.FirstItem);
+        _scene.EndDraws();
         WorldLayer?.DrawWorld(v);
         RL.EndMode3D();
         Rlgl.DisableScissorTest();
@@ -165,17 +183,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             {
                 RL.BeginBlendMode(BlendMode.Alpha);
                 Rlgl.DisableDepthMask();
+                // Setting the blend mode flushes raylib's batch, which may unbind the program.
+                _scene.Resume();
             }
             if (!_meshes.TryGet(it.Mesh, out var gpu)) continue;
             var m = it.Material;
             if (!ReferenceEquals(m, last))
             {
-                _scene.SetMaterial(m);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } pic ? _textures.Get(pic) : _white;
+                _scene.SetMaterial(m, m.Texture is { } pic ? _textures.Get(pic).Id : _white.Id);
                 last = m;
             }
-            RL.DrawMesh(gpu, _material, Matrix4x4.Transpose(MirrorZ * it.World * MirrorZ));
+            _scene.Draw(gpu, Matrix4x4.Transpose(MirrorZ * it.World * MirrorZ));
             _drawCalls++;
             _triangles += gpu.TriangleCount;
         }
@@ -240,7 +258,5 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         RL.UnloadShader(_sky);
         RL.UnloadShader(_lens);
         RL.UnloadShader(_quad);
-        // The material's shader is ours and unloaded above; only its map array is raylib's.
-        RL.MemFree(_material.Maps);
     }
 }

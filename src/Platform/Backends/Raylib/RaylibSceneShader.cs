@@ -1,5 +1,6 @@
-// The scene shader and its uniforms: environment once per frame, camera and lights once per
-// view, material switches only when the material changes between draws.
+// The scene shader, its uniforms and its draws: environment once per frame, camera and lights
+// once per view, material switches only when the material changes, and per draw just the two
+// matrices. A software GL pays for every call, so draws skip raylib's general mesh path.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
@@ -10,7 +11,10 @@ namespace DinoRide.Platform.Backends.Raylib;
 internal sealed class RaylibSceneShader : IDisposable
 {
     private readonly int _sunDir, _sunColor, _ambient, _pointPosRange, _pointColor, _pointCount, _eyePos, _fogRange, _fogColor;
-    private readonly int _lit, _useVertexColor, _emissive;
+    private readonly int _lit, _useVertexColor, _emissive, _mvp, _matModel, _colDiffuse;
+    private Matrix4x4 _viewProj;
+    private Vector4 _colorValue = new(-1f);
+    private uint _textureValue = uint.MaxValue;
     private readonly Vector4[] _pointPos = new Vector4[RaylibShaders.MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[RaylibShaders.MaxPointLights];
     private readonly float[] _pointDist = new float[RaylibShaders.MaxPointLights];
@@ -25,6 +29,7 @@ internal sealed class RaylibSceneShader : IDisposable
         _pointPosRange = Loc("pointPosRange"); _pointColor = Loc("pointColor"); _pointCount = Loc("pointCount");
         _eyePos = Loc("eyePos"); _fogRange = Loc("fogRange"); _fogColor = Loc("fogColor");
         _lit = Loc("lit"); _useVertexColor = Loc("useVertexColor"); _emissive = Loc("emissive");
+        _mvp = Loc("mvp"); _matModel = Loc("matModel"); _colDiffuse = Loc("colDiffuse");
     }
 
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
@@ -80,17 +85,62 @@ internal sealed class RaylibSceneShader : IDisposable
         }
     }
 
-    public void SetMaterial(Rendering.Material m)
+    /// <summary>Binds the shader for one view's draws (raylib's matrix order).</summary>
+    public void BeginDraws(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _viewProj = Raymath.MatrixMultiply(view, projection);
+        Rlgl.EnableShader(Shader.Id);
+        // raylib's batch may have bound other textures and colours since the last view.
+        _textureValue = uint.MaxValue;
+        _colorValue = new Vector4(-1f);
+    }
+
+    /// <summary>Draws <paramref name="g"/> with <paramref name="model"/> (raylib's order, GL frame).</summary>
+    public void Draw(in GpuMesh g, in Matrix4x4 model)
+    {
+        Rlgl.SetUniformMatrix(_mvp, Raymath.MatrixMultiply(model, _viewProj));
+        Rlgl.SetUniformMatrix(_matModel, model);
+        g.Draw();
+    }
+
+    public void Resume() => Rlgl.EnableShader(Shader.Id);
+
+    /// <summary>Leaves GL as raylib's batch expects it.</summary>
+    public void EndDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    public unsafe void SetMaterial(Rendering.Material m, uint textureId)
+    {
+        var color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A) / 255f;
+        if (color != _colorValue)
+        {
+            Rlgl.SetUniform(_colDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
+            _colorValue = color;
+        }
+        if (textureId != _textureValue)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textureId);
+            _textureValue = textureId;
+        }
+        SetInts(m);
+    }
+
+    private void SetInts(Rendering.Material m)
     {
         Set(_lit, m.Lit ? 1 : 0, ref _litValue);
         Set(_useVertexColor, m.UseVertexColors ? 1 : 0, ref _vcValue);
         Set(_emissive, m.Emissive ? 1 : 0, ref _emValue);
     }
 
-    private void Set(int loc, int value, ref int cached)
+    private unsafe void Set(int loc, int value, ref int cached)
     {
         if (cached == value) return;
-        RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int);
+        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
         cached = value;
     }
 

@@ -1,5 +1,5 @@
 // GLSL 330 sources of the window backend: the scene shader (vertex colour x material x texture,
-// per-vertex sun, point lights and ambient, linear fog), the sky gradient, the barrel lens
+// per-fragment sun, point lights and ambient on flat facets, linear fog), the sky gradient, the barrel lens
 // correction and the textured-quad effects.
 namespace DinoRide.Platform.Backends.Raylib;
 
@@ -7,17 +7,37 @@ internal static class RaylibShaders
 {
     public const int MaxPointLights = 8;
 
-    // Lighting and fog per vertex: the content is flat-shaded low-poly, and a software GL pays
-    // for every fragment instruction.
+    // The vertex stage runs on one thread in a software GL, the fragment stage on all of them:
+    // vertices carry position, colour and uv only, and light and fog are worked out per
+    // fragment. The facet's normal is the screen-space slope of its world position, so every
+    // facet is flat whatever its corners share, and it faces the eye by construction.
     public const string SceneVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform int useVertexColor;
+        out vec3 vWorld;
+        out vec4 vColor;
+        out vec2 vUv;
+        void main()
+        {
+            vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vColor = (useVertexColor == 1 ? vertexColor : vec4(1.0)) * colDiffuse;
+            vUv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SceneFragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec4 vColor;
+        in vec2 vUv;
+        uniform sampler2D texture0;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -26,50 +46,30 @@ internal static class RaylibShaders
         uniform int pointCount;
         uniform vec3 eyePos;
         uniform vec2 fogRange;
+        uniform vec3 fogColor;
         uniform int lit;
-        uniform int useVertexColor;
         uniform int emissive;
-        out vec4 vColor;
-        out vec2 vUv;
-        out float vFog;
+        out vec4 finalColor;
         void main()
         {
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
             vec3 light = vec3(1.0);
             if (lit == 1 && emissive == 0)
             {
-                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                vec3 c = cross(dFdx(vWorld), dFdy(vWorld));
+                float l2 = dot(c, c);
+                vec3 n = l2 > 0.0 ? c * inversesqrt(l2) : vec3(0.0, 1.0, 0.0);
                 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
                 for (int i = 0; i < pointCount; i++)
                 {
-                    vec3 d = pointPosRange[i].xyz - wp.xyz;
+                    vec3 d = pointPosRange[i].xyz - vWorld;
                     float dist = length(d);
                     float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
                     light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 1e-4)), 0.0);
                 }
             }
-            vec4 base = useVertexColor == 1 ? vertexColor : vec4(1.0);
-            vColor = vec4(base.rgb * light, base.a);
-            vUv = vertexTexCoord;
-            float dist = length(wp.xyz - eyePos);
-            vFog = emissive == 1 ? 1.0 : clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string SceneFragment = """
-        #version 330
-        in vec4 vColor;
-        in vec2 vUv;
-        in float vFog;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = vColor * colDiffuse * texture(texture0, vUv);
-            finalColor = vec4(mix(fogColor, c.rgb, vFog), c.a);
+            vec4 c = vColor * texture(texture0, vUv);
+            float fog = emissive == 1 ? 1.0 : clamp((fogRange.y - length(vWorld - eyePos)) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, c.rgb * light, fog), c.a);
         }
         """;
 

@@ -1,6 +1,7 @@
 // Window tests: real drawing under a display (Xvfb on CI), read back from the screen. They pin
 // the world frame (+X right, +Y up, +Z ahead), stereo with lens correction, culling and read-back.
 using System.Numerics;
+using DinoRide.Platform.Backends.Raylib;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Vr;
@@ -115,6 +116,74 @@ public sealed class RaylibRendererTests(WindowFixture window)
             Assert.True(left.X > 320 + 5, $"left eye centroid {left.X}");
             Assert.True(right.X < 960 - 5, $"right eye centroid {right.X}");
         });
+    }
+
+    [WindowFact]
+    public void Lit_facets_take_the_sun_on_the_side_it_shines_on()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine);
+                var c = RenderScene.Cube(s.Engine, "cube", new Vector3(0, 0, 6), Rgba.White, 2f);
+                c.Material = new Material(Rgba.White);
+                // Turned half-way, it shows one face to the left and one to the right.
+                c.SceneObject.Transform.EulerAngles = new Vector3(0, 45, 0);
+                var sun = s.Engine.CreateObject("sun");
+                sun.Transform.EulerAngles = new Vector3(0, 90, 0);
+                sun.AddComponent<Light>();
+            });
+            var pic = window.Draw(w.Engine);
+            // The sun travels along +X: it lights the face turned to -X, the other gets ambient only.
+            var (left, right) = (MeanRed(pic, 0.3f, 0.47f), MeanRed(pic, 0.53f, 0.7f));
+            Assert.True(left > 200, $"sunlit face {left}");
+            Assert.True(right is > 40 and < 140, $"shaded face {right}");
+        });
+    }
+
+    [WindowFact]
+    public void Stereo_at_half_eye_resolution_keeps_both_eyes_and_black_corners()
+    {
+        window.Run(() =>
+        {
+            var blue = new Rgba(0, 0, 200);
+            using var w = new TestWorld(s =>
+            {
+                var cam = RenderScene.Camera(s.Engine);
+                cam.BackgroundColor = blue;
+                cam.SceneObject.AddComponent<StereoRig>();
+                RenderScene.Cube(s.Engine, "ahead", new Vector3(0, 0, 5), Red, 1f);
+            });
+            window.Renderer.EyeResolutionScale = 0.5f;
+            try
+            {
+                var pic = window.Draw(w.Engine);
+                foreach (var (x, y) in new[] { (3, 3), (636, 3), (643, 3), (1276, 796) })
+                    Assert.Equal(Rgba.Black, pic[x, y] with { A = 255 });
+                Assert.True(Count(pic, blue, 0.05f, 0.3f, 0.45f, 0.7f) > 10000, "left eye shows the scene");
+                Assert.True(Count(pic, blue, 0.55f, 0.3f, 0.95f, 0.7f) > 10000, "right eye shows the scene");
+                // Upscaled, each eye still shows the cube near its centre.
+                var left = Centroid(pic, Red, 0, 640);
+                var right = Centroid(pic, Red, 640, 1280);
+                Assert.InRange(left.X, 300, 340);
+                Assert.InRange(right.X, 940, 980);
+                Assert.InRange(left.Y, 380, 420);
+            }
+            finally { window.Renderer.EyeResolutionScale = RaylibRenderer.DefaultEyeResolutionScale; }
+        });
+    }
+
+    /// <summary>Mean red of the non-black pixels in a band of columns (fractions of the width), middle rows.</summary>
+    private static double MeanRed(Picture p, float x0, float x1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)(0.4f * p.Height); y < (int)(0.6f * p.Height); y++)
+            for (int x = (int)(x0 * p.Width); x < (int)(x1 * p.Width); x++)
+                if (p[x, y] is { R: > 8 } q) { sum += q.R; n++; }
+        Assert.True(n > 200, $"only {n} pixels of the cube");
+        return sum / n;
     }
 
     [WindowTheory]
