@@ -10,6 +10,7 @@ public static class BenchRunner
             case "core": CoreBench.Run(output); return 0;
             case "physics": PhysicsBench.Run(output); return 0;
             case "animation": AnimationBench.Run(output); return 0;
+            case "render": return RenderBench.Run(output, err);
             case "ride": RideBench.Run(output); return 0;
             default:
                 err.WriteLine($"dinoride: --bench {name} is not available in this build");

@@ -63,12 +63,7 @@ public sealed partial class gameController
         SetSpeed(0.45f);
         PlayBrake();
         yield return Wait.Seconds(0.7f);
-        SetSpeed(0f);
-        yield return Wait.Seconds(0.1f);
-        SetSpeed(-1f);
-        yield return Wait.Seconds(0.1f);
-        SetSpeed(1f);
-        yield return Wait.Seconds(0.1f);
+        yield return Jolt();
         SetVolume(0.3f);
         SetSpeed(0f);
         yield return Wait.Seconds(5f);
@@ -95,17 +90,23 @@ public sealed partial class gameController
         SetSpeed(0f);
         PlayBrake();
         yield return Wait.Seconds(0.7f);
+        yield return Jolt();
+        SetVolume(0f);
+        SetSpeed(0f);
+        yield return Wait.Seconds(standstill);
+        SetSpeed(GameKeys.NormalSpeed);
+        SetVolume(0.121f);
+    }
+
+    /// <summary>The jolt before a standstill: 0.1 s still, 0.1 s backwards, 0.1 s forwards (runs inline).</summary>
+    private IEnumerator Jolt()
+    {
         SetSpeed(0f);
         yield return Wait.Seconds(0.1f);
         SetSpeed(-1f);
         yield return Wait.Seconds(0.1f);
         SetSpeed(1f);
         yield return Wait.Seconds(0.1f);
-        SetVolume(0f);
-        SetSpeed(0f);
-        yield return Wait.Seconds(standstill);
-        SetSpeed(GameKeys.NormalSpeed);
-        SetVolume(0.121f);
     }
 
     private void SetSpeed(float speed)

@@ -60,6 +60,7 @@ public static class GamePlay
         cam1.SetActive(false);
         cam2.SetActive(false);
 
+        cart.AddComponent<SeatFollow>();
         var ride = cart.AddComponent<gameController>();
         ride.anim_ = player;
         ride.cam1 = cam1;

@@ -142,7 +142,7 @@ public sealed class InputScript : IInputSource
                 _releasePointerNext = true;
                 break;
             case "gaze":
-                s.GyroAttitude = DeviceAttitude.FromHead(Num(a[0], e.Line), Num(a[1], e.Line));
+                s.SetVirtualHead(Num(a[0], e.Line), Num(a[1], e.Line));
                 break;
             case "tilt":
                 s.Acceleration = new Vector3(Num(a[0], e.Line), Num(a[1], e.Line), Num(a[2], e.Line));

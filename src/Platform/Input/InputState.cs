@@ -106,7 +106,42 @@ public sealed class InputState
     public bool GyroEnabled { get; set; }
     /// <summary>Device attitude in the device's right-handed reference frame.</summary>
     /// <remarks>Starts as a phone held level in a viewer, looking at the horizon.</remarks>
-    public Quaternion GyroAttitude { get; set; } = DeviceAttitude.Base;
+    /// <remarks>Setting it directly (a real sensor, a test) stops the virtual head from driving it.</remarks>
+    public Quaternion GyroAttitude
+    {
+        get => _attitude;
+        set { _attitude = value; _virtualHead = false; }
+    }
+
+    private Quaternion _attitude = DeviceAttitude.Base;
+    /// <summary>
+    /// Heading in degrees of whatever carries the rider, for the virtual gyroscope: a rider's
+    /// body turns with the seat, so the phone on the head reports the seat's turns too.
+    /// </summary>
+    public float SeatYaw
+    {
+        get => _seatYaw;
+        set { _seatYaw = value; if (_virtualHead) ApplyVirtualHead(); }
+    }
+
+    /// <summary>The virtual head's direction relative to the seat, once set.</summary>
+    public (float Yaw, float Pitch) VirtualHead => (_headYaw, _headPitch);
+
+    /// <summary>Points the virtual gyroscope: head turned <paramref name="yaw"/> right of the seat and <paramref name="pitch"/> up.</summary>
+    public void SetVirtualHead(float yaw, float pitch)
+    {
+        _virtualHead = true;
+        _headYaw = yaw;
+        _headPitch = pitch;
+        ApplyVirtualHead();
+    }
+
+    private void ApplyVirtualHead() => _attitude = DeviceAttitude.FromHead(_headYaw + _seatYaw, _headPitch);
+
+    private float _seatYaw, _headYaw, _headPitch;
+    // Every gyroscope here is virtual: it starts as a level head facing along the seat.
+    private bool _virtualHead = true;
+
     /// <summary>Acceleration in g, device axes (x right, y up along the screen, z out of the screen).</summary>
     public Vector3 Acceleration { get; set; } = new(0, 0, -1);
 

@@ -65,7 +65,8 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
             if (indexed)
             {
                 for (int i = 0; i < vcount; i++) Write(ref g, i, i, pos, normals, colors, uvs);
-                g.Indices = (ushort*)NativeMemory.Alloc((nuint)(triCount * 3), sizeof(ushort));
+                // Raylib draws by index only while the mesh keeps its index array: it owns and frees this one.
+                g.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(triCount * 3 * sizeof(ushort)));
                 for (int t = 0; t < triCount; t++)
                 {
                     // Mirroring z turns clockwise into counter-clockwise: swap two corners back.
@@ -89,12 +90,11 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         }
         finally
         {
-            // The GPU holds the data now; raylib frees only what it allocated itself.
+            // The GPU holds the vertex data now; only the index array stays (see above).
             NativeMemory.Free(g.Vertices); g.Vertices = null;
             NativeMemory.Free(g.Normals); g.Normals = null;
             NativeMemory.Free(g.TexCoords); g.TexCoords = null;
             NativeMemory.Free(g.Colors); g.Colors = null;
-            if (g.Indices != null) { NativeMemory.Free(g.Indices); g.Indices = null; }
         }
         gpu = g;
         return g.VaoId != 0;

@@ -145,6 +145,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(v.FieldOfView * MathF.PI / 180f, v.Aspect, v.Near, v.Far));
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up));
         _scene.SetView(frame.Lights, Mirror(eye), eye);
+        Rlgl.EnableBackfaceCulling();
         DrawItems(frame.ItemsOf(v), v.FirstTransparent - v.FirstItem);
         RL.EndMode3D();
         Rlgl.DisableScissorTest();

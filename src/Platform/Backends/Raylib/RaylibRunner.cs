@@ -97,7 +97,7 @@ public sealed class RaylibRunner
             float dt = (float)(now - last);
             last = now;
 
-            RL.BeginDrawing();
+            RaylibWindow.BeginFrame();
             engine.Step(dt);
             Overlay?.Draw(engine, screen.Width, screen.Height);
             while (shots.Count > 0 && engine.Time.UnscaledTime + 1e-6 >= shots[0].Time)
@@ -105,7 +105,7 @@ public sealed class RaylibRunner
                 SaveScreenshot(engine, shots[0].File);
                 shots.RemoveAt(0);
             }
-            RL.EndDrawing();
+            RaylibWindow.EndFrame();
             frames++;
         }
     }

@@ -34,6 +34,15 @@ public static class RaylibWindow
         return true;
     }
 
+    /// <summary>Starts drawing a frame (the engine's step goes between this and <see cref="EndFrame"/>).</summary>
+    public static void BeginFrame() => RL.BeginDrawing();
+
+    /// <summary>Shows the frame (and waits for the frame-rate cap, if any).</summary>
+    public static void EndFrame() => RL.EndDrawing();
+
+    /// <summary>Size of the drawable area in pixels.</summary>
+    public static (int Width, int Height) RenderSize => (RL.GetRenderWidth(), RL.GetRenderHeight());
+
     public static void Close()
     {
         if (IsOpen) RL.CloseWindow();

@@ -15,9 +15,7 @@ public class WholeRideTests
     [InlineData(1)]
     public void A_whole_ride_runs_from_load_to_reload(int sound)
     {
-        GameMainMenu.SetSkipBool(false);
-        gameController.bool_ = false;
-        gameController.help_ = false;
+        ProcessFlags.Reset();
         var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 3);
         engine.Settings.SetInt(GameKeys.Sound, sound);
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);

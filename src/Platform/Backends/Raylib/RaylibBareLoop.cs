@@ -1,0 +1,99 @@
+// The render benchmark's yardstick: the same meshes through the same shaders, eyes, sky and lens
+// correction as the renderer, driven by a bare loop with no engine, no culling and no scene graph.
+using System.Diagnostics;
+using System.Numerics;
+using DinoRide.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using GameMaterial = DinoRide.Platform.Rendering.Material;
+using Mesh = DinoRide.Platform.Rendering.Mesh;
+
+namespace DinoRide.Platform.Backends.Raylib;
+
+/// <summary>Draws a fixed list of meshes in stereo with lens correction, as fast as it can.</summary>
+public static unsafe class RaylibBareLoop
+{
+    /// <summary>Milliseconds per frame for <paramref name="frames"/> frames after <paramref name="warmup"/> unmeasured ones.</summary>
+    public static double[] Measure(IReadOnlyList<(Mesh Mesh, GameMaterial Material, Matrix4x4 World)> items, RenderEnvironment env,
+        IReadOnlyList<LightItem> lights, Vector3 eye, float fovDeg, float separation, float k1, float k2, int frames, int warmup)
+    {
+        using var meshes = new RaylibMeshCache();
+        using var scene = new RaylibSceneShader();
+        var sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
+        var lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
+        var material = RL.LoadMaterialDefault();
+        material.Shader = scene.Shader;
+        var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+        var gpu = new Raylib_cs.Mesh[items.Count];
+        var models = new Matrix4x4[items.Count];
+        var colors = new Color[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            meshes.TryGet(items[i].Mesh, out gpu[i]);
+            models[i] = Matrix4x4.Transpose(mirror * items[i].World * mirror);
+            var c = items[i].Material.Color;
+            colors[i] = new Color(c.R, c.G, c.B, c.A);
+        }
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight(), ew = w / 2;
+        var eyes = new[] { RL.LoadRenderTexture(ew, h), RL.LoadRenderTexture(ew, h) };
+        float aspect = (float)ew / h, ty = MathF.Tan(fovDeg * 0.5f * MathF.PI / 180f);
+        var lightSpan = lights.ToArray();
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        try
+        {
+            scene.SetEnvironment(env);
+            for (int f = 0; f < warmup + frames; f++)
+            {
+                sw.Restart();
+                RL.BeginDrawing();
+                RL.ClearBackground(Color.Black);
+                for (int e = 0; e < 2; e++)
+                {
+                    var pos = eye + Vector3.UnitX * (separation * 0.5f * (e == 0 ? -1f : 1f));
+                    var gl = new Vector3(pos.X, pos.Y, -pos.Z);
+                    RL.BeginTextureMode(eyes[e]);
+                    RL.ClearBackground(new Color(env.SkyHorizon.R, env.SkyHorizon.G, env.SkyHorizon.B, (byte)255));
+                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camForward"), Vector3.UnitZ, ShaderUniformDataType.Vec3);
+                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camRight"), Vector3.UnitX * ty * aspect, ShaderUniformDataType.Vec3);
+                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camUp"), Vector3.UnitY * ty, ShaderUniformDataType.Vec3);
+                    Rlgl.DisableDepthTest();
+                    Rlgl.EnableShader(sky.Id);
+                    Rlgl.LoadDrawQuad();
+                    Rlgl.DisableShader();
+                    var cam = new Camera3D { Position = gl, Target = gl - Vector3.UnitZ, Up = Vector3.UnitY, FovY = fovDeg, Projection = CameraProjection.Perspective };
+                    RL.BeginMode3D(cam);
+                    Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fovDeg * MathF.PI / 180f, aspect, 0.3, 1000));
+                    Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up));
+                    scene.SetView(lightSpan, gl, pos);
+                    Rlgl.EnableBackfaceCulling();
+                    for (int i = 0; i < gpu.Length; i++)
+                    {
+                        scene.SetMaterial(items[i].Material);
+                        material.Maps[(int)MaterialMapIndex.Albedo].Color = colors[i];
+                        RL.DrawMesh(gpu[i], material, models[i]);
+                    }
+                    RL.EndMode3D();
+                    RL.EndTextureMode();
+                }
+                RL.BeginShaderMode(lens);
+                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k1"), k1, ShaderUniformDataType.Float);
+                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k2"), k2, ShaderUniformDataType.Float);
+                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "eyeAspect"), aspect, ShaderUniformDataType.Float);
+                for (int e = 0; e < 2; e++)
+                    RL.DrawTexturePro(eyes[e].Texture, new Rectangle(0, 0, ew, -h), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);
+                RL.EndShaderMode();
+                RL.EndDrawing();
+                if (f >= warmup) times[f - warmup] = sw.Elapsed.TotalMilliseconds;
+            }
+        }
+        finally
+        {
+            foreach (var e in eyes) RL.UnloadRenderTexture(e);
+            RL.UnloadShader(sky);
+            RL.UnloadShader(lens);
+            RL.MemFree(material.Maps);
+        }
+        return times;
+    }
+}
