@@ -12,7 +12,7 @@ namespace DinoRide.Content;
 public static class StartSceneModels
 {
     /// <summary>A ground disc of radius 8 with conifers, palms, ferns and rocks around its rim (scaled up by the scene).</summary>
-    public static Mesh MenuSetting(int seed)
+    public static Mesh MenuSetting(int seed, IReadOnlyList<Vector2> keepClear)
     {
         var rng = new Random(seed);
         var b = new MeshBuilder();
@@ -23,7 +23,7 @@ public static class StartSceneModels
             var at = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r + 2f);
             // Keep the middle in front of the camera clear for the title.
             // Nothing right before the lens either.
-            if ((MathF.Abs(at.X) < 2.5f && at.Z < 4f) || at.Z < 0f) continue;
+            if ((MathF.Abs(at.X) < 2.5f && at.Z < 4f) || at.Z < 0f || Blocks(at, keepClear)) continue;
             b.Transform = Matrix4x4.CreateRotationY(rng.Range(0, MathF.Tau)) * Matrix4x4.CreateTranslation(at);
             switch (k % 5)
             {
@@ -38,12 +38,20 @@ public static class StartSceneModels
         return b.Build("menu setting");
     }
 
+    /// <summary>Trees near these points (x, z; 3 m round) would hide what the camera is there to show.</summary>
+    private static bool Blocks(Vector3 at, IReadOnlyList<Vector2> keepClear)
+    {
+        foreach (var c in keepClear)
+            if (Vector2.Distance(new Vector2(at.X, at.Z), c) < 3f) return true;
+        return false;
+    }
+
     /// <summary>
     /// The land around the menu and the carousel, in metres (the scene scales it up): a wide plain,
     /// a belt of forest behind the carts from x = <paramref name="fromX"/> to <paramref name="toX"/>,
     /// and boulders and ferns in front of it.
     /// </summary>
-    public static Mesh Landscape(int seed, float fromX, float toX)
+    public static Mesh Landscape(int seed, float fromX, float toX, IReadOnlyList<Vector2> keepClear)
     {
         var rng = new Random(seed);
         var b = new MeshBuilder();
@@ -60,6 +68,7 @@ public static class StartSceneModels
             // Nearer rows are sparse so the carts stand out; the forest thickens with distance.
             float z = 6.5f + MathF.Pow(rng.Range(0f, 1f), 0.7f) * 26f;
             var at = new Vector3(rng.Range(fromX - 14f, toX + 14f), 0, z);
+            if (Blocks(at, keepClear)) continue;
             b.Transform = Matrix4x4.CreateRotationY(rng.Range(0, MathF.Tau)) * Matrix4x4.CreateTranslation(at);
             switch (k % 6)
             {
