@@ -51,6 +51,9 @@ public static class RideCreatures
     {
         var f = path.Sample(distance);
         var p = f.Position + f.Right * side;
+        // A spot in the lake would sink the animal to the lake bed: walk out to the shore instead.
+        for (int step = 0; step < 20 && terrain.Height(p.X, p.Z) < Terrain.WaterLevel + 0.3f; step++)
+            p += f.Right * MathF.Sign(side) * 4f;
         p.Y = terrain.Height(p.X, p.Z);
         var o = Spawn(scene, root, model, name, scale);
         o.Transform.Position = p;

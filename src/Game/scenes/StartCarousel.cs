@@ -7,8 +7,12 @@ using DinoRide.Menu;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
+using DinoRide.Platform.Rendering;
+using DinoRide.Platform.Vr;
+using DinoRide.Ride;
 using DinoRide.Platform.Ui;
 using DinoRide.Track;
+using DinoRide.View;
 
 namespace DinoRide.Scenes;
 
@@ -21,14 +25,36 @@ public static class StartCarousel
     /// <summary>Wheel spin in degrees per second about the axle while the carousel turns.</summary>
     public const float WheelForward = 360f, WheelBackward = -360f;
 
-    /// <summary>The menu's camera, where the carousel camera starts.</summary>
+    /// <summary>Scene units per metre: the carts are built at this scale, so the eyes sit this far apart too.</summary>
+    public const float UnitsPerMetre = CartScale;
+
+    /// <summary>
+    /// A camera rig where the carousel camera starts: the rig object (which the carousel moves)
+    /// carries a child "Head" that turns with the rider's head and holds the camera, the viewer's
+    /// stereo or single view (setting "Mode": 1 single, anything else stereo) and the gaze reticle.
+    /// </summary>
     public static SceneObject Camera(Scene scene, string name, SceneObject? parent = null)
     {
-        var cam = scene.Create(name, parent);
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = CameraStart;
-        return cam;
+        var rig = scene.Create(name, parent);
+        rig.Transform.Position = CameraStart;
+        var head = scene.Create("Head", rig);
+        head.Tag = "MainCamera";
+        // Tracking writes the head's world rotation, so it must not sit on the object that slides along x.
+        if (scene.Engine.Input.GyroPresent) head.AddComponent<GyroController_js>();
+        var cam = head.AddComponent<Camera>();
+        (cam.FieldOfView, cam.Near, cam.Far) = (68f, 5f, 15000f);
+        if (SingleView(scene)) head.AddComponent<SingleViewRig>();
+        else head.AddComponent<StereoRig>().EyeSeparation = 0.064f * UnitsPerMetre;
+        var reticle = head.AddComponent<GazeReticle>();
+        reticle.Color = new Rgba(255, 236, 190);
+        return rig;
     }
+
+    /// <summary>The rig's turning head: its camera draws the view and the gaze ray starts from it.</summary>
+    public static SceneObject Head(SceneObject rig) => rig.Find("Head")!;
+
+    /// <summary>Display mode 1 draws one view; any other value the side-by-side viewer.</summary>
+    public static bool SingleView(Scene scene) => scene.Engine.Settings.GetInt(GameKeys.Mode, GameKeys.ModeDefault) == 1;
 
     /// <summary>Builds the carousel root <c>cart_</c> (inactive until the menu opens it) and MainUI.</summary>
     public static SceneObject Build(Scene scene, SceneObject menuCamera, MenuPictureSet pictures, SoundSet sounds, SceneObject privacy)
@@ -43,9 +69,17 @@ public static class StartCarousel
 
         var parent = scene.Create("Carts_parent", root);
         parent.AddComponent<AudioSource>();
-        StartSceneModels.Attach(scene.Create("floor", parent), StartSceneModels.CarouselFloor(3 * Difference));
+        var plinth = StartSceneModels.Plinth();
         var models = new SceneObject[4];
-        for (int n = 1; n <= 4; n++) models[n - 1] = Cart(scene, parent, n, new Vector3(Pos1 + (n - 1) * Difference, 0, 0));
+        for (int n = 1; n <= 4; n++)
+        {
+            var at = new Vector3(Pos1 + (n - 1) * Difference, 0, 0);
+            var stand = scene.Create($"plinth_0{n}", parent);
+            stand.Transform.Position = at;
+            stand.Transform.LocalScale = new Vector3(UnitsPerMetre);
+            StartSceneModels.Attach(stand, plinth);
+            models[n - 1] = Cart(scene, parent, n, at + new Vector3(0, StartSceneModels.PlinthHeight * UnitsPerMetre, 0));
+        }
         (mover.Coaster_01, mover.Coaster_02, mover.Coaster_03, mover.Coaster_04) = (models[0], models[1], models[2], models[3]);
         (mover.Carts_parent) = parent;
         parent.SetActive(false);
@@ -107,8 +141,9 @@ public static class StartCarousel
         shown.Shown.Add(() =>
         {
             var pointer = scene.Engine.System<UiPointerSystem>();
-            pointer.PointerCamera.Transform = camera.Transform;
-            pointer.GazeSource = camera.Transform;
+            var head = Head(camera).Transform;
+            pointer.PointerCamera.Transform = head;
+            pointer.GazeSource = head;
             menuCamera.SetActive(false);
         });
         root.SetActive(false);
@@ -121,7 +156,8 @@ public static class StartCarousel
         var model = CartModels.Create(number);
         var o = scene.Create($"Coaster_0{number}", parent);
         o.Transform.Position = position;
-        o.Transform.LocalRotation = Platform.Math.Rot.Euler(0, -90, 0); // side on to the camera, nose to -x
+        // Three-quarter view: nose to the left and towards the camera, so front, side and wheels show.
+        o.Transform.LocalRotation = Platform.Math.Rot.Euler(0, -125, 0);
         o.Transform.LocalScale = new Vector3(CartScale);
         StartSceneModels.Attach(o, model.Body);
         var send = o.AddComponent<SendToChilds>();

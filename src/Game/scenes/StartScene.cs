@@ -32,10 +32,15 @@ public static class StartScene
         var pictures = MenuPictures.Create();
         var sounds = Sounds.Create();
 
+        Lighting(scene);
+        Landscape(scene);
         var camera = StartCarousel.Camera(scene, "menu camera");
+        var head = StartCarousel.Head(camera).Transform;
         var ui = scene.Engine.System<UiPointerSystem>();
-        ui.PointerCamera.Transform = camera.Transform;
-        ui.GazeSource = camera.Transform;
+        // In the viewer the rider points by looking; in the single view with the mouse.
+        ui.Mode = StartCarousel.SingleView(scene) ? UiPointerMode.Mouse : UiPointerMode.Gaze;
+        ui.PointerCamera.Transform = head;
+        ui.GazeSource = head;
 
         var gameMenu = Menu3D(scene);
         var menuCanvas = WorldCanvas(scene, "menu_canvas", null, MenuCenter + new Vector3(0, 0, -300), 0.6f);
@@ -53,10 +58,14 @@ public static class StartScene
         (ring.Picture, ring.Size, ring.Position, ring.FillMethod, ring.RaycastTarget) = (pictures.DwellRing, new Vector2(120, 120), new Vector2(0, 230), FillMethod.Radial, false);
         loadingAnim.SetActive(false);
 
+        // The loading dinosaur trots on the spot in the clearing; its clip rocks the object itself,
+        // so the heading sits on a child.
         var dino = scene.Create("Loading_dino", gameMenu);
-        dino.Transform.Position = MenuCenter + new Vector3(260, -120, -150);
-        dino.Transform.LocalScale = new Vector3(40f);
-        StartSceneModels.Creature(scene, dino, CreatureModels.Raptor());
+        dino.Transform.LocalPosition = new Vector3(420, 0, 250);
+        dino.Transform.LocalScale = new Vector3(StartCarousel.UnitsPerMetre);
+        var runner = scene.Create("runner", dino);
+        runner.Transform.LocalRotation = Platform.Math.Rot.Euler(0, -120, 0);
+        StartSceneModels.Creature(scene, runner, CreatureModels.Raptor());
         dino.AddComponent<AnimationPlayer>().Clip = StartSceneModels.Trot("loading dino trot");
         dino.SetActive(false);
 
@@ -74,16 +83,72 @@ public static class StartScene
         privacy.Find("close")!.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOff);
     }
 
-    /// <summary>The game's title and a dinosaur in a prehistoric setting: ground, plants, rocks.</summary>
+    /// <summary>
+    /// Sky, haze and sun for a scene built at hundreds of units: the menu and the carts stand about
+    /// 1000 units from the camera, so the haze starts well behind them and hides the far edge.
+    /// </summary>
+    private static void Lighting(Scene scene)
+    {
+        var env = scene.Engine.System<RenderSystem>().Environment;
+        env.FogEnabled = true;
+        env.FogColor = new Rgba(222, 206, 172);
+        env.FogStart = 3000f;
+        env.FogEnd = 12000f;
+        env.SkyTop = new Rgba(78, 132, 200);
+        env.SkyHorizon = new Rgba(232, 210, 166);
+        env.SkyGround = new Rgba(104, 92, 68);
+        env.Ambient = new Rgba(112, 106, 98);
+
+        var sun = scene.Create("Sun");
+        // Low from behind the camera's left shoulder: lit fronts with some shade on the sides.
+        sun.Transform.Rotation = Platform.Math.Rot.Euler(32f, 30f, 0f);
+        var light = sun.AddComponent<Light>();
+        (light.Type, light.Color, light.Intensity) = (LightType.Directional, new Rgba(255, 238, 208), 1.05f);
+    }
+
+    /// <summary>
+    /// The land both the menu and the carousel stand in, always shown: plain, forest belt and far
+    /// mountains, built in metres and scaled to the scene's units.
+    /// </summary>
+    private static void Landscape(Scene scene)
+    {
+        float m = StartCarousel.UnitsPerMetre;
+        var land = scene.Create("landscape");
+        land.Transform.LocalScale = new Vector3(m);
+        float last = StartCarousel.Pos1 + 3 * StartCarousel.Difference;
+        // Clear ground behind each cart and around the menu's dinosaur.
+        var clear = new List<Vector2> { new(RexAt.X / m, RexAt.Z / m) };
+        for (int n = 0; n < 4; n++)
+            foreach (float z in new[] { 7f, 10f })
+                clear.Add(new Vector2((StartCarousel.Pos1 + n * StartCarousel.Difference) / m, z));
+        StartSceneModels.Attach(land, StartSceneModels.Landscape(11, StartCarousel.Pos1 / m, last / m, clear));
+        var hills = scene.Create("mountains");
+        hills.Transform.Position = new Vector3((StartCarousel.Pos1 + last) * 0.5f, -60f, 0);
+        hills.Transform.LocalScale = new Vector3(12f);
+        // Unlit like the ride's horizon: flat hazy silhouettes.
+        StartSceneModels.Attach(hills, Scenery.Mountains(11)).Material = new Material { UseVertexColors = true, Lit = false, Name = "mountains" };
+    }
+
+    /// <summary>Where the menu's T-rex stands (world), and how far the menu's clearing lies ahead of the menu.</summary>
+    private static readonly Vector3 RexAt = new(MenuCenter.X - 1000f, 0, 1800f);
+    private const float ClearingZ = 400f;
+
+    /// <summary>The game's title and a dinosaur in a prehistoric setting: a clearing with plants and rocks.</summary>
     private static SceneObject Menu3D(Scene scene)
     {
+        float m = StartCarousel.UnitsPerMetre;
         var root = scene.Create("Game_menu");
-        root.Transform.Position = MenuCenter;
-        StartSceneModels.Attach(root, StartSceneModels.MenuSetting(7));
+        root.Transform.Position = MenuCenter with { Y = 0 };
+        var clearing = scene.Create("clearing", root);
+        clearing.Transform.LocalPosition = new Vector3(0, 1f, ClearingZ);
+        clearing.Transform.LocalScale = new Vector3(m);
+        var rexInClearing = new Vector2(RexAt.X - MenuCenter.X, RexAt.Z - ClearingZ) / m;
+        StartSceneModels.Attach(clearing, StartSceneModels.MenuSetting(7, [rexInClearing]));
+        // The big biter stands behind the title, turned towards the rider.
         var rex = scene.Create("menu rex", root);
-        rex.Transform.LocalPosition = new Vector3(-320, -150, 260);
-        rex.Transform.LocalRotation = Platform.Math.Rot.Euler(0, 150, 0);
-        rex.Transform.LocalScale = new Vector3(45f);
+        rex.Transform.Position = RexAt;
+        rex.Transform.LocalRotation = Platform.Math.Rot.Euler(0, 165, 0);
+        rex.Transform.LocalScale = new Vector3(0.7f * m);
         StartSceneModels.Creature(scene, rex, CreatureModels.TRex());
         return root;
     }

@@ -1,22 +1,18 @@
-// Runs the tilt look on its camera object in the after-frame step when the device has no
-// gyroscope. Stands in for the viewer camera's own hook until the viewer kit offers one.
-using DinoRide.Platform.Core;
+// The viewer kit's camera with the game's tilt look plugged in: on a device without a gyroscope
+// the kit calls TiltLook in its after-frame step. Head tracking itself is GyroController_js's.
+using DinoRide.Platform.Vr;
 
 namespace DinoRide.View;
 
-public class TiltLookCamera : Component
+public class TiltLookCamera : VrCamera
 {
     public readonly TiltLook look = new();
-    private bool _initialised;
 
-    protected internal override void OnStart()
-    {
-        if (_initialised) return;
-        _initialised = true;
-        look.Initialise(SceneObject, Input.GyroPresent);
-    }
+    public TiltLookCamera() => TrackHead = false;
 
-    protected internal override void OnLateUpdate()
+    protected override void OnNoGyroscope() => look.Initialise(SceneObject, gyroPresent: false);
+
+    protected override void TiltLook()
     {
         if (look.noGyroscope) look.Step(SceneObject, Input, Time.UnscaledDeltaTime);
     }

@@ -1,4 +1,4 @@
-// The window's drawing over and inside the 3D image: world-space UI panels in every view's 3D
+// The window's drawing over and inside the 3D image: particles, lines and world-space UI panels in every view's 3D
 // pass, then over the finished image the screen-space UI, the GUI display list and, when asked
 // for, the desktop-controls help on top of everything.
 using DinoRide.Platform.Core;
@@ -18,12 +18,17 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
     private RaylibUiDrawer? _ui;
     private RaylibGuiDrawer? _gui;
     private RaylibHelpOverlay? _help;
+    private readonly RaylibEffectsDrawer _effects;
 
     /// <summary>Shows the desktop-controls help while it returns true (the desktop input's F1 switch).</summary>
     public Func<bool>? HelpVisible { get; set; }
 
     /// <summary>Touches no GPU state: it may be made before the window opens.</summary>
-    public RaylibOverlay(Engine engine) => _engine = engine;
+    public RaylibOverlay(Engine engine)
+    {
+        _engine = engine;
+        _effects = new RaylibEffectsDrawer(_textures);
+    }
 
     // The GPU's white texture exists once the window does.
     private void EnsureDrawers()
@@ -38,6 +43,7 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
     public void DrawWorld(in CameraView view)
     {
         EnsureDrawers();
+        _effects.Draw(_engine, view);
         if (_engine.TryGetSystem<UiSystem>() is { } ui) _ui!.DrawWorld(ui.DrawList);
     }
 

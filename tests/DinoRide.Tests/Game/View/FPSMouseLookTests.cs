@@ -143,8 +143,6 @@ public class FPSMouseLookTests
         look.Feed.Then(s => { s.TouchDown(0, new(10, 10)); s.TouchDown(1, new(20, 20)); });
         look.World.Step();
         look.Mouse.MouseLook();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) look.Mouse.MouseLook();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(look.Mouse.MouseLook));
     }
 }

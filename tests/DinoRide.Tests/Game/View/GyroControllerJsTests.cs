@@ -205,9 +205,7 @@ public class GyroControllerJsTests
         rig.StepUntilTracking();
         rig.Head(20, 10);
         rig.Gyro.OnUpdate();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) rig.Gyro.OnUpdate();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(rig.Gyro.OnUpdate));
     }
 
     [Fact]

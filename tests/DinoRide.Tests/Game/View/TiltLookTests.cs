@@ -135,8 +135,6 @@ public class TiltLookTests
         using var t = new Tilt();
         t.Reading(0.3f, 0.2f);
         t.World.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) t.Look.Step(t.Camera, t.World.Input, 1f / 60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => t.Look.Step(t.Camera, t.World.Input, 1f / 60)));
     }
 }

@@ -215,3 +215,60 @@ public sealed class RaylibOverlayTests(WindowFixture window)
             mapper.Apply(state, new DesktopFrame { Mouse = At, LeftButton = Left, Dt = 1f / 60f, ScreenWidth = 1280, ScreenHeight = 800 });
     }
 }
+
+[Collection(WindowCollection.Name)]
+public sealed class RaylibEffectsTests(WindowFixture window)
+{
+    private static readonly Rgba Yellow = new(255, 230, 0);
+
+    /// <summary>A burst of large particles straight ahead, or a thick line across the view, over a black sky.</summary>
+    private Picture Shot(bool particles)
+    {
+        Picture shot = null!;
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                var cam = RenderScene.Camera(s.Engine);
+                cam.ClearFlags = CameraClearFlags.SolidColor;
+                cam.BackgroundColor = Rgba.Black;
+                var o = s.Create("effect");
+                o.Transform.Position = new Vector3(0, 0, 6);
+                if (particles)
+                {
+                    var ps = o.AddComponent<ParticleSystem>();
+                    (ps.EmissionRate, ps.StartSpeedMin, ps.StartSpeedMax) = (0f, 0f, 0f);
+                    (ps.StartSizeMin, ps.StartSizeMax) = (2f, 2f);
+                    (ps.StartColorA, ps.StartColorB) = (Yellow, Yellow);
+                    ps.Shape = ParticleShape.Sphere;
+                    ps.Radius = 0.01f;
+                    ps.Bursts.Add(new ParticleBurst(0f, 20));
+                }
+                else
+                {
+                    var line = o.AddComponent<LineRenderer>();
+                    line.SetPositions([new Vector3(-3, 0, 6), new Vector3(3, 0, 6)]);
+                    (line.StartWidth, line.EndWidth) = (1f, 1f);
+                    (line.StartColor, line.EndColor) = (Yellow, Yellow);
+                }
+            });
+            var overlay = new RaylibOverlay(w.Engine);
+            window.Renderer.WorldLayer = overlay;
+            try { shot = window.Draw(w.Engine, frames: 3); }
+            finally { window.Renderer.WorldLayer = null; overlay.Dispose(); }
+        });
+        return shot;
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Particles_and_lines_show_in_the_view_and_not_beside_it(bool particles)
+    {
+        var shot = Shot(particles);
+        var centre = shot[shot.Width / 2, shot.Height / 2];
+        Assert.True(centre.R > 150 && centre.G > 120 && centre.B < 80, $"centre {centre}");
+        var corner = shot[20, 20];
+        Assert.True(corner.R < 40 && corner.G < 40, $"corner {corner}");
+    }
+}

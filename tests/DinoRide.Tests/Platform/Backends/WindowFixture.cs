@@ -35,10 +35,16 @@ public sealed class WindowFixture : IDisposable
     private Exception? _openError;
 
     /// <summary>Why window tests are skipped here, or null when they run.</summary>
-    public static string? SkipReason =>
+    /// <remarks>
+    /// Probed once: attributes are built on discovery threads while the window thread may already
+    /// be talking to the X server, and a second probe at that moment can fail.
+    /// </remarks>
+    public static string? SkipReason => s_skipReason.Value;
+
+    private static readonly Lazy<string?> s_skipReason = new(() =>
         RaylibWindow.DisplayAvailable || Environment.GetEnvironmentVariable("CI") == "true"
             ? null
-            : "no display (run under Xvfb; with CI=true these tests fail instead)";
+            : "no display (run under Xvfb; with CI=true these tests fail instead)");
 
     public WindowFixture()
     {

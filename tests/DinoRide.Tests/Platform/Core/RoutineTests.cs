@@ -184,9 +184,7 @@ public class RoutineTests
         var (w, h) = World();
         for (int i = 0; i < 50; i++) h.StartRoutine(Loop());
         w.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => w.Step(), runs: 240));
 
         static IEnumerator Loop()
         {

@@ -1,0 +1,125 @@
+// Particles and polylines inside each view's 3D pass: particles as small quads facing the view,
+// lines as ribbons turned toward the eye. Both blend over the scene and test its depth without
+// writing their own, so spray and smoke never hide what stands behind them.
+using System.Numerics;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Rendering;
+using Raylib_cs;
+
+namespace DinoRide.Platform.Backends.Raylib;
+
+internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
+{
+    /// <summary>A soft round dot, so spray reads as drops rather than squares.</summary>
+    private static readonly Lazy<Picture> Dot = new(() =>
+    {
+        const int n = 32;
+        var p = new Picture(n, n, "particle dot");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float a = System.Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                p[x, y] = new Rgba(255, 255, 255, (byte)(255 * MathF.Min(1f, a * 2.2f)));
+            }
+        return p;
+    });
+
+    // Systems are looked up now and then, not every view: scenes add them rarely.
+    private const int RefreshFrames = 30;
+
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<LineRenderer> _lines = new();
+    private Scene? _scene;
+    private int _refreshedAt = int.MinValue;
+
+    public void Draw(Engine engine, in CameraView view)
+    {
+        Refresh(engine);
+        if (_particles.Count == 0 && _lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(textures.Get(Dot.Value).Id);
+        foreach (var ps in _particles)
+            if (!ps.IsDestroyed && ps.IsActiveAndEnabled && ps.ParticleCount > 0) DrawParticles(ps, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        foreach (var line in _lines)
+            if (!line.IsDestroyed && line.IsActiveAndEnabled && line.PositionCount > 1) DrawLine(line, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Refresh(Engine engine)
+    {
+        int frame = engine.Time.FrameCount;
+        if (_scene == engine.CurrentScene && frame - _refreshedAt < RefreshFrames) return;
+        _scene = engine.CurrentScene;
+        _refreshedAt = frame;
+        _particles.Clear();
+        _lines.Clear();
+        _particles.AddRange(engine.FindComponents<ParticleSystem>(includeInactive: true));
+        _lines.AddRange(engine.FindComponents<LineRenderer>(includeInactive: true));
+    }
+
+    private static void DrawParticles(ParticleSystem ps, in CameraView view)
+    {
+        var toWorld = ps.WorldSpace ? Matrix4x4.Identity : ps.Transform.LocalToWorld;
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in ps.Particles)
+        {
+            var c = Vector3.Transform(p.Position, toWorld);
+            var r = view.Right * (p.Size * 0.5f);
+            var u = view.Up * (p.Size * 0.5f);
+            Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+            Rlgl.TexCoord2f(0, 1); Vertex(c - r - u);
+            Rlgl.TexCoord2f(1, 1); Vertex(c + r - u);
+            Rlgl.TexCoord2f(1, 0); Vertex(c + r + u);
+            Rlgl.TexCoord2f(0, 0); Vertex(c - r + u);
+        }
+        Rlgl.End();
+    }
+
+    private static void DrawLine(LineRenderer line, in CameraView view)
+    {
+        var pts = line.Positions;
+        var toWorld = line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorld;
+        int n = pts.Length;
+        Rlgl.Begin(DrawMode.Quads);
+        var a = Vector3.Transform(pts[0], toWorld);
+        for (int i = 1; i < n; i++)
+        {
+            var b = Vector3.Transform(pts[i], toWorld);
+            float ta = (i - 1) / (float)(n - 1), tb = i / (float)(n - 1);
+            var side = Side(a, b, view.Position);
+            var sa = side * (line.WidthAt(ta) * 0.5f);
+            var sb = side * (line.WidthAt(tb) * 0.5f);
+            var ca = line.ColorAt(ta);
+            var cb = line.ColorAt(tb);
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            Vertex(a - sa);
+            Vertex(a + sa);
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+            Vertex(b + sb);
+            Vertex(b - sb);
+            a = b;
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Unit vector across the segment, square to both it and the line of sight.</summary>
+    private static Vector3 Side(Vector3 a, Vector3 b, Vector3 eye)
+    {
+        var s = Vector3.Cross(b - a, eye - a);
+        return s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : Vector3.UnitX;
+    }
+
+    private static void Vertex(Vector3 world)
+    {
+        var v = RaylibRenderer.Mirror(world);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+}
