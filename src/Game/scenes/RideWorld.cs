@@ -15,19 +15,20 @@ public static class RideWorld
     /// <summary>Side of the ground tiles that big meshes are cut into, so cameras cull what is behind them.</summary>
     public const float TileSize = 75f;
 
-    /// <summary>Every static mesh of the ride's world, built once; the big ones cut into tiles.</summary>
-    public sealed record WorldMeshes(Terrain Terrain, List<Mesh> Ground, Mesh Water, Mesh Lava, Mesh Cave,
-        List<Mesh> Rails, List<Mesh> Structure, List<Mesh> Scenery, Mesh Mountains);
+    /// <summary>
+    /// Every static mesh of the ride's world, built once. Ground, track and plants share one
+    /// vertex-coloured material, so they are merged and cut into tiles: one draw per tile in view.
+    /// </summary>
+    public sealed record WorldMeshes(Terrain Terrain, List<Mesh> Tiles, Mesh Water, Mesh Lava, Mesh Cave, Mesh Mountains);
 
     private static readonly Lazy<WorldMeshes> Shared = new(() =>
     {
         var layout = TrackLayout.Create();
         var terrain = new Terrain(Seed, layout);
         var track = TrackMesh.Build(layout, terrain);
-        return new WorldMeshes(terrain, MeshOps.SplitIntoTiles(TerrainMesh.Ground(terrain), TileSize), TerrainMesh.Water(),
-            TerrainMesh.Lava(terrain), TerrainMesh.Cave(layout, Seed), MeshOps.SplitIntoTiles(track.Rails, TileSize),
-            MeshOps.SplitIntoTiles(track.Structure, TileSize), MeshOps.SplitIntoTiles(Content.Scenery.Build(terrain, Seed), TileSize),
-            Content.Scenery.Mountains(Seed));
+        var solid = MeshOps.Merge("world", [TerrainMesh.Ground(terrain), track.Rails, track.Structure, Content.Scenery.Build(terrain, Seed)]);
+        return new WorldMeshes(terrain, MeshOps.SplitIntoTiles(solid, TileSize), TerrainMesh.Water(),
+            TerrainMesh.Lava(terrain), TerrainMesh.Cave(layout, Seed), Content.Scenery.Mountains(Seed));
     });
 
     public static WorldMeshes Meshes => Shared.Value;
@@ -46,13 +47,10 @@ public static class RideWorld
         env.Ambient = new Rgba(96, 98, 92);
 
         var world = scene.Create("World");
-        AddTiles(scene, world, "Terrain", m.Ground, new Material { UseVertexColors = true });
+        AddTiles(scene, world, "Ground", m.Tiles, new Material { UseVertexColors = true });
         Add(scene, world, "Lake", m.Water, new Material { UseVertexColors = true, Transparent = true });
         Add(scene, world, "Lava", m.Lava, new Material { UseVertexColors = true, Lit = false, Emissive = true });
         Add(scene, world, "Cave", m.Cave, new Material { UseVertexColors = true });
-        AddTiles(scene, world, "Rails", m.Rails, new Material { UseVertexColors = true });
-        AddTiles(scene, world, "Supports", m.Structure, new Material { UseVertexColors = true });
-        AddTiles(scene, world, "Scenery", m.Scenery, new Material { UseVertexColors = true });
         Add(scene, world, "Mountains", m.Mountains, new Material { UseVertexColors = true, Lit = false });
 
         var sun = scene.Create("Sun", world);
