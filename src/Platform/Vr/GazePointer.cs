@@ -32,6 +32,9 @@ public sealed class GazePointer : Component
         _setMode = false;
     }
 
+    // One reusable ray source per pointer system, so the per-frame sync allocates nothing.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiPointerSystem, StereoPointer.Source> StereoRays = new();
+
     /// <summary>Keeps the UI's pointer camera on the main view (pose, vertical field of view, aspect).</summary>
     public static void SyncPointerCamera(Engine engine)
     {
@@ -43,5 +46,12 @@ public sealed class GazePointer : Component
         pc.Transform = v.Transform;
         pc.VerticalFov = v.FieldOfView;
         pc.Aspect = v.Aspect;
+        if (v.Camera.Stereo.Enabled)
+        {
+            var ray = StereoRays.GetValue(p, static _ => new StereoPointer.Source());
+            ray.Set(engine.Screen, v.Transform, v.FieldOfView, v.Camera.Stereo);
+            p.ScreenRay = ray.Ray;
+        }
+        else p.ScreenRay = null;
     }
 }
