@@ -6,19 +6,14 @@ namespace DinoRide.Platform.Audio;
 /// <summary>A voice mixer that renders PCM on request.</summary>
 public sealed class SoftwareMixer : IAudioMixer
 {
-    private sealed class Voice
+    private sealed class Voice : VoiceState
     {
-        public int Id;
-        public AudioClip Clip = null!;
-        public float Volume, Gain;
-        public bool Loop;
+        public float Gain;
         /// <summary>Position in clip frames; fractional when the clip's rate differs from the output's.</summary>
         public double Cursor;
     }
 
-    private readonly List<Voice> _voices = new();
-    private readonly Stack<Voice> _pool = new();
-    private int _nextId = 1;
+    private readonly VoiceTable<Voice> _voices = new();
 
     /// <summary>Output frames per second.</summary>
     public int SampleRate { get; }
@@ -33,35 +28,27 @@ public sealed class SoftwareMixer : IAudioMixer
 
     public AudioVoice Start(AudioClip clip, float volume, bool loop, float startTime = 0f)
     {
-        var v = _pool.Count > 0 ? _pool.Pop() : new Voice();
-        v.Id = _nextId++;
-        v.Clip = clip;
-        v.Volume = v.Gain = volume;
-        v.Loop = loop;
+        var v = _voices.Add(clip, volume, loop);
+        v.Gain = volume;
         v.Cursor = System.Math.Clamp(startTime, 0f, clip.Length) * (double)clip.SampleRate;
-        _voices.Add(v);
         return new AudioVoice(v.Id);
     }
 
-    public void Stop(AudioVoice voice)
-    {
-        int i = IndexOf(voice);
-        if (i >= 0) RemoveAt(i);
-    }
+    public void Stop(AudioVoice voice) => _voices.Remove(voice);
 
     public void SetVolume(AudioVoice voice, float volume)
     {
-        if (Find(voice) is { } v) v.Volume = volume;
+        if (_voices.Find(voice) is { } v) v.Volume = volume;
     }
 
     public void SetLoop(AudioVoice voice, bool loop)
     {
-        if (Find(voice) is { } v) v.Loop = loop;
+        if (_voices.Find(voice) is { } v) v.Loop = loop;
     }
 
-    public bool IsFinished(AudioVoice voice) => IndexOf(voice) < 0;
+    public bool IsFinished(AudioVoice voice) => _voices.IndexOf(voice) < 0;
 
-    public float GetTime(AudioVoice voice) => Find(voice) is { } v ? (float)(v.Cursor / v.Clip.SampleRate) : 0f;
+    public float GetTime(AudioVoice voice) => _voices.Find(voice) is { } v ? (float)(v.Cursor / v.Clip.SampleRate) : 0f;
 
     /// <summary>Nothing to do per frame: voices advance as they are mixed.</summary>
     public void Update(float unscaledDt) { }
@@ -76,7 +63,7 @@ public sealed class SoftwareMixer : IAudioMixer
         int frames = output.Length / 2;
         if (frames == 0) return;
         for (int i = _voices.Count - 1; i >= 0; i--)
-            if (!MixVoice(_voices[i], output, frames)) RemoveAt(i);
+            if (!MixVoice(_voices[i], output, frames)) _voices.RemoveAt(i);
         for (int i = 0; i < output.Length; i++) output[i] = System.Math.Clamp(output[i], -1f, 1f);
     }
 
@@ -118,29 +105,5 @@ public sealed class SoftwareMixer : IAudioMixer
         if (c >= len && !v.Loop) { v.Cursor = len; return false; }
         v.Cursor = v.Loop ? c % len : c;
         return true;
-    }
-
-    private Voice? Find(AudioVoice voice)
-    {
-        int i = IndexOf(voice);
-        return i >= 0 ? _voices[i] : null;
-    }
-
-    // A handful of voices at a time: a linear search beats hashing here.
-    private int IndexOf(AudioVoice voice)
-    {
-        if (!voice.IsValid) return -1;
-        for (int i = 0; i < _voices.Count; i++)
-            if (_voices[i].Id == voice.Id) return i;
-        return -1;
-    }
-
-    private void RemoveAt(int i)
-    {
-        var v = _voices[i];
-        _voices[i] = _voices[^1];
-        _voices.RemoveAt(_voices.Count - 1);
-        v.Clip = null!;
-        _pool.Push(v);
     }
 }
