@@ -19,15 +19,19 @@ public static class RideWorld
     /// Every static mesh of the ride's world, built once. Ground, track and plants share one
     /// vertex-coloured material, so they are merged and cut into tiles: one draw per tile in view.
     /// </summary>
-    public sealed record WorldMeshes(Terrain Terrain, List<Mesh> Tiles, Mesh Water, Mesh Lava, Mesh Cave, Mesh Mountains);
+    public sealed record WorldMeshes(Terrain Terrain, List<Mesh> Tiles, List<Mesh> Plants, Mesh Water, Mesh Lava, Mesh Cave, Mesh Mountains);
+
+    /// <summary>Plants and rocks this far away are left out: the haze has all but swallowed them.</summary>
+    public const float PlantDistance = 260f;
 
     private static readonly Lazy<WorldMeshes> Shared = new(() =>
     {
         var layout = TrackLayout.Create();
         var terrain = new Terrain(Seed, layout);
         var track = TrackMesh.Build(layout, terrain);
-        var solid = MeshOps.Merge("world", [TerrainMesh.Ground(terrain), track.Rails, track.Structure, Content.Scenery.Build(terrain, Seed)]);
-        return new WorldMeshes(terrain, MeshOps.SplitIntoTiles(solid, TileSize), TerrainMesh.Water(),
+        var solid = MeshOps.Merge("world", [TerrainMesh.Ground(terrain), track.Rails, track.Structure]);
+        return new WorldMeshes(terrain, MeshOps.SplitIntoTiles(solid, TileSize),
+            MeshOps.SplitIntoTiles(Content.Scenery.Build(terrain, Seed), TileSize), TerrainMesh.Water(),
             TerrainMesh.Lava(terrain), TerrainMesh.Cave(layout, Seed), Content.Scenery.Mountains(Seed));
     });
 
@@ -48,6 +52,7 @@ public static class RideWorld
 
         var world = scene.Create("World");
         AddTiles(scene, world, "Ground", m.Tiles, new Material { UseVertexColors = true });
+        AddTiles(scene, world, "Plants", m.Plants, new Material { UseVertexColors = true }, PlantDistance);
         Add(scene, world, "Lake", m.Water, new Material { UseVertexColors = true, Transparent = true });
         Add(scene, world, "Lava", m.Lava, new Material { UseVertexColors = true, Lit = false, Emissive = true });
         Add(scene, world, "Cave", m.Cave, new Material { UseVertexColors = true });
@@ -69,11 +74,11 @@ public static class RideWorld
         lava.Range = 90f;
     }
 
-    private static void AddTiles(Scene scene, SceneObject parent, string name, List<Mesh> tiles, Material material)
+    private static void AddTiles(Scene scene, SceneObject parent, string name, List<Mesh> tiles, Material material, float maxDistance = 0f)
     {
         var group = scene.Create(name, parent);
         material.Name = name;
-        foreach (var tile in tiles) Add(scene, group, tile.Name, tile, material);
+        foreach (var tile in tiles) Add(scene, group, tile.Name, tile, material).GetComponent<MeshRenderer>()!.MaxDistance = maxDistance;
     }
 
     private static SceneObject Add(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)

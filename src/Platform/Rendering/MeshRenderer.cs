@@ -11,6 +11,8 @@ public sealed class MeshRenderer : Component
     public Material? Material;
     /// <summary>Drawn at all (a hidden renderer keeps its place but costs nothing).</summary>
     public bool Visible = true;
+    /// <summary>Beyond this distance from a camera (to the nearest point of its bounds) it is not drawn; 0: no limit.</summary>
+    public float MaxDistance;
 
     private Mesh? _boundsMesh;
     private int _boundsMeshVersion = -1, _boundsTransformVersion = -1;

@@ -168,6 +168,7 @@ public sealed class RenderSystem : EngineSystem
                 if (mat.Transparent != (pass == 1)) continue;
                 var b = r.WorldBounds;
                 if (cam.FrustumCulling && !cull.Intersects(b, inflate)) continue;
+                if (r.MaxDistance > 0f && DistanceSquaredToBox(v.Position, b) > r.MaxDistance * r.MaxDistance) continue;
                 r.SeenFrame = _frameNumber;
                 int n = _frame.ItemCount;
                 if (n >= items.Length) { RenderFrame.Grow(ref _frame.ItemBuffer, n + 1); items = _frame.ItemBuffer; }
@@ -237,5 +238,11 @@ public sealed class RenderSystem : EngineSystem
         _renderers.RemoveAll(static r => r is null);
         for (int i = 0; i < _renderers.Count; i++) _renderers[i]!.Slot = i;
         _holes = 0;
+    }
+
+    private static float DistanceSquaredToBox(Vector3 p, in Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
+        return d.LengthSquared();
     }
 }

@@ -61,7 +61,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         set => _eyeScale = float.IsFinite(value) ? System.Math.Clamp(value, 0.25f, 1f) : DefaultEyeResolutionScale;
     }
 
-    public const float DefaultEyeResolutionScale = 0.75f;
+    public const float DefaultEyeResolutionScale = 0.6f;
     private float _eyeScale = DefaultEyeResolutionScale;
 
     /// <summary>Pixel size of an eye's render target for an eye of <paramref name="w"/> x <paramref name="h"/> on screen.</summary>

@@ -37,6 +37,22 @@ public sealed class RenderSystemTests
         Assert.Equal(drawn, w.Scene.Find("cube")!.GetComponent<MeshRenderer>()!.IsVisible);
     }
 
+    [Theory]
+    [InlineData(0f, 500f, true)]     // no limit
+    [InlineData(100f, 80f, true)]    // nearer than the limit
+    [InlineData(100f, 100.4f, true)] // the centre is past it, the near face (0.5 m closer) is not
+    [InlineData(100f, 120f, false)]
+    public void A_renderer_is_left_out_beyond_its_distance(float maxDistance, float z, bool drawn)
+    {
+        using var w = new TestWorld(s =>
+        {
+            RenderScene.Camera(s.Engine);
+            RenderScene.Cube(s.Engine, "cube", new Vector3(0, 0, z), Rgba.White).MaxDistance = maxDistance;
+        });
+        w.Step();
+        Assert.Equal(drawn, ItemsOfView(w, 0) == 1);
+    }
+
     [Fact]
     public void Visibility_events_fire_on_entering_any_view_and_again_after_leaving_all()
     {
