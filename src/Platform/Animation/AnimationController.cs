@@ -19,7 +19,6 @@ public sealed class AnimationController : Component
     private float _time;
     private bool _includeStart;
 
-    internal int SystemSlot = -1;
 
     /// <summary>The state machine; assigning one resets the parameters to its defaults and the state to its default state.</summary>
     public ControllerGraph? Graph

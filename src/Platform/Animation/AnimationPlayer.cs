@@ -18,7 +18,6 @@ public sealed class AnimationPlayer : Component
     /// <summary>Plays the default clip when the player is enabled.</summary>
     public bool PlayAutomatically = true;
 
-    internal int SystemSlot = -1;
 
     /// <summary>The default clip, played by <see cref="Play()"/>. Setting a clip the player does not hold yet adds it under its name.</summary>
     public AnimationClip? Clip

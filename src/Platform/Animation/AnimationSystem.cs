@@ -9,42 +9,16 @@ public sealed class AnimationSystem : EngineSystem
 {
     // Removal leaves a hole that the end of the step closes, so a player disabled by an event
     // mid-walk neither shifts the others nor allocates.
-    private readonly List<AnimationPlayer?> _players = new();
-    private readonly List<AnimationController?> _controllers = new();
-    private int _holes;
+    private readonly SlotList<AnimationPlayer> _players = new();
+    private readonly SlotList<AnimationController> _controllers = new();
 
-    public int PlayerCount => _players.Count - CountHoles(_players);
-    public int ControllerCount => _controllers.Count - CountHoles(_controllers);
+    public int PlayerCount => _players.LiveCount;
+    public int ControllerCount => _controllers.LiveCount;
 
-    internal void Add(AnimationPlayer p)
-    {
-        if (p.SystemSlot >= 0) return;
-        p.SystemSlot = _players.Count;
-        _players.Add(p);
-    }
-
-    internal void Remove(AnimationPlayer p)
-    {
-        if (p.SystemSlot < 0) return;
-        _players[p.SystemSlot] = null;
-        p.SystemSlot = -1;
-        _holes++;
-    }
-
-    internal void Add(AnimationController c)
-    {
-        if (c.SystemSlot >= 0) return;
-        c.SystemSlot = _controllers.Count;
-        _controllers.Add(c);
-    }
-
-    internal void Remove(AnimationController c)
-    {
-        if (c.SystemSlot < 0) return;
-        _controllers[c.SystemSlot] = null;
-        c.SystemSlot = -1;
-        _holes++;
-    }
+    internal void Add(AnimationPlayer p) => _players.Add(p);
+    internal void Remove(AnimationPlayer p) => _players.Remove(p);
+    internal void Add(AnimationController c) => _controllers.Add(c);
+    internal void Remove(AnimationController c) => _controllers.Remove(c);
 
     protected internal override void AnimationStep(float dt)
     {
@@ -65,22 +39,7 @@ public sealed class AnimationSystem : EngineSystem
             try { c.Step(dt); }
             catch (Exception e) { Engine.ReportException(c, e); }
         }
-        if (_holes > 0) Compact();
-    }
-
-    private void Compact()
-    {
-        _players.RemoveAll(static p => p is null);
-        for (int i = 0; i < _players.Count; i++) _players[i]!.SystemSlot = i;
-        _controllers.RemoveAll(static c => c is null);
-        for (int i = 0; i < _controllers.Count; i++) _controllers[i]!.SystemSlot = i;
-        _holes = 0;
-    }
-
-    private static int CountHoles<T>(List<T?> list) where T : class
-    {
-        int n = 0;
-        foreach (var x in list) if (x is null) n++;
-        return n;
+        _players.Compact();
+        _controllers.Compact();
     }
 }

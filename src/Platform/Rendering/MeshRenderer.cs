@@ -19,7 +19,6 @@ public sealed class MeshRenderer : Component
     private Bounds _worldBounds;
     private Bounds _localBounds;
 
-    internal int Slot = -1;
     /// <summary>Seen by some camera in the last render phase.</summary>
     public bool IsVisible { get; internal set; }
     internal int SeenFrame = -1;

@@ -66,7 +66,6 @@ public sealed class ParticleSystem : Component
     private float _cycleTime;
     private double _emitDebt;
     private bool _cycleStart;
-    private int _slot = -1;
 
     /// <summary>Emitting (between Play and Stop, or the end of a cycle that does not loop).</summary>
     public bool IsPlaying => _playing;
@@ -213,23 +212,10 @@ public sealed class ParticleSystem : Component
     /// <summary>Simulates every enabled particle system in the animation phase.</summary>
     internal sealed class Stepper : EngineSystem
     {
-        private readonly List<ParticleSystem?> _systems = new();
-        private int _holes;
+        private readonly SlotList<ParticleSystem> _systems = new();
 
-        internal void Add(ParticleSystem p)
-        {
-            if (p._slot >= 0) return;
-            p._slot = _systems.Count;
-            _systems.Add(p);
-        }
-
-        internal void Remove(ParticleSystem p)
-        {
-            if (p._slot < 0) return;
-            _systems[p._slot] = null;
-            p._slot = -1;
-            _holes++;
-        }
+        internal void Add(ParticleSystem p) => _systems.Add(p);
+        internal void Remove(ParticleSystem p) => _systems.Remove(p);
 
         protected internal override void AnimationStep(float dt)
         {
@@ -241,10 +227,7 @@ public sealed class ParticleSystem : Component
                 try { p.Simulate(dt); }
                 catch (Exception e) { Engine.ReportException(p, e); }
             }
-            if (_holes == 0) return;
-            _systems.RemoveAll(static p => p is null);
-            for (int i = 0; i < _systems.Count; i++) _systems[i]!._slot = i;
-            _holes = 0;
+            _systems.Compact();
         }
     }
 }

@@ -16,11 +16,10 @@ public sealed class RenderSystem : EngineSystem
 
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _sorted = new();
-    private readonly List<MeshRenderer?> _renderers = new();
+    private readonly SlotList<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<Component> _notify = new();
     private readonly RenderFrame _frame = new();
-    private int _holes;
     private int _frameNumber;
     private bool _quadsTaken;
 
@@ -34,27 +33,15 @@ public sealed class RenderSystem : EngineSystem
     public RenderFrame Frame => _frame;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
-    public int RendererCount => _renderers.Count - _holes;
+    public int RendererCount => _renderers.LiveCount;
 
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
     internal void AddLight(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void RemoveLight(Light l) => _lights.Remove(l);
 
-    internal void AddRenderer(MeshRenderer r)
-    {
-        if (r.Slot >= 0) return;
-        r.Slot = _renderers.Count;
-        _renderers.Add(r);
-    }
-
-    internal void RemoveRenderer(MeshRenderer r)
-    {
-        if (r.Slot < 0) return;
-        _renderers[r.Slot] = null;
-        r.Slot = -1;
-        _holes++;
-    }
+    internal void AddRenderer(MeshRenderer r) => _renderers.Add(r);
+    internal void RemoveRenderer(MeshRenderer r) => _renderers.Remove(r);
 
     /// <summary>The enabled screen camera with the highest depth, or null when none draws to the screen.</summary>
     public MainView? MainView
@@ -88,7 +75,7 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void Render()
     {
         _frameNumber++;
-        if (_holes > 0) Compact();
+        _renderers.Compact();
         _frame.QuadCount = 0;
         _quadsTaken = false;
         _frame.Environment = Environment;
@@ -231,13 +218,6 @@ public sealed class RenderSystem : EngineSystem
                 catch (Exception e) { Engine.ReportException(c, e); }
             }
         }
-    }
-
-    private void Compact()
-    {
-        _renderers.RemoveAll(static r => r is null);
-        for (int i = 0; i < _renderers.Count; i++) _renderers[i]!.Slot = i;
-        _holes = 0;
     }
 
     private static float DistanceSquaredToBox(Vector3 p, in Bounds b)
