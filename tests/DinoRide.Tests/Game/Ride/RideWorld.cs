@@ -56,13 +56,7 @@ public sealed class RideWorld : IDisposable
         Engine.Scenes.LoadNow(RideIndex);
     }
 
-    public static void ResetStatics()
-    {
-        gameController.paused = false;
-        gameController.help_ = false;
-        gameController.bool_ = false;
-        GameMainMenu.skip_menu = false;
-    }
+    public static void ResetStatics() => ProcessFlags.Reset();
 
     public float Dt { get; }
     private readonly bool _trackPlaysOnLoad;
