@@ -1,11 +1,14 @@
-// The coaster track as two merged meshes: rails, sleepers and lift chain in one, supports and the
-// station in the other. Rails follow the banked frame; supports stand on the drawn terrain.
+// The coaster track as merged meshes: rails, sleepers and lift chain in one, supports and the
+// station in another, and a far stand-in for the first. Rails follow the banked frame; supports
+// stand on the drawn terrain.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content;
 
-public sealed record TrackMeshes(Mesh Rails, Mesh Structure);
+/// <summary><paramref name="Far"/> stands in for <paramref name="Rails"/> at a distance: a plain beam along the
+/// rail stations, a tenth of the triangles, where sleepers and rails are thinner than a pixel.</summary>
+public sealed record TrackMeshes(Mesh Rails, Mesh Structure, Mesh Far);
 
 public static class TrackMesh
 {
@@ -26,7 +29,9 @@ public static class TrackMesh
         var structure = new MeshBuilder();
         AddSupports(structure, track, terrain);
         Station.Add(structure, track, terrain);
-        return new TrackMeshes(rails.Build("track rails"), structure.Build("track structure"));
+        var far = new MeshBuilder();
+        AddFarBeam(far, track.Path);
+        return new TrackMeshes(rails.Build("track rails"), structure.Build("track structure"), far.Build("track far"));
     }
 
     /// <summary>Distances where the rails get a ring: closer where the track bends or rolls, up to 6 m on straights.</summary>
@@ -71,6 +76,28 @@ public static class TrackMesh
                 prev = ring;
                 prevCentre = c;
             }
+        }
+    }
+
+    private static void AddFarBeam(MeshBuilder b, TrackPath path)
+    {
+        const float half = RailOffset + 0.2f, depth = 0.26f;
+        var top = ContentMath.Shade(Wood, 0.85f);
+        Vector3[]? prev = null;
+        Vector3 prevCentre = default;
+        foreach (float d in RailStations(path))
+        {
+            var f = path.Sample(d);
+            var c = f.Position;
+            var ring = new[] { c + f.Right * half, c - f.Right * half, c - f.Right * half - f.Up * depth, c + f.Right * half - f.Up * depth };
+            if (prev != null)
+            {
+                var mid = (c + prevCentre) * 0.5f - f.Up * (depth * 0.5f);
+                for (int k = 0; k < 4; k++)
+                    b.AddQuadOutward(prev[k], prev[(k + 1) % 4], ring[(k + 1) % 4], ring[k], mid, k == 0 ? top : SteelDark);
+            }
+            prev = ring;
+            prevCentre = c;
         }
     }
 

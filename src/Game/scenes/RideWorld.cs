@@ -19,7 +19,12 @@ public static class RideWorld
     /// Every static mesh of the ride's world, built once. Ground, track and plants share one
     /// vertex-coloured material, so they are merged and cut into tiles: one draw per tile in view.
     /// </summary>
-    public sealed record WorldMeshes(Terrain Terrain, List<Mesh> Tiles, List<Mesh> Plants, Mesh Water, Mesh Lava, Mesh Cave, Mesh Mountains);
+    public sealed record WorldMeshes(Terrain Terrain, List<Mesh> Tiles, List<Mesh> Track, List<Mesh> TrackFar, List<Mesh> Plants,
+        Mesh Water, Mesh Lava, Mesh Cave, Mesh Mountains);
+
+    /// <summary>Rails and sleepers give way to their plain far beam this far away, where they are
+    /// thinner than a pixel; the track is cut into half tiles so the change stays out at that distance.</summary>
+    public const float TrackDetailDistance = 90f;
 
     /// <summary>Plants and rocks this far away are left out: the haze has all but swallowed them.</summary>
     public const float PlantDistance = 260f;
@@ -29,8 +34,9 @@ public static class RideWorld
         var layout = TrackLayout.Create();
         var terrain = new Terrain(Seed, layout);
         var track = TrackMesh.Build(layout, terrain);
-        var solid = MeshOps.Merge("world", [TerrainMesh.Ground(terrain), track.Rails, track.Structure]);
+        var solid = MeshOps.Merge("world", [TerrainMesh.Ground(terrain), track.Structure]);
         return new WorldMeshes(terrain, MeshOps.SplitIntoTiles(solid, TileSize),
+            MeshOps.SplitIntoTiles(track.Rails, TileSize / 2), MeshOps.SplitIntoTiles(track.Far, TileSize / 2),
             MeshOps.SplitIntoTiles(Content.Scenery.Build(terrain, Seed), TileSize), TerrainMesh.Water(),
             TerrainMesh.Lava(terrain), TerrainMesh.Cave(layout, Seed), Content.Scenery.Mountains(Seed));
     });
@@ -51,7 +57,10 @@ public static class RideWorld
         env.Ambient = new Rgba(96, 98, 92);
 
         var world = scene.Create("World");
-        AddTiles(scene, world, "Ground", m.Tiles, new Material { UseVertexColors = true });
+        var solid = new Material { UseVertexColors = true, Name = "Ground" };
+        AddTiles(scene, world, "Ground", m.Tiles, solid);
+        AddTiles(scene, world, "Track", m.Track, solid, maxDistance: TrackDetailDistance);
+        AddTiles(scene, world, "Track far", m.TrackFar, solid, minDistance: TrackDetailDistance);
         AddTiles(scene, world, "Plants", m.Plants, new Material { UseVertexColors = true }, PlantDistance);
         Add(scene, world, "Lake", m.Water, new Material { UseVertexColors = true, Transparent = true });
         Add(scene, world, "Lava", m.Lava, new Material { UseVertexColors = true, Lit = false, Emissive = true });
@@ -74,11 +83,17 @@ public static class RideWorld
         lava.Range = 90f;
     }
 
-    private static void AddTiles(Scene scene, SceneObject parent, string name, List<Mesh> tiles, Material material, float maxDistance = 0f)
+    private static void AddTiles(Scene scene, SceneObject parent, string name, List<Mesh> tiles, Material material,
+        float maxDistance = 0f, float minDistance = 0f)
     {
         var group = scene.Create(name, parent);
-        material.Name = name;
-        foreach (var tile in tiles) Add(scene, group, tile.Name, tile, material).GetComponent<MeshRenderer>()!.MaxDistance = maxDistance;
+        if (material.Name == "material") material.Name = name;
+        foreach (var tile in tiles)
+        {
+            var r = Add(scene, group, tile.Name, tile, material).GetComponent<MeshRenderer>()!;
+            r.MaxDistance = maxDistance;
+            r.MinDistance = minDistance;
+        }
     }
 
     private static SceneObject Add(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)

@@ -13,6 +13,9 @@ public sealed class MeshRenderer : Component
     public bool Visible = true;
     /// <summary>Beyond this distance from a camera (to the nearest point of its bounds) it is not drawn; 0: no limit.</summary>
     public float MaxDistance;
+    /// <summary>Nearer than this to a camera (to the nearest point of its bounds) it is not drawn, as
+    /// the far stand-in of a detailed mesh with that <see cref="MaxDistance"/>; 0: no limit.</summary>
+    public float MinDistance;
 
     private Mesh? _boundsMesh;
     private int _boundsMeshVersion = -1, _boundsTransformVersion = -1;

@@ -155,7 +155,12 @@ public sealed class RenderSystem : EngineSystem
                 if (mat.Transparent != (pass == 1)) continue;
                 var b = r.WorldBounds;
                 if (cam.FrustumCulling && !cull.Intersects(b, inflate)) continue;
-                if (r.MaxDistance > 0f && DistanceSquaredToBox(v.Position, b) > r.MaxDistance * r.MaxDistance) continue;
+                if (r.MaxDistance > 0f || r.MinDistance > 0f)
+                {
+                    float d2 = DistanceSquaredToBox(v.Position, b);
+                    if (r.MaxDistance > 0f && d2 > r.MaxDistance * r.MaxDistance) continue;
+                    if (d2 < r.MinDistance * r.MinDistance) continue;
+                }
                 r.SeenFrame = _frameNumber;
                 int n = _frame.ItemCount;
                 if (n >= items.Length) { RenderFrame.Grow(ref _frame.ItemBuffer, n + 1); items = _frame.ItemBuffer; }

@@ -25,11 +25,14 @@ public static unsafe class RaylibBareLoop
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         var gpu = new GpuMesh[items.Count];
         var models = new Matrix4x4[items.Count];
+        var bounds = new Bounds[items.Count];
         uint white = Rlgl.GetTextureIdDefault();
         for (int i = 0; i < items.Count; i++)
         {
             meshes.TryGet(items[i].Mesh, out gpu[i]);
             models[i] = Matrix4x4.Transpose(mirror * items[i].World * mirror);
+            items[i].Mesh.RecalculateBounds();
+            bounds[i] = items[i].Mesh.Bounds.Transformed(items[i].World);
         }
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight(), ew = w / 2;
         var (rw, rh) = RaylibRenderer.EyeTargetSize(ew, h, eyeScale);
@@ -54,13 +57,6 @@ public static unsafe class RaylibBareLoop
                     RL.BeginTextureMode(eyes[e]);
                     Rlgl.Viewport(0, 0, rw, rh);
                     RL.ClearBackground(new Color(env.SkyHorizon.R, env.SkyHorizon.G, env.SkyHorizon.B, (byte)255));
-                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camForward"), Vector3.UnitZ, ShaderUniformDataType.Vec3);
-                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camRight"), Vector3.UnitX * ty * aspect, ShaderUniformDataType.Vec3);
-                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camUp"), Vector3.UnitY * ty, ShaderUniformDataType.Vec3);
-                    Rlgl.DisableDepthTest();
-                    Rlgl.EnableShader(sky.Id);
-                    Rlgl.LoadDrawQuad();
-                    Rlgl.DisableShader();
                     var cam = new Camera3D { Position = gl, Target = gl - Vector3.UnitZ, Up = Vector3.UnitY, FovY = fovDeg, Projection = CameraProjection.Perspective };
                     RL.BeginMode3D(cam);
                     var proj = Raymath.MatrixPerspective(fovDeg * MathF.PI / 180f, aspect, 0.3, 1000);
@@ -74,9 +70,19 @@ public static unsafe class RaylibBareLoop
                     for (int i = 0; i < gpu.Length; i++)
                     {
                         scene.SetMaterial(items[i].Material, white);
+                        scene.SetDrawBounds(bounds[i]);
                         scene.Draw(gpu[i], models[i]);
                     }
                     scene.EndDraws();
+                    // The sky behind the meshes, as the renderer draws it.
+                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camForward"), Vector3.UnitZ, ShaderUniformDataType.Vec3);
+                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camRight"), Vector3.UnitX * ty * aspect, ShaderUniformDataType.Vec3);
+                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camUp"), Vector3.UnitY * ty, ShaderUniformDataType.Vec3);
+                    Rlgl.DisableDepthMask();
+                    Rlgl.EnableShader(sky.Id);
+                    Rlgl.LoadDrawQuad();
+                    Rlgl.DisableShader();
+                    Rlgl.EnableDepthMask();
                     RL.EndMode3D();
                     RL.EndTextureMode();
                 }

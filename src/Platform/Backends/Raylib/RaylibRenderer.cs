@@ -146,8 +146,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
                 RL.ClearBackground(ToColor(v.Background));
                 break;
             case CameraClearFlags.Skybox:
+                // The sky itself goes in after the opaque meshes, behind them.
                 RL.ClearBackground(ToColor(frame.Environment.SkyHorizon));
-                DrawSky(frame.Environment, v);
                 break;
             case CameraClearFlags.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
@@ -166,26 +166,37 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
         _scene.BeginDraws(view, proj);
-        DrawItems(frame.ItemsOf(v), v.FirstTransparent - v.FirstItem);
+        var items = frame.ItemsOf(v);
+        int firstTransparent = v.FirstTransparent - v.FirstItem;
+        DrawItems(items[..firstTransparent]);
+        if (v.ClearFlags == CameraClearFlags.Skybox)
+        {
+            _scene.EndDraws();
+            DrawSky(frame.Environment, v);
+            _scene.BeginDraws(view, proj);
+        }
+        if (firstTransparent < items.Length)
+        {
+            RL.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            // Setting the blend mode flushes raylib's batch, which may unbind the program.
+            _scene.Resume();
+            DrawItems(items[firstTransparent..]);
+            Rlgl.EnableDepthMask();
+            RL.EndBlendMode();
+        }
         _scene.EndDraws();
         WorldLayer?.DrawWorld(v);
         RL.EndMode3D();
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawItems(ReadOnlySpan<DrawItem> items, int firstTransparent)
+    private void DrawItems(ReadOnlySpan<DrawItem> items)
     {
         GameMaterial? last = null;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
-            if (i == firstTransparent)
-            {
-                RL.BeginBlendMode(BlendMode.Alpha);
-                Rlgl.DisableDepthMask();
-                // Setting the blend mode flushes raylib's batch, which may unbind the program.
-                _scene.Resume();
-            }
             if (!_meshes.TryGet(it.Mesh, out var gpu)) continue;
             var m = it.Material;
             if (!ReferenceEquals(m, last))
@@ -193,14 +204,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
                 _scene.SetMaterial(m, m.Texture is { } pic ? _textures.Get(pic).Id : _white.Id);
                 last = m;
             }
+            if (it.Renderer is { } r) _scene.SetDrawBounds(r.WorldBounds);
             _scene.Draw(gpu, Matrix4x4.Transpose(MirrorZ * it.World * MirrorZ));
             _drawCalls++;
             _triangles += gpu.TriangleCount;
-        }
-        if (firstTransparent < items.Length)
-        {
-            Rlgl.EnableDepthMask();
-            RL.EndBlendMode();
         }
     }
 
@@ -214,10 +221,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         RL.SetShaderValue(_sky, _skyTop, ToVec3(env.SkyTop), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_sky, _skyHorizon, ToVec3(env.SkyHorizon), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_sky, _skyGround, ToVec3(env.SkyGround), ShaderUniformDataType.Vec3);
-        Rlgl.DisableDepthTest();
+        // Depth-tested on the far plane, unwritten: only what no mesh covers is shaded.
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.EnableShader(_sky.Id);
         Rlgl.LoadDrawQuad();
         Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
     }
 
     private void ComposeLens(in CameraView v, PixelRect vp, int ew, int eh)

@@ -1,6 +1,8 @@
 // The scene shader, its uniforms and its draws: environment once per frame, camera and lights
-// once per view, material switches only when the material changes, and per draw just the two
-// matrices. A software GL pays for every call, so draws skip raylib's general mesh path.
+// once per view, material switches only when the material changes, and per draw the two
+// matrices plus the point lights that reach the mesh (most reach none, and every light costs
+// every fragment of the draw). A software GL pays for every call, so draws skip raylib's
+// general mesh path.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
@@ -11,24 +13,31 @@ namespace DinoRide.Platform.Backends.Raylib;
 internal sealed class RaylibSceneShader : IDisposable
 {
     private readonly int _sunDir, _sunColor, _ambient, _pointPosRange, _pointColor, _pointCount, _eyePos, _fogRange, _fogColor;
-    private readonly int _lit, _useVertexColor, _emissive, _mvp, _matModel, _colDiffuse;
+    private readonly int _lit, _useVertexColor, _emissive, _useTexture, _mvp, _matModel, _colDiffuse;
     private Matrix4x4 _viewProj;
     private Vector4 _colorValue = new(-1f);
     private uint _textureValue = uint.MaxValue;
     private readonly Vector4[] _pointPos = new Vector4[RaylibShaders.MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[RaylibShaders.MaxPointLights];
     private readonly float[] _pointDist = new float[RaylibShaders.MaxPointLights];
-    private int _litValue = -1, _vcValue = -1, _emValue = -1;
+    // The view's nearest point lights in the world frame, for the per-draw reach test.
+    private readonly Vector4[] _pointWorld = new Vector4[RaylibShaders.MaxPointLights];
+    private readonly Vector4[] _drawPos = new Vector4[RaylibShaders.MaxPointLights];
+    private readonly Vector3[] _drawCol = new Vector3[RaylibShaders.MaxPointLights];
+    private int _viewLights, _drawMask = -1;
+    private int _litValue = -1, _vcValue = -1, _emValue = -1, _texValue = -1;
+    private uint _whiteId;
 
     public Shader Shader { get; }
 
     public RaylibSceneShader()
     {
         Shader = RL.LoadShaderFromMemory(RaylibShaders.SceneVertex, RaylibShaders.SceneFragment);
+        _whiteId = Rlgl.GetTextureIdDefault();
         _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor"); _ambient = Loc("ambient");
         _pointPosRange = Loc("pointPosRange"); _pointColor = Loc("pointColor"); _pointCount = Loc("pointCount");
         _eyePos = Loc("eyePos"); _fogRange = Loc("fogRange"); _fogColor = Loc("fogColor");
-        _lit = Loc("lit"); _useVertexColor = Loc("useVertexColor"); _emissive = Loc("emissive");
+        _lit = Loc("lit"); _useVertexColor = Loc("useVertexColor"); _emissive = Loc("emissive"); _useTexture = Loc("useTexture");
         _mvp = Loc("mvp"); _matModel = Loc("matModel"); _colDiffuse = Loc("colDiffuse");
     }
 
@@ -70,18 +79,53 @@ internal sealed class RaylibSceneShader : IDisposable
                 at--;
             }
             _pointDist[at] = d;
-            var p = RaylibRenderer.Mirror(l.Position);
-            _pointPos[at] = new Vector4(p, l.Range);
+            _pointWorld[at] = new Vector4(l.Position, l.Range);
+            _pointPos[at] = new Vector4(RaylibRenderer.Mirror(l.Position), l.Range);
             _pointCol[at] = l.Color;
             if (n < _pointPos.Length) n++;
         }
         RL.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        _viewLights = n;
+        _drawMask = -1;
+        UploadLights((1 << n) - 1);
+    }
+
+    /// <summary>Keeps only the view's point lights whose range reaches a mesh with these world bounds.</summary>
+    public void SetDrawBounds(in Bounds worldBounds)
+    {
+        int mask = 0;
+        if (_viewLights > 0)
+        {
+            float radius = worldBounds.Extents.Length();
+            for (int i = 0; i < _viewLights; i++)
+            {
+                var l = _pointWorld[i];
+                float reach = l.W + radius;
+                if (Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), worldBounds.Center) < reach * reach) mask |= 1 << i;
+            }
+        }
+        UploadLights(mask);
+    }
+
+    private void UploadLights(int mask)
+    {
+        if (mask == _drawMask) return;
+        _drawMask = mask;
+        int n = 0;
+        for (int i = 0; i < _viewLights; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _drawPos[n] = _pointPos[i];
+            _drawCol[n] = _pointCol[i];
+            n++;
+        }
+        // A draw call between here and the next change takes these: the program must be bound.
         RL.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
         if (n > 0)
         {
-            RL.SetShaderValueV(Shader, _pointPosRange, _pointPos, ShaderUniformDataType.Vec4, n);
-            RL.SetShaderValueV(Shader, _pointColor, _pointCol, ShaderUniformDataType.Vec3, n);
+            RL.SetShaderValueV(Shader, _pointPosRange, _drawPos, ShaderUniformDataType.Vec4, n);
+            RL.SetShaderValueV(Shader, _pointColor, _drawCol, ShaderUniformDataType.Vec3, n);
         }
     }
 
@@ -128,6 +172,7 @@ internal sealed class RaylibSceneShader : IDisposable
             _textureValue = textureId;
         }
         SetInts(m);
+        Set(_useTexture, textureId == _whiteId ? 0 : 1, ref _texValue);
     }
 
     private void SetInts(Rendering.Material m)

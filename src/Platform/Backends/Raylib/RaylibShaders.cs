@@ -49,6 +49,7 @@ internal static class RaylibShaders
         uniform vec3 fogColor;
         uniform int lit;
         uniform int emissive;
+        uniform int useTexture;
         out vec4 finalColor;
         void main()
         {
@@ -67,7 +68,9 @@ internal static class RaylibShaders
                     light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 1e-4)), 0.0);
                 }
             }
-            vec4 c = vColor * texture(texture0, vUv);
+            // Sampling is dear in a software GL: untextured materials skip it.
+            vec4 c = vColor;
+            if (useTexture == 1) c *= texture(texture0, vUv);
             float fog = emissive == 1 ? 1.0 : clamp((fogRange.y - length(vWorld - eyePos)) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, c.rgb * light, fog), c.a);
         }
@@ -99,7 +102,8 @@ internal static class RaylibShaders
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // On the far plane: drawn after the opaque meshes, only uncovered pixels are shaded.
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 

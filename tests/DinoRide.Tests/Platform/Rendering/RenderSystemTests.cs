@@ -38,16 +38,23 @@ public sealed class RenderSystemTests
     }
 
     [Theory]
-    [InlineData(0f, 500f, true)]     // no limit
-    [InlineData(100f, 80f, true)]    // nearer than the limit
-    [InlineData(100f, 100.4f, true)] // the centre is past it, the near face (0.5 m closer) is not
-    [InlineData(100f, 120f, false)]
-    public void A_renderer_is_left_out_beyond_its_distance(float maxDistance, float z, bool drawn)
+    [InlineData(0f, 0f, 500f, true)]      // no limit
+    [InlineData(100f, 0f, 80f, true)]     // nearer than the limit
+    [InlineData(100f, 0f, 100.4f, true)]  // the centre is past it, the near face (0.5 m closer) is not
+    [InlineData(100f, 0f, 120f, false)]
+    [InlineData(0f, 100f, 80f, false)]    // a far stand-in, too near
+    [InlineData(0f, 100f, 100.4f, false)] // its near face is still inside the limit
+    [InlineData(0f, 100f, 101f, true)]
+    [InlineData(200f, 100f, 150f, true)]  // inside a band
+    [InlineData(200f, 100f, 250f, false)]
+    public void A_renderer_is_drawn_only_within_its_distances(float maxDistance, float minDistance, float z, bool drawn)
     {
         using var w = new TestWorld(s =>
         {
             RenderScene.Camera(s.Engine);
-            RenderScene.Cube(s.Engine, "cube", new Vector3(0, 0, z), Rgba.White).MaxDistance = maxDistance;
+            var cube = RenderScene.Cube(s.Engine, "cube", new Vector3(0, 0, z), Rgba.White);
+            cube.MaxDistance = maxDistance;
+            cube.MinDistance = minDistance;
         });
         w.Step();
         Assert.Equal(drawn, ItemsOfView(w, 0) == 1);

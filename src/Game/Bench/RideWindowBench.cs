@@ -1,0 +1,97 @@
+// The real ride drawn in the window with no frame cap: the ride is fast-forwarded headless to a
+// point every few seconds of its length and drawn there for a burst of frames, so one run samples
+// the whole track (the slowest stretch shows in the per-stop rows) in a minute or two.
+using System.Diagnostics;
+using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Rendering;
+using DinoRide.Platform.Storage;
+using DinoRide.Ride;
+
+namespace DinoRide.Bench;
+
+public static class RideWindowBench
+{
+    private const float Dt = 1f / 60f;
+    private const int Burst = 40, Warmup = 8;
+    private const double Step = 10, End = 190;
+
+    public static int Run(TextWriter output, TextWriter err, int mode)
+    {
+        if (!RaylibWindow.Open(1280, 800))
+        {
+            err.WriteLine(RaylibWindow.NoDisplayMessage);
+            return 1;
+        }
+        try
+        {
+            var store = SettingsStore.InMemory();
+            store.SetInt(GameKeys.Mode, mode);
+            using var engine = GameHost.NewEngine(store, seed: 1);
+            using var overlay = new RaylibOverlay(engine);
+            using var renderer = new RaylibRenderer { WorldLayer = overlay };
+            var rs = engine.System<RenderSystem>();
+            var (w, h) = RaylibWindow.RenderSize;
+            engine.Screen.Width = w;
+            engine.Screen.Height = h;
+            engine.Scenes.LoadNow(GameKeys.GamePlayScene);
+            // Display mode 1 waits for a tap on its help picture.
+            if (mode == 1) engine.AddInputSource(new ClickOnce(new System.Numerics.Vector2(w / 2f, h / 2f)));
+
+            output.WriteLine($"ride window benchmark: GamePlay in display mode {mode} ({(mode == 0 ? "stereo with lens correction" : "single view")}), {w} x {h}, {Burst} frames drawn every {Step:0} s of ride, no frame cap");
+            output.WriteLine($"{"ride s",6} | {"median ms",9} | {"max ms",7} | {"draw calls",10} | {"triangles",9}");
+            output.WriteLine(new string('-', 54));
+            var all = new List<double>();
+            var sw = new Stopwatch();
+            int worstDraws = 0, worstTris = 0;
+            for (double at = Step; at <= End; at += Step)
+            {
+                rs.Backend = null;
+                while (engine.Time.UnscaledTime < at) engine.Step(Dt);
+                rs.Backend = renderer;
+                var burst = new List<double>();
+                int draws = 0, tris = 0;
+                for (int f = 0; f < Warmup + Burst; f++)
+                {
+                    sw.Restart();
+                    RaylibWindow.BeginFrame();
+                    engine.Step(Dt);
+                    overlay.Draw(engine, w, h);
+                    RaylibWindow.EndFrame();
+                    if (f < Warmup) continue;
+                    burst.Add(sw.Elapsed.TotalMilliseconds);
+                    draws = System.Math.Max(draws, renderer.Stats.DrawCalls);
+                    tris = System.Math.Max(tris, renderer.Stats.Triangles);
+                }
+                all.AddRange(burst);
+                worstDraws = System.Math.Max(worstDraws, draws);
+                worstTris = System.Math.Max(worstTris, tris);
+                output.WriteLine($"{at,6:0} | {Pct(burst, 50),9:0.00} | {burst.Max(),7:0.00} | {draws,10} | {tris,9}");
+            }
+            output.WriteLine(new string('-', 54));
+            output.WriteLine($"{"all",6} | {Pct(all, 50),9:0.00} | {all.Max(),7:0.00} | {worstDraws,10} | {worstTris,9}");
+            output.WriteLine($"p95 {Pct(all, 95):0.00} ms; frames under 16.7 ms: {all.Count(t => t < 1000.0 / 60):N0} of {all.Count:N0}");
+            rs.Backend = null;
+            return 0;
+        }
+        finally { RaylibWindow.Close(); }
+    }
+
+    /// <summary>Presses and releases the pointer at one spot over the first two frames.</summary>
+    private sealed class ClickOnce(System.Numerics.Vector2 at) : DinoRide.Platform.Input.IInputSource
+    {
+        private int _frame;
+
+        public void Poll(DinoRide.Platform.Input.InputState state, double frameTime)
+        {
+            if (_frame > 1) return;
+            state.PointerPosition = at;
+            state.SetPointerButton(_frame++ == 0);
+        }
+    }
+
+    private static double Pct(List<double> ms, double p)
+    {
+        var s = ms.OrderBy(x => x).ToArray();
+        return s[System.Math.Clamp((int)System.Math.Ceiling(p / 100 * s.Length) - 1, 0, s.Length - 1)];
+    }
+}
