@@ -29,6 +29,8 @@ public static class RideWindowBench
             using var engine = GameHost.NewEngine(store, seed: 1);
             using var overlay = new RaylibOverlay(engine);
             using var renderer = new RaylibRenderer { WorldLayer = overlay };
+            if (Environment.GetEnvironmentVariable("VSCALE") is { } vs) renderer.ViewResolutionScale = float.Parse(vs);
+            if (Environment.GetEnvironmentVariable("EYE") is { } es) renderer.EyeResolutionScale = float.Parse(es);
             var rs = engine.System<RenderSystem>();
             var (w, h) = RaylibWindow.RenderSize;
             engine.Screen.Width = w;

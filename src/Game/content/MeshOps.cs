@@ -45,7 +45,11 @@ public static class MeshOps
     /// Splits a mesh into square tiles on the ground plane by triangle centre, so a camera culls
     /// what it cannot see instead of drawing the whole world. Empty tiles are left out.
     /// </summary>
-    public static List<Mesh> SplitIntoTiles(Mesh mesh, float tileSize)
+    public static List<Mesh> SplitIntoTiles(Mesh mesh, float tileSize) =>
+        SplitIntoTiles(mesh, tileSize, Vector2.Zero).Select(t => t.Mesh).ToList();
+
+    /// <summary>As <see cref="SplitIntoTiles(Mesh, float)"/>, tile (0, 0) starting at <paramref name="origin"/> (x, z), with each tile's column and row.</summary>
+    public static List<(int Col, int Row, Mesh Mesh)> SplitIntoTiles(Mesh mesh, float tileSize, Vector2 origin)
     {
         if (!(tileSize > 0)) throw new ArgumentOutOfRangeException(nameof(tileSize));
         var tiles = new Dictionary<(int, int), List<int>>();
@@ -53,11 +57,11 @@ public static class MeshOps
         for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
         {
             var c = (p[mesh.Indices[t]] + p[mesh.Indices[t + 1]] + p[mesh.Indices[t + 2]]) / 3f;
-            var key = ((int)MathF.Floor(c.X / tileSize), (int)MathF.Floor(c.Z / tileSize));
+            var key = ((int)MathF.Floor((c.X - origin.X) / tileSize), (int)MathF.Floor((c.Z - origin.Y) / tileSize));
             if (!tiles.TryGetValue(key, out var list)) tiles[key] = list = new List<int>();
             list.Add(t);
         }
-        var result = new List<Mesh>();
+        var result = new List<(int, int, Mesh)>();
         foreach (var ((tx, tz), tris) in tiles.OrderBy(k => k.Key))
         {
             var remap = new Dictionary<int, int>();
@@ -86,7 +90,7 @@ public static class MeshOps
                 Uvs = [.. uv], Indices = [.. idx],
             };
             tile.MarkChanged();
-            result.Add(tile);
+            result.Add((tx, tz, tile));
         }
         return result;
     }

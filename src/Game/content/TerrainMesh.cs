@@ -33,6 +33,94 @@ public static class TerrainMesh
         return b.Build("terrain");
     }
 
+    /// <summary>
+    /// The ground cut into square tiles of <paramref name="cellsPerTile"/> cells (an even number),
+    /// keyed by tile column and row from the terrain's corner, each in two versions: the full grid,
+    /// and a far one on a grid of twice the cell size, a quarter of the triangles inside. The far
+    /// tile keeps every vertex of its border, so any two neighbours meet edge to edge, whichever
+    /// version of each is drawn.
+    /// </summary>
+    public static List<(int Col, int Row, Mesh Near, Mesh Far)> GroundTiles(Terrain terrain, int cellsPerTile)
+    {
+        if (cellsPerTile < 2 || cellsPerTile % 2 != 0) throw new ArgumentOutOfRangeException(nameof(cellsPerTile));
+        var noise = new ValueNoise(terrain.Seed + 17);
+        var result = new List<(int, int, Mesh, Mesh)>();
+        int tiles = (Terrain.Cells + cellsPerTile - 1) / cellsPerTile;
+        for (int tr = 0; tr < tiles; tr++)
+        for (int tc = 0; tc < tiles; tc++)
+        {
+            int i0 = tc * cellsPerTile, j0 = tr * cellsPerTile;
+            int i1 = System.Math.Min(i0 + cellsPerTile, Terrain.Cells), j1 = System.Math.Min(j0 + cellsPerTile, Terrain.Cells);
+            var near = new MeshBuilder();
+            for (int j = j0; j < j1; j++)
+                for (int i = i0; i < i1; i++) Cell(near, terrain, noise, i, j);
+            var far = new MeshBuilder();
+            for (int j = j0; j < j1; j += 2)
+                for (int i = i0; i < i1; i += 2)
+                {
+                    // A grid that does not split evenly keeps its last odd row or column whole.
+                    if (i + 2 > i1 || j + 2 > j1)
+                    {
+                        for (int jj = j; jj < System.Math.Min(j + 2, j1); jj++)
+                            for (int ii = i; ii < System.Math.Min(i + 2, i1); ii++) Cell(far, terrain, noise, ii, jj);
+                        continue;
+                    }
+                    CoarseCell(far, terrain, noise, i, j, left: i == i0, right: i + 2 == i1, bottom: j == j0, top: j + 2 == j1);
+                }
+            result.Add((tc, tr, near.Build($"world {tc},{tr}"), far.Build($"world far {tc},{tr}")));
+        }
+        return result;
+    }
+
+    private static Vector3 V(Terrain t, int i, int j) => Terrain.VertexPosition(i, j, t.VertexHeight(i, j));
+
+    private static float Cut(Terrain t, int i0, int j0, int span)
+    {
+        float cut = 0;
+        for (int j = j0; j <= j0 + span; j++)
+            for (int i = i0; i <= i0 + span; i++) cut = MathF.Max(cut, t.CutDepth(i, j));
+        return cut;
+    }
+
+    private static void Cell(MeshBuilder b, Terrain t, ValueNoise noise, int i, int j)
+    {
+        float cut = Cut(t, i, j, 1);
+        Face(b, V(t, i, j), V(t, i + 1, j), V(t, i + 1, j + 1), cut, noise);
+        Face(b, V(t, i, j), V(t, i + 1, j + 1), V(t, i, j + 1), cut, noise);
+    }
+
+    /// <summary>A 2 x 2 block of cells as one: two triangles inside a tile; on its border a fan
+    /// from the block's middle vertex through every border vertex of the edges it shares.</summary>
+    private static void CoarseCell(MeshBuilder b, Terrain t, ValueNoise noise, int i, int j, bool left, bool right, bool bottom, bool top)
+    {
+        float cut = Cut(t, i, j, 2);
+        if (!left && !right && !bottom && !top)
+        {
+            Face(b, V(t, i, j), V(t, i + 2, j), V(t, i + 2, j + 2), cut, noise);
+            Face(b, V(t, i, j), V(t, i + 2, j + 2), V(t, i, j + 2), cut, noise);
+            return;
+        }
+        // The outline, counter-clockwise seen from above: along the bottom, up the right, back
+        // along the top and down the left, with the middle of each edge that lies on the border.
+        Span<(int I, int J)> ring = stackalloc (int, int)[8];
+        int n = 0;
+        ring[n++] = (i, j);
+        if (bottom) ring[n++] = (i + 1, j);
+        ring[n++] = (i + 2, j);
+        if (right) ring[n++] = (i + 2, j + 1);
+        ring[n++] = (i + 2, j + 2);
+        if (top) ring[n++] = (i + 1, j + 2);
+        ring[n++] = (i, j + 2);
+        if (left) ring[n++] = (i, j + 1);
+        var mid = V(t, i + 1, j + 1);
+        for (int k = 0; k < n; k++)
+        {
+            var (ai, aj) = ring[k];
+            var (bi, bj) = ring[(k + 1) % n];
+            Face(b, mid, V(t, ai, aj), V(t, bi, bj), cut, noise);
+        }
+    }
+
     private static void Face(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, float cut, ValueNoise noise)
     {
         var n = Vector3.Normalize(Vector3.Cross(c1 - a, c2 - a));

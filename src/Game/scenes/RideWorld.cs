@@ -13,14 +13,20 @@ public static class RideWorld
     public const int Seed = 7;
 
     /// <summary>Side of the ground tiles that big meshes are cut into, so cameras cull what is behind them.</summary>
-    public const float TileSize = 75f;
+    public const float TileSize = CellsPerTile * Terrain.CellSize;
 
     /// <summary>
     /// Every static mesh of the ride's world, built once. Ground, track and plants share one
     /// vertex-coloured material, so they are merged and cut into tiles: one draw per tile in view.
     /// </summary>
-    public sealed record WorldMeshes(Terrain Terrain, List<Mesh> Tiles, List<Mesh> Track, List<Mesh> TrackFar, List<Mesh> Plants,
-        Mesh Water, Mesh Lava, Mesh Cave, Mesh Mountains);
+    public sealed record WorldMeshes(Terrain Terrain, List<Mesh> Tiles, List<Mesh> TilesFar, List<Mesh> Track, List<Mesh> TrackFar,
+        List<Mesh> Plants, Mesh Water, Mesh Lava, Mesh Cave, Mesh Mountains);
+
+    /// <summary>Ground tiles whose nearest point is farther than this are drawn on the coarse grid.</summary>
+    public const float GroundDetailDistance = 120f;
+
+    /// <summary>Cells of the terrain grid along a ground tile's side: tiles of <see cref="TileSize"/>.</summary>
+    public const int CellsPerTile = 12;
 
     /// <summary>Rails and sleepers give way to their plain far beam this far away, where they are
     /// thinner than a pixel; the track is cut into half tiles so the change stays out at that distance.</summary>
@@ -34,8 +40,20 @@ public static class RideWorld
         var layout = TrackLayout.Create();
         var terrain = new Terrain(Seed, layout);
         var track = TrackMesh.Build(layout, terrain);
-        var solid = MeshOps.Merge("world", [TerrainMesh.Ground(terrain), track.Structure]);
-        return new WorldMeshes(terrain, MeshOps.SplitIntoTiles(solid, TileSize),
+        // Supports and station go into the ground tile they stand in, both versions of it.
+        var origin = new Vector2(-Terrain.HalfSize, -Terrain.HalfSize);
+        var structure = MeshOps.SplitIntoTiles(track.Structure, TileSize, origin).ToDictionary(t => (t.Col, t.Row), t => t.Mesh);
+        var near = new List<Mesh>();
+        var far = new List<Mesh>();
+        foreach (var (col, row, n, f) in TerrainMesh.GroundTiles(terrain, CellsPerTile))
+        {
+            bool stands = structure.Remove((col, row), out var s);
+            near.Add(stands ? MeshOps.Merge(n.Name, [n, s!]) : n);
+            far.Add(stands ? MeshOps.Merge(f.Name, [f, s!]) : f);
+        }
+        // Nothing of the track stands outside the terrain, but keep it if it ever does.
+        foreach (var s in structure.Values) { near.Add(s); far.Add(s); }
+        return new WorldMeshes(terrain, near, far,
             MeshOps.SplitIntoTiles(track.Rails, TileSize / 2), MeshOps.SplitIntoTiles(track.Far, TileSize / 2),
             MeshOps.SplitIntoTiles(Content.Scenery.Build(terrain, Seed), TileSize), TerrainMesh.Water(),
             TerrainMesh.Lava(terrain), TerrainMesh.Cave(layout, Seed), Content.Scenery.Mountains(Seed));
@@ -58,7 +76,8 @@ public static class RideWorld
 
         var world = scene.Create("World");
         var solid = new Material { UseVertexColors = true, Name = "Ground" };
-        AddTiles(scene, world, "Ground", m.Tiles, solid);
+        AddTiles(scene, world, "Ground", m.Tiles, solid, maxDistance: GroundDetailDistance);
+        AddTiles(scene, world, "Ground far", m.TilesFar, solid, minDistance: GroundDetailDistance);
         AddTiles(scene, world, "Track", m.Track, solid, maxDistance: TrackDetailDistance);
         AddTiles(scene, world, "Track far", m.TrackFar, solid, minDistance: TrackDetailDistance);
         AddTiles(scene, world, "Plants", m.Plants, new Material { UseVertexColors = true }, PlantDistance);

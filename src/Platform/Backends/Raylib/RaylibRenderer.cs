@@ -64,6 +64,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     public const float DefaultEyeResolutionScale = 0.6f;
     private float _eyeScale = DefaultEyeResolutionScale;
 
+    /// <summary>A single view into the window is drawn at this share of its size per axis (0.25 to 1)
+    /// and stretched onto it; at 1 it is drawn in place. Overlays stay sharp: they are drawn after.</summary>
+    public float ViewResolutionScale
+    {
+        get => _viewScale;
+        set => _viewScale = float.IsFinite(value) ? System.Math.Clamp(value, 0.25f, 1f) : DefaultViewResolutionScale;
+    }
+
+    public const float DefaultViewResolutionScale = 0.75f;
+    private float _viewScale = DefaultViewResolutionScale;
+    private RenderTexture2D _single;
+
     /// <summary>Pixel size of an eye's render target for an eye of <paramref name="w"/> x <paramref name="h"/> on screen.</summary>
     public static (int W, int H) EyeTargetSize(int w, int h, float scale) =>
         (System.Math.Max(1, (int)MathF.Round(w * scale)), System.Math.Max(1, (int)MathF.Round(h * scale)));
@@ -75,12 +87,30 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     {
         _drawCalls = _triangles = _views = _quads = 0;
         _textures.DropReleased();
-        // Whatever no camera covers (and the lens corners) is black.
-        RL.ClearBackground(Color.Black);
+        // Whatever no camera covers is black. A software GL pays for every pixel of a clear, and
+        // a first view that paints the whole window opaque (lens corners included) needs none.
+        if (!CoversWindow(frame)) RL.ClearBackground(Color.Black);
         _scene.SetEnvironment(frame.Environment);
         foreach (ref readonly var v in frame.Views) DrawView(frame, v);
         Stats = new RenderStats(_drawCalls, _triangles, _views, 0);
     }
+
+    private bool CoversWindow(RenderFrame frame)
+    {
+        foreach (ref readonly var v in frame.Views)
+        {
+            if (v.Target is not null) continue;
+            var vp = v.Viewport.ToPixels(frame.ScreenWidth, frame.ScreenHeight);
+            bool whole = vp.X <= 0 && vp.Y <= 0 && vp.X + vp.Width >= frame.ScreenWidth && vp.Y + vp.Height >= frame.ScreenHeight;
+            return whole && (v.Stereo.Enabled || DrawnSmall(v));
+        }
+        return false;
+    }
+
+    /// <summary>A single view into the window drawn at <see cref="ViewResolutionScale"/> and stretched; a
+    /// view that keeps what is under it is drawn in place.</summary>
+    private bool DrawnSmall(in CameraView v) =>
+        v.Target is null && !v.Stereo.Enabled && _viewScale < 1f && v.ClearFlags != CameraClearFlags.DepthOnly;
 
     private void DrawView(RenderFrame frame, in CameraView v)
     {
@@ -114,21 +144,42 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             return;
         }
 
-        if (toTarget) RL.BeginTextureMode(target);
-        DrawScene(frame, v, v.Position, vp, th);
+        if (DrawnSmall(v))
+        {
+            // The fragment work falls with the square of the scale.
+            var (sw, sh) = EyeTargetSize(vp.Width, vp.Height, _viewScale);
+            var small = EnsureTarget(ref _single, sw, sh);
+            RL.BeginTextureMode(small);
+            DrawScene(frame, v, v.Position, new PixelRect(0, 0, sw, sh), sh);
+            RL.EndTextureMode();
+            Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
+            // Opaque, whatever alpha the view left: the window under it may be uncleared.
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableColorBlend();
+            RL.DrawTexturePro(small.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            if (toTarget) RL.BeginTextureMode(target);
+            DrawScene(frame, v, v.Position, vp, th);
+        }
         if (v.Reticle.Visible) DrawReticle(v.Reticle, new Vector2(vp.X + vp.Width * 0.5f, vp.Y + vp.Height * 0.5f), vp.Height);
         if (toTarget) RL.EndTextureMode();
         else Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
     }
 
-    private void EnsureEye(int eye, int w, int h)
+    private void EnsureEye(int eye, int w, int h) => EnsureTarget(ref _eyes[eye], w, h);
+
+    private static RenderTexture2D EnsureTarget(ref RenderTexture2D e, int w, int h)
     {
-        ref var e = ref _eyes[eye];
-        if (e.Id != 0 && e.Texture.Width == w && e.Texture.Height == h) return;
+        if (e.Id != 0 && e.Texture.Width == w && e.Texture.Height == h) return e;
         if (e.Id != 0) RL.UnloadRenderTexture(e);
         e = RL.LoadRenderTexture(w, h);
         RL.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(e.Texture, TextureWrap.Clamp);
+        return e;
     }
 
     /// <summary>Draws one view's items from <paramref name="eye"/> into <paramref name="vp"/> (pixels, top-left origin) of the bound target.</summary>
@@ -232,6 +283,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
 
     private void ComposeLens(in CameraView v, PixelRect vp, int ew, int eh)
     {
+        // The window's depth is not cleared when the lens covers it all; the lens writes every pixel.
+        Rlgl.DisableDepthTest();
         RL.BeginShaderMode(_lens);
         RL.SetShaderValue(_lens, _lensK1, v.Stereo.K1, ShaderUniformDataType.Float);
         RL.SetShaderValue(_lens, _lensK2, v.Stereo.K2, ShaderUniformDataType.Float);
@@ -264,6 +317,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _meshes.Dispose();
         _textures.Dispose();
         foreach (var e in _eyes) if (e.Id != 0) RL.UnloadRenderTexture(e);
+        if (_single.Id != 0) RL.UnloadRenderTexture(_single);
         _scene.Dispose();
         RL.UnloadShader(_sky);
         RL.UnloadShader(_lens);
