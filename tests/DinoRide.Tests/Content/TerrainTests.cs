@@ -142,6 +142,51 @@ public class TerrainTests
         }
     }
 
+    [Fact]
+    public void The_far_track_beam_follows_the_rails_with_a_tenth_of_their_triangles()
+    {
+        var meshes = ContentWorld.TrackMeshes;
+        Assert.True(meshes.Far.TriangleCount * 4 <= meshes.Rails.TriangleCount, $"{meshes.Far.TriangleCount} far, {meshes.Rails.TriangleCount} near");
+        var far = meshes.Far.Positions;
+        for (int k = 0; k < far.Length; k += 37)
+        {
+            float d = NearestDistance(far[k]);
+            Assert.True(Vector3.Distance(ContentWorld.Track.Path.Sample(d).Position, far[k]) < TrackMesh.RailOffset + 0.4f, $"far vertex {k} off the track");
+        }
+    }
+
+    [Fact]
+    public void Ground_tiles_meet_edge_to_edge_whichever_version_each_draws()
+    {
+        const int cells = 12;
+        var tiles = TerrainMesh.GroundTiles(Terrain, cells).ToDictionary(t => (t.Col, t.Row));
+        // Together the fine tiles are the whole ground grid.
+        Assert.Equal(Ground.Value.TriangleCount, tiles.Values.Sum(t => t.Near.TriangleCount));
+        float span = cells * Terrain.CellSize;
+        var wrong = new List<string>();
+        foreach (var ((col, row), t) in tiles)
+        {
+            // A whole tile's far version has well under half the triangles (a quarter inside).
+            if (t.Near.TriangleCount == cells * cells * 2 && t.Far.TriangleCount * 2 > t.Near.TriangleCount) wrong.Add($"{col},{row}: far {t.Far.TriangleCount} of {t.Near.TriangleCount}");
+            foreach (var (dc, dr) in new[] { (1, 0), (0, 1) })
+            {
+                if (!tiles.TryGetValue((col + dc, row + dr), out var next)) continue;
+                // The shared edge: x (or z) of the neighbour's first column (row).
+                float at = -Terrain.HalfSize + (dc == 1 ? col + 1 : row + 1) * span;
+                var versions = new[] { ("near", t.Near), ("far", t.Far), ("next near", next.Near), ("next far", next.Far) };
+                var edges = versions.Select(v => (v.Item1, Edge: EdgeVertices(v.Item2, at, dc == 1))).ToList();
+                foreach (var (name, edge) in edges.Skip(1))
+                    if (!edge.SetEquals(edges[0].Edge)) wrong.Add($"{col},{row} +({dc},{dr}): {name} edge differs from near");
+            }
+        }
+        Assert.Empty(wrong);
+    }
+
+    /// <summary>Vertices of a mesh on the line x = at (or z = at), rounded to millimetres.</summary>
+    private static HashSet<(int, int, int)> EdgeVertices(Mesh m, float at, bool alongX) =>
+        m.Positions.Where(p => MathF.Abs((alongX ? p.X : p.Z) - at) < 1e-3f)
+            .Select(p => ((int)MathF.Round(p.X * 1000), (int)MathF.Round(p.Y * 1000), (int)MathF.Round(p.Z * 1000))).ToHashSet();
+
     private static float NearestDistance(Vector3 p)
     {
         var path = ContentWorld.Track.Path;

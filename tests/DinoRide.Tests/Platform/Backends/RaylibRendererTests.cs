@@ -260,3 +260,134 @@ public sealed class RaylibRendererTests(WindowFixture window)
             Engine.System<RenderSystem>().DrawQuad(new ViewRect(0.75f, 0.5f, 0.5f, 1f), 0.1f, Texture, new Material { Lit = false });
     }
 }
+
+[Collection(WindowCollection.Name)]
+public sealed class RaylibRendererFrameTests(WindowFixture window)
+{
+    private static Rgba At(Picture p, float x, float y) => p[(int)(x * (p.Width - 1)), (int)(y * (p.Height - 1))];
+
+    /// <summary>Mean of one channel (0 red, 1 green, 2 blue) over the lit pixels of a band of columns, middle rows.</summary>
+    private static double Mean(Picture p, float x0, float x1, int channel)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)(0.42f * p.Height); y < (int)(0.58f * p.Height); y++)
+            for (int x = (int)(x0 * p.Width); x < (int)(x1 * p.Width); x++)
+            {
+                var q = p[x, y];
+                if (q.R + q.G + q.B < 24) continue;
+                sum += channel switch { 0 => q.R, 1 => q.G, _ => q.B };
+                n++;
+            }
+        Assert.True(n > 200, $"only {n} pixels of the cube");
+        return sum / n;
+    }
+
+    [WindowFact]
+    public void Each_point_light_lights_the_mesh_it_reaches_in_its_own_colour()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine);
+                foreach (var (name, x, colour) in new[] { ("left", -2.5f, new Rgba(255, 0, 0)), ("right", 2.5f, new Rgba(0, 255, 0)) })
+                {
+                    RenderScene.Cube(s.Engine, name, new Vector3(x, 0, 8), Rgba.White, 2f).Material = new Material(Rgba.White);
+                    // Just in front of its cube and out of reach of the other one.
+                    var lamp = s.Engine.CreateObject(name + " lamp");
+                    lamp.Transform.Position = new Vector3(x, 0, 5.5f);
+                    var l = lamp.AddComponent<Light>();
+                    l.Type = LightType.Point;
+                    l.Range = 3f;
+                    l.Intensity = 3f;
+                    l.Color = colour;
+                }
+            });
+            w.Engine.System<RenderSystem>().Environment.Ambient = new Rgba(30, 30, 30);
+            var pic = window.Draw(w.Engine);
+            var (lr, lg) = (Mean(pic, 0.2f, 0.45f, 0), Mean(pic, 0.2f, 0.45f, 1));
+            var (rr, rg) = (Mean(pic, 0.55f, 0.8f, 0), Mean(pic, 0.55f, 0.8f, 1));
+            Assert.True(lr > 120 && lg < 60, $"left cube red {lr:0} green {lg:0}");
+            Assert.True(rg > 120 && rr < 60, $"right cube red {rr:0} green {rg:0}");
+        });
+    }
+
+    [WindowFact]
+    public void The_sky_fills_what_meshes_leave_and_stays_behind_them()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine).ClearFlags = CameraClearFlags.Skybox;
+                RenderScene.Cube(s.Engine, "cube", new Vector3(0, 0, 6), new Rgba(255, 0, 0), 2f);
+            });
+            var env = w.Engine.System<RenderSystem>().Environment;
+            env.SkyTop = new Rgba(0, 0, 255);
+            env.SkyHorizon = new Rgba(0, 255, 0);
+            env.FogEnabled = false;
+            var pic = window.Draw(w.Engine);
+            var centre = At(pic, 0.5f, 0.5f);
+            Assert.True(centre.R > 200 && centre.G < 40 && centre.B < 40, $"cube covered: {centre}");
+            // Up at the top of the view the gradient is mostly the sky's top colour, not the horizon it was cleared to.
+            var top = At(pic, 0.5f, 0.02f);
+            Assert.True(top.B > top.G && top.R < 40, $"sky at the top: {top}");
+        });
+    }
+
+    [WindowFact]
+    public void Around_a_view_of_part_of_the_window_it_is_black_after_a_frame_that_covered_it()
+    {
+        window.Run(() =>
+        {
+            Camera cam = null!;
+            var blue = new Rgba(0, 0, 200);
+            using var w = new TestWorld(s =>
+            {
+                cam = RenderScene.Camera(s.Engine);
+                cam.BackgroundColor = blue;
+            });
+            // The whole window, drawn over without a clear.
+            Assert.Equal(200, At(window.Draw(w.Engine), 0.05f, 0.05f).B);
+            cam.Viewport = new ViewRect(0.25f, 0.25f, 0.5f, 0.5f);
+            var pic = window.Draw(w.Engine);
+            var wrong = new List<string>();
+            foreach (var (x, y, inside) in new[] { (0.5f, 0.5f, true), (0.3f, 0.3f, true), (0.05f, 0.05f, false), (0.95f, 0.5f, false), (0.5f, 0.95f, false) })
+            {
+                var q = At(pic, x, y);
+                if (inside != q.B > 150 || (!inside && q.B > 10)) wrong.Add($"({x}, {y}): {q}");
+            }
+            Assert.Empty(wrong);
+        });
+    }
+
+    [WindowTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_single_view_drawn_smaller_lands_where_a_full_size_one_would(float scale)
+    {
+        window.Run(() =>
+        {
+            var red = new Rgba(255, 0, 0);
+            var r = window.Renderer;
+            float before = r.ViewResolutionScale;
+            r.ViewResolutionScale = scale;
+            try
+            {
+                using var w = new TestWorld(s =>
+                {
+                    RenderScene.Camera(s.Engine);
+                    RenderScene.Cube(s.Engine, "cube", new Vector3(-3f, 0f, 10f), red, 2f);
+                });
+                var pic = window.Draw(w.Engine);
+                // The cube's middle left of centre, nothing of it right of centre, the rest black.
+                var mid = At(pic, 0.5f - 3f / 10f / MathF.Tan(MathF.PI / 6) / 1.6f / 2f, 0.5f);
+                Assert.True(mid.R > 200 && mid.G < 40, $"cube middle {mid}");
+                var right = At(pic, 0.75f, 0.5f);
+                Assert.True(right.R + right.G + right.B == 0, $"right of centre {right}");
+            }
+            finally { r.ViewResolutionScale = before; }
+        });
+    }
+}
