@@ -23,7 +23,7 @@ public static class RideWorld
         List<Mesh> Plants, Mesh Water, Mesh Lava, Mesh Cave, Mesh Mountains);
 
     /// <summary>Ground tiles whose nearest point is farther than this are drawn on the coarse grid.</summary>
-    public const float GroundDetailDistance = 120f;
+    public const float GroundDetailDistance = 90f;
 
     /// <summary>Cells of the terrain grid along a ground tile's side: tiles of <see cref="TileSize"/>.</summary>
     public const int CellsPerTile = 12;
@@ -33,7 +33,7 @@ public static class RideWorld
     public const float TrackDetailDistance = 90f;
 
     /// <summary>Plants and rocks this far away are left out: the haze has all but swallowed them.</summary>
-    public const float PlantDistance = 260f;
+    public const float PlantDistance = 200f;
 
     private static readonly Lazy<WorldMeshes> Shared = new(() =>
     {

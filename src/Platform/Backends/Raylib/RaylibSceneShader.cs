@@ -2,7 +2,9 @@
 // once per view, material switches only when the material changes, and per draw the two
 // matrices plus the point lights that reach the mesh (most reach none, and every light costs
 // every fragment of the draw). A software GL pays for every call, so draws skip raylib's
-// general mesh path.
+// general mesh path. It also pays per triangle for every value carried from the corners to the
+// pixels, so opaque untextured materials, nearly all of the world, use a variant that carries
+// no texture coordinate and no alpha.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
@@ -12,10 +14,31 @@ namespace DinoRide.Platform.Backends.Raylib;
 
 internal sealed class RaylibSceneShader : IDisposable
 {
-    private readonly int _sunDir, _sunColor, _ambient, _pointPosRange, _pointColor, _pointCount, _eyePos, _fogRange, _fogColor;
-    private readonly int _lit, _useVertexColor, _emissive, _useTexture, _mvp, _matModel, _colDiffuse;
+    /// <summary>One compiled variant with its uniform locations and the values last set on it.</summary>
+    private sealed class Variant
+    {
+        public readonly Shader Shader;
+        public readonly int SunDir, SunColor, Ambient, PointPosRange, PointColor, PointCount, EyePos, FogRange, FogColor;
+        public readonly int Lit, UseVertexColor, Emissive, UseTexture, Mvp, MatModel, ColDiffuse;
+        public Vector4 ColorValue = new(-1f);
+        public int LitValue = -1, VcValue = -1, EmValue = -1, TexValue = -1, LightMask = -1;
+
+        public Variant(bool full)
+        {
+            Shader = RL.LoadShaderFromMemory(RaylibShaders.SceneSource(RaylibShaders.SceneVertex, full), RaylibShaders.SceneSource(RaylibShaders.SceneFragment, full));
+            SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); Ambient = Loc("ambient");
+            PointPosRange = Loc("pointPosRange"); PointColor = Loc("pointColor"); PointCount = Loc("pointCount");
+            EyePos = Loc("eyePos"); FogRange = Loc("fogRange"); FogColor = Loc("fogColor");
+            Lit = Loc("lit"); UseVertexColor = Loc("useVertexColor"); Emissive = Loc("emissive"); UseTexture = Loc("useTexture");
+            Mvp = Loc("mvp"); MatModel = Loc("matModel"); ColDiffuse = Loc("colDiffuse");
+        }
+
+        private int Loc(string name) => RL.GetShaderLocation(Shader, name);
+    }
+
+    private readonly Variant _plain = new(full: false), _full = new(full: true);
+    private Variant? _bound;
     private Matrix4x4 _viewProj;
-    private Vector4 _colorValue = new(-1f);
     private uint _textureValue = uint.MaxValue;
     private readonly Vector4[] _pointPos = new Vector4[RaylibShaders.MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[RaylibShaders.MaxPointLights];
@@ -24,38 +47,30 @@ internal sealed class RaylibSceneShader : IDisposable
     private readonly Vector4[] _pointWorld = new Vector4[RaylibShaders.MaxPointLights];
     private readonly Vector4[] _drawPos = new Vector4[RaylibShaders.MaxPointLights];
     private readonly Vector3[] _drawCol = new Vector3[RaylibShaders.MaxPointLights];
-    private int _viewLights, _drawMask = -1;
-    private int _litValue = -1, _vcValue = -1, _emValue = -1, _texValue = -1;
-    private uint _whiteId;
+    private int _viewLights, _drawMask;
+    private readonly uint _whiteId = Rlgl.GetTextureIdDefault();
 
-    public Shader Shader { get; }
+    /// <summary>The full variant: textures and alpha.</summary>
+    public Shader Shader => _full.Shader;
 
-    public RaylibSceneShader()
-    {
-        Shader = RL.LoadShaderFromMemory(RaylibShaders.SceneVertex, RaylibShaders.SceneFragment);
-        _whiteId = Rlgl.GetTextureIdDefault();
-        _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor"); _ambient = Loc("ambient");
-        _pointPosRange = Loc("pointPosRange"); _pointColor = Loc("pointColor"); _pointCount = Loc("pointCount");
-        _eyePos = Loc("eyePos"); _fogRange = Loc("fogRange"); _fogColor = Loc("fogColor");
-        _lit = Loc("lit"); _useVertexColor = Loc("useVertexColor"); _emissive = Loc("emissive"); _useTexture = Loc("useTexture");
-        _mvp = Loc("mvp"); _matModel = Loc("matModel"); _colDiffuse = Loc("colDiffuse");
-    }
-
-    private int Loc(string name) => RL.GetShaderLocation(Shader, name);
+    private IEnumerable<Variant> Both => [_plain, _full];
 
     public void SetEnvironment(RenderEnvironment env)
     {
-        RL.SetShaderValue(Shader, _ambient, RaylibRenderer.ToVec3(env.Ambient), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _fogColor, RaylibRenderer.ToVec3(env.FogColor), ShaderUniformDataType.Vec3);
         // Fog off: push it past any far plane.
         var range = env.FogEnabled ? new Vector2(env.FogStart, MathF.Max(env.FogEnd, env.FogStart + 1e-3f)) : new Vector2(1e8f, 2e8f);
-        RL.SetShaderValue(Shader, _fogRange, range, ShaderUniformDataType.Vec2);
+        foreach (var v in Both)
+        {
+            RL.SetShaderValue(v.Shader, v.Ambient, RaylibRenderer.ToVec3(env.Ambient), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(v.Shader, v.FogColor, RaylibRenderer.ToVec3(env.FogColor), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(v.Shader, v.FogRange, range, ShaderUniformDataType.Vec2);
+        }
+        _bound = null;
     }
 
     /// <summary>Eye position (GL frame) for fog, the sun and the point lights nearest the eye (world frame in).</summary>
     public void SetView(ReadOnlySpan<LightItem> lights, Vector3 eyeGl, Vector3 eyeWorld)
     {
-        RL.SetShaderValue(Shader, _eyePos, eyeGl, ShaderUniformDataType.Vec3);
         Vector3 sunDir = new(0f, -1f, 0f), sunColor = Vector3.Zero;
         bool haveSun = false;
         int n = 0;
@@ -76,6 +91,7 @@ internal sealed class RaylibSceneShader : IDisposable
             while (at > 0 && _pointDist[at - 1] > d)
             {
                 _pointDist[at] = _pointDist[at - 1]; _pointPos[at] = _pointPos[at - 1]; _pointCol[at] = _pointCol[at - 1];
+                _pointWorld[at] = _pointWorld[at - 1];
                 at--;
             }
             _pointDist[at] = d;
@@ -84,11 +100,17 @@ internal sealed class RaylibSceneShader : IDisposable
             _pointCol[at] = l.Color;
             if (n < _pointPos.Length) n++;
         }
-        RL.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        foreach (var v in Both)
+        {
+            RL.SetShaderValue(v.Shader, v.EyePos, eyeGl, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(v.Shader, v.SunDir, sunDir, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(v.Shader, v.SunColor, sunColor, ShaderUniformDataType.Vec3);
+            v.LightMask = -1;
+        }
+        _bound = null;
         _viewLights = n;
-        _drawMask = -1;
-        UploadLights((1 << n) - 1);
+        // Every light until a draw says which reach it.
+        _drawMask = (1 << n) - 1;
     }
 
     /// <summary>Keeps only the view's point lights whose range reaches a mesh with these world bounds.</summary>
@@ -105,65 +127,81 @@ internal sealed class RaylibSceneShader : IDisposable
                 if (Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), worldBounds.Center) < reach * reach) mask |= 1 << i;
             }
         }
-        UploadLights(mask);
+        _drawMask = mask;
     }
 
-    private void UploadLights(int mask)
+    private void UploadLights(Variant v)
     {
-        if (mask == _drawMask) return;
-        _drawMask = mask;
+        if (v.LightMask == _drawMask) return;
+        v.LightMask = _drawMask;
         int n = 0;
         for (int i = 0; i < _viewLights; i++)
         {
-            if ((mask & (1 << i)) == 0) continue;
+            if ((_drawMask & (1 << i)) == 0) continue;
             _drawPos[n] = _pointPos[i];
             _drawCol[n] = _pointCol[i];
             n++;
         }
-        // A draw call between here and the next change takes these: the program must be bound.
-        RL.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
+        RL.SetShaderValue(v.Shader, v.PointCount, n, ShaderUniformDataType.Int);
         if (n > 0)
         {
-            RL.SetShaderValueV(Shader, _pointPosRange, _drawPos, ShaderUniformDataType.Vec4, n);
-            RL.SetShaderValueV(Shader, _pointColor, _drawCol, ShaderUniformDataType.Vec3, n);
+            RL.SetShaderValueV(v.Shader, v.PointPosRange, _drawPos, ShaderUniformDataType.Vec4, n);
+            RL.SetShaderValueV(v.Shader, v.PointColor, _drawCol, ShaderUniformDataType.Vec3, n);
         }
     }
 
-    /// <summary>Binds the shader for one view's draws (raylib's matrix order).</summary>
+    /// <summary>Starts one view's draws (raylib's matrix order); each material binds its variant.</summary>
     public void BeginDraws(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         _viewProj = Raymath.MatrixMultiply(view, projection);
-        Rlgl.EnableShader(Shader.Id);
+        _bound = null;
         // raylib's batch may have bound other textures and colours since the last view.
         _textureValue = uint.MaxValue;
-        _colorValue = new Vector4(-1f);
+        _plain.ColorValue = _full.ColorValue = new Vector4(-1f);
     }
 
     /// <summary>Draws <paramref name="g"/> with <paramref name="model"/> (raylib's order, GL frame).</summary>
     public void Draw(in GpuMesh g, in Matrix4x4 model)
     {
-        Rlgl.SetUniformMatrix(_mvp, Raymath.MatrixMultiply(model, _viewProj));
-        Rlgl.SetUniformMatrix(_matModel, model);
+        var v = _bound ?? Bind(_full);
+        UploadLights(v);
+        Rlgl.SetUniformMatrix(v.Mvp, Raymath.MatrixMultiply(model, _viewProj));
+        Rlgl.SetUniformMatrix(v.MatModel, model);
         g.Draw();
     }
 
-    public void Resume() => Rlgl.EnableShader(Shader.Id);
+    private Variant Bind(Variant v)
+    {
+        Rlgl.EnableShader(v.Shader.Id);
+        _bound = v;
+        return v;
+    }
+
+    /// <summary>After raylib's batch ran in the middle of the draws: bind the variant again.</summary>
+    public void Resume()
+    {
+        if (_bound is { } v) Rlgl.EnableShader(v.Shader.Id);
+    }
 
     /// <summary>Leaves GL as raylib's batch expects it.</summary>
     public void EndDraws()
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        _bound = null;
     }
 
     public unsafe void SetMaterial(Rendering.Material m, uint textureId)
     {
+        bool textured = textureId != _whiteId;
+        var v = textured || m.Transparent ? _full : _plain;
+        if (!ReferenceEquals(v, _bound)) Bind(v);
         var color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A) / 255f;
-        if (color != _colorValue)
+        if (color != v.ColorValue)
         {
-            Rlgl.SetUniform(_colDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
-            _colorValue = color;
+            Rlgl.SetUniform(v.ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
+            v.ColorValue = color;
         }
         if (textureId != _textureValue)
         {
@@ -171,23 +209,22 @@ internal sealed class RaylibSceneShader : IDisposable
             Rlgl.EnableTexture(textureId);
             _textureValue = textureId;
         }
-        SetInts(m);
-        Set(_useTexture, textureId == _whiteId ? 0 : 1, ref _texValue);
+        Set(v.Lit, m.Lit ? 1 : 0, ref v.LitValue);
+        Set(v.UseVertexColor, m.UseVertexColors ? 1 : 0, ref v.VcValue);
+        Set(v.Emissive, m.Emissive ? 1 : 0, ref v.EmValue);
+        Set(v.UseTexture, textured ? 1 : 0, ref v.TexValue);
     }
 
-    private void SetInts(Rendering.Material m)
-    {
-        Set(_lit, m.Lit ? 1 : 0, ref _litValue);
-        Set(_useVertexColor, m.UseVertexColors ? 1 : 0, ref _vcValue);
-        Set(_emissive, m.Emissive ? 1 : 0, ref _emValue);
-    }
-
-    private unsafe void Set(int loc, int value, ref int cached)
+    private static unsafe void Set(int loc, int value, ref int cached)
     {
         if (cached == value) return;
         Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
         cached = value;
     }
 
-    public void Dispose() => RL.UnloadShader(Shader);
+    public void Dispose()
+    {
+        RL.UnloadShader(_plain.Shader);
+        RL.UnloadShader(_full.Shader);
+    }
 }

@@ -7,6 +7,10 @@ internal static class RaylibShaders
 {
     public const int MaxPointLights = 8;
 
+    /// <summary>A scene shader source as the full variant (texture coordinates, alpha) or the plain one.</summary>
+    public static string SceneSource(string source, bool full) =>
+        full ? source.Replace("#version 330\n", "#version 330\n#define FULL\n") : source;
+
     // The vertex stage runs on one thread in a software GL, the fragment stage on all of them:
     // vertices carry position, colour and uv only, and light and fog are worked out per
     // fragment. The facet's normal is the screen-space slope of its world position, so every
@@ -21,13 +25,22 @@ internal static class RaylibShaders
         uniform vec4 colDiffuse;
         uniform int useVertexColor;
         out vec3 vWorld;
+        #ifdef FULL
         out vec4 vColor;
         out vec2 vUv;
+        #else
+        out vec3 vColor;
+        #endif
         void main()
         {
             vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vColor = (useVertexColor == 1 ? vertexColor : vec4(1.0)) * colDiffuse;
+            vec4 c = (useVertexColor == 1 ? vertexColor : vec4(1.0)) * colDiffuse;
+        #ifdef FULL
+            vColor = c;
             vUv = vertexTexCoord;
+        #else
+            vColor = c.rgb;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -35,8 +48,12 @@ internal static class RaylibShaders
     public const string SceneFragment = """
         #version 330
         in vec3 vWorld;
+        #ifdef FULL
         in vec4 vColor;
         in vec2 vUv;
+        #else
+        in vec3 vColor;
+        #endif
         uniform sampler2D texture0;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -68,9 +85,13 @@ internal static class RaylibShaders
                     light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 1e-4)), 0.0);
                 }
             }
+        #ifdef FULL
             // Sampling is dear in a software GL: untextured materials skip it.
             vec4 c = vColor;
             if (useTexture == 1) c *= texture(texture0, vUv);
+        #else
+            vec4 c = vec4(vColor, 1.0);
+        #endif
             float fog = emissive == 1 ? 1.0 : clamp((fogRange.y - length(vWorld - eyePos)) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, c.rgb * light, fog), c.a);
         }

@@ -391,3 +391,35 @@ public sealed class RaylibRendererFrameTests(WindowFixture window)
         });
     }
 }
+
+[Collection(WindowCollection.Name)]
+public sealed class RaylibMaterialTests(WindowFixture window)
+{
+    // What the middle of an unlit cube shows over a blue background: its picture, or its colour
+    // blended over what is behind it.
+    [WindowTheory]
+    [InlineData("textured", false, 0, 220, 0)]
+    [InlineData("see-through", true, 128, 0, 100)]
+    [InlineData("plain", false, 255, 0, 0)]
+    public void A_material_shows_its_picture_or_lets_the_background_through(string what, bool transparent, int r, int g, int b)
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine).BackgroundColor = new Rgba(0, 0, 200);
+                var colour = what == "textured" ? Rgba.White : new Rgba(255, 0, 0, (byte)(transparent ? 128 : 255));
+                var cube = RenderScene.Cube(s.Engine, "cube", new Vector3(0, 0, 6), colour, 2f, transparent);
+                if (what == "textured")
+                {
+                    var pic = new Picture(4, 4, "green");
+                    for (int y = 0; y < 4; y++)
+                        for (int x = 0; x < 4; x++) pic[x, y] = new Rgba(0, 220, 0);
+                    cube.Material!.Texture = pic;
+                }
+            });
+            var q = window.Draw(w.Engine)[WindowFixture.Width / 2, WindowFixture.Height / 2];
+            Assert.True(System.Math.Abs(q.R - r) < 30 && System.Math.Abs(q.G - g) < 30 && System.Math.Abs(q.B - b) < 30, $"{what}: {q}");
+        });
+    }
+}
