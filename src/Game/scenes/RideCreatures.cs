@@ -79,6 +79,10 @@ public static class RideCreatures
     }
 
     /// <summary>Builds the part tree of a model and gives it an idle loop.</summary>
+    /// <summary>Farther than this a creature is a few pixels in the haze and is left out: its
+    /// hundreds of triangles would cost more than everything near the rider.</summary>
+    public const float CreatureDistance = 200f;
+
     private static SceneObject Spawn(Scene scene, SceneObject parent, CreatureModel model, string name, float scale)
     {
         var o = scene.Create(name, parent);
@@ -93,6 +97,7 @@ public static class RideCreatures
             var r = po.AddComponent<MeshRenderer>();
             r.Mesh = part.Mesh;
             r.Material = material;
+            r.MaxDistance = CreatureDistance;
             made[part.Name] = po;
         }
         var idle = IdleClip(model, made, o);

@@ -18,43 +18,49 @@ public static class RideWorld
     /// <summary>
     /// Every static mesh of the ride's world, built once. Ground, track and plants share one
     /// vertex-coloured material, so they are merged and cut into tiles: one draw per tile in view.
+    /// Each ground tile comes twice: near (the full grid, rails and sleepers) and far (the coarse
+    /// grid and the track's plain beam); the same box decides for both, so exactly one is drawn.
     /// </summary>
-    public sealed record WorldMeshes(Terrain Terrain, List<Mesh> Tiles, List<Mesh> TilesFar, List<Mesh> Track, List<Mesh> TrackFar,
+    public sealed record WorldMeshes(Terrain Terrain, List<(Mesh Near, Mesh Far)> Tiles,
         List<Mesh> Plants, Mesh Water, Mesh Lava, Mesh Cave, Mesh Mountains);
 
-    /// <summary>Ground tiles whose nearest point is farther than this are drawn on the coarse grid.</summary>
-    public const float GroundDetailDistance = 90f;
+    /// <summary>Tiles whose nearest point is farther than this are drawn in their far version:
+    /// there rails and sleepers are thinner than a pixel and the ground's small facets blur.</summary>
+    public const float DetailDistance = 75f;
 
     /// <summary>Cells of the terrain grid along a ground tile's side: tiles of <see cref="TileSize"/>.</summary>
     public const int CellsPerTile = 12;
 
-    /// <summary>Rails and sleepers give way to their plain far beam this far away, where they are
-    /// thinner than a pixel; the track is cut into half tiles so the change stays out at that distance.</summary>
-    public const float TrackDetailDistance = 90f;
+    /// <summary>Past the end of the fog everything is fog-coloured, as the sky below the horizon is: nothing is drawn there.</summary>
+    public const float FogEnd = 420f;
 
     /// <summary>Plants and rocks this far away are left out: the haze has all but swallowed them.</summary>
-    public const float PlantDistance = 200f;
+    public const float PlantDistance = 170f;
 
     private static readonly Lazy<WorldMeshes> Shared = new(() =>
     {
         var layout = TrackLayout.Create();
         var terrain = new Terrain(Seed, layout);
         var track = TrackMesh.Build(layout, terrain);
-        // Supports and station go into the ground tile they stand in, both versions of it.
+        // Track pieces go into the ground tile they lie over: supports and station into both
+        // versions, rails and sleepers into the near one, the plain beam into the far one.
         var origin = new Vector2(-Terrain.HalfSize, -Terrain.HalfSize);
-        var structure = MeshOps.SplitIntoTiles(track.Structure, TileSize, origin).ToDictionary(t => (t.Col, t.Row), t => t.Mesh);
-        var near = new List<Mesh>();
-        var far = new List<Mesh>();
-        foreach (var (col, row, n, f) in TerrainMesh.GroundTiles(terrain, CellsPerTile))
+        Dictionary<(int, int), Mesh> Cut(Mesh m) => MeshOps.SplitIntoTiles(m, TileSize, origin).ToDictionary(t => (t.Col, t.Row), t => t.Mesh);
+        var ground = TerrainMesh.GroundTiles(terrain, CellsPerTile);
+        var groundNear = ground.ToDictionary(t => (t.Col, t.Row), t => t.Near);
+        var groundFar = ground.ToDictionary(t => (t.Col, t.Row), t => t.Far);
+        var structure = Cut(track.Structure);
+        var rails = Cut(track.Rails);
+        var beam = Cut(track.Far);
+        var tiles = new List<(Mesh Near, Mesh Far)>();
+        foreach (var key in groundNear.Keys.Union(structure.Keys).Union(rails.Keys).Union(beam.Keys).Order())
         {
-            bool stands = structure.Remove((col, row), out var s);
-            near.Add(stands ? MeshOps.Merge(n.Name, [n, s!]) : n);
-            far.Add(stands ? MeshOps.Merge(f.Name, [f, s!]) : f);
+            Mesh Join(string name, params Dictionary<(int, int), Mesh>[] parts) =>
+                MeshOps.Merge(name, parts.Select(p => p.GetValueOrDefault(key)).OfType<Mesh>());
+            tiles.Add((Join($"world {key.Item1},{key.Item2}", groundNear, structure, rails),
+                Join($"world far {key.Item1},{key.Item2}", groundFar, structure, beam)));
         }
-        // Nothing of the track stands outside the terrain, but keep it if it ever does.
-        foreach (var s in structure.Values) { near.Add(s); far.Add(s); }
-        return new WorldMeshes(terrain, near, far,
-            MeshOps.SplitIntoTiles(track.Rails, TileSize / 2), MeshOps.SplitIntoTiles(track.Far, TileSize / 2),
+        return new WorldMeshes(terrain, tiles,
             MeshOps.SplitIntoTiles(Content.Scenery.Build(terrain, Seed), TileSize), TerrainMesh.Water(),
             TerrainMesh.Lava(terrain), TerrainMesh.Cave(layout, Seed), Content.Scenery.Mountains(Seed));
     });
@@ -68,18 +74,15 @@ public static class RideWorld
         env.FogEnabled = true;
         env.FogColor = new Rgba(196, 206, 196);
         env.FogStart = 90f;
-        env.FogEnd = 420f;
+        env.FogEnd = FogEnd;
         env.SkyTop = new Rgba(70, 120, 190);
         env.SkyHorizon = new Rgba(214, 206, 180);
-        env.SkyGround = new Rgba(92, 86, 70);
+        env.SkyGround = env.FogColor;
         env.Ambient = new Rgba(96, 98, 92);
 
         var world = scene.Create("World");
         var solid = new Material { UseVertexColors = true, Name = "Ground" };
-        AddTiles(scene, world, "Ground", m.Tiles, solid, maxDistance: GroundDetailDistance);
-        AddTiles(scene, world, "Ground far", m.TilesFar, solid, minDistance: GroundDetailDistance);
-        AddTiles(scene, world, "Track", m.Track, solid, maxDistance: TrackDetailDistance);
-        AddTiles(scene, world, "Track far", m.TrackFar, solid, minDistance: TrackDetailDistance);
+        AddGround(scene, world, m.Tiles, solid);
         AddTiles(scene, world, "Plants", m.Plants, new Material { UseVertexColors = true }, PlantDistance);
         Add(scene, world, "Lake", m.Water, new Material { UseVertexColors = true, Transparent = true });
         Add(scene, world, "Lava", m.Lava, new Material { UseVertexColors = true, Lit = false, Emissive = true });
@@ -100,6 +103,27 @@ public static class RideWorld
         lava.Color = new Rgba(255, 120, 40);
         lava.Intensity = 2.2f;
         lava.Range = 90f;
+    }
+
+    /// <summary>Both versions of each ground tile, switching at <see cref="DetailDistance"/> from the
+    /// box around both, so one of them is always drawn and never both.</summary>
+    private static void AddGround(Scene scene, SceneObject parent, List<(Mesh Near, Mesh Far)> tiles, Material material)
+    {
+        var near = scene.Create("Ground", parent);
+        var far = scene.Create("Ground far", parent);
+        foreach (var (n, f) in tiles)
+        {
+            n.RecalculateBounds();
+            f.RecalculateBounds();
+            var box = n.Positions.Length == 0 ? f.Bounds : f.Positions.Length == 0 ? n.Bounds : n.Bounds.Encapsulate(f.Bounds);
+            var rn = Add(scene, near, n.Name, n, material).GetComponent<MeshRenderer>()!;
+            rn.MaxDistance = DetailDistance;
+            rn.DistanceBounds = box;
+            var rf = Add(scene, far, f.Name, f, material).GetComponent<MeshRenderer>()!;
+            rf.MinDistance = DetailDistance;
+            rf.MaxDistance = FogEnd;
+            rf.DistanceBounds = box;
+        }
     }
 
     private static void AddTiles(Scene scene, SceneObject parent, string name, List<Mesh> tiles, Material material,

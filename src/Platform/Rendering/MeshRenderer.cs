@@ -16,6 +16,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Nearer than this to a camera (to the nearest point of its bounds) it is not drawn, as
     /// the far stand-in of a detailed mesh with that <see cref="MaxDistance"/>; 0: no limit.</summary>
     public float MinDistance;
+    /// <summary>When set, the distances above are measured to this box (world frame) instead of the
+    /// mesh's bounds: a near and a far version of one thing given the same box switch together.</summary>
+    public Bounds? DistanceBounds;
 
     private Mesh? _boundsMesh;
     private int _boundsMeshVersion = -1, _boundsTransformVersion = -1;

@@ -157,7 +157,7 @@ public sealed class RenderSystem : EngineSystem
                 if (cam.FrustumCulling && !cull.Intersects(b, inflate)) continue;
                 if (r.MaxDistance > 0f || r.MinDistance > 0f)
                 {
-                    float d2 = DistanceSquaredToBox(v.Position, b);
+                    float d2 = DistanceSquaredToBox(v.Position, r.DistanceBounds ?? b);
                     if (r.MaxDistance > 0f && d2 > r.MaxDistance * r.MaxDistance) continue;
                     if (d2 < r.MinDistance * r.MinDistance) continue;
                 }

@@ -35,6 +35,8 @@ public sealed class RaylibRunner
     public Func<IAudioMixer?>? OpenMixer { get; init; }
     /// <summary>Draws the GUI display lists over the 3D image.</summary>
     public IRaylibOverlay? Overlay { get; init; }
+    /// <summary>The 3D views' drawing size follows the frame cost to hold the frame rate; off keeps the renderer's.</summary>
+    public bool DynamicResolution { get; init; } = true;
 
     /// <summary>The renderer while the window is open.</summary>
     public RaylibRenderer? Renderer { get; private set; }
@@ -79,9 +81,15 @@ public sealed class RaylibRunner
     private void Loop(Engine engine)
     {
         var shots = Screenshots.OrderBy(s => s.Time).ToList();
-        int frames = 0, fps = -1;
+        int frames = 0;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds - 1.0 / DefaultFrameRate;
+        // The loop paces itself rather than letting raylib wait inside the frame's end: the cost
+        // of a frame without its wait is what the resolution follows.
+        RL.SetTargetFPS(0);
+        var pacer = new FramePacer();
+        var governor = DynamicResolution ? new ResolutionGovernor(Renderer!.EyeResolutionScale) : null;
+        if (governor is not null) ApplyScale(governor.Scale);
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {
             if (MaxFrames is int mf && frames >= mf) break;
@@ -89,7 +97,7 @@ public sealed class RaylibRunner
 
             var screen = engine.Screen;
             int want = screen.TargetFrameRate > 0 ? screen.TargetFrameRate : DefaultFrameRate;
-            if (want != fps) RL.SetTargetFPS(fps = want);
+            long workStart = Stopwatch.GetTimestamp();
             ApplyResolution(screen);
             if (RL.IsKeyPressed(KeyboardKey.F11))
             {
@@ -114,7 +122,16 @@ public sealed class RaylibRunner
             }
             RaylibWindow.EndFrame();
             frames++;
+            double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            if (governor is not null && governor.Feed(workMs, 1000.0 / want)) ApplyScale(governor.Scale);
+            pacer.Wait(want);
         }
+    }
+
+    private void ApplyScale(float scale)
+    {
+        Renderer!.EyeResolutionScale = scale;
+        Renderer.ViewResolutionScale = scale;
     }
 
     private void ApplyResolution(ScreenInfo screen)

@@ -61,6 +61,30 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void A_near_and_a_far_version_sharing_a_box_switch_together()
+    {
+        MeshRenderer near = null!, far = null!;
+        using var w = new TestWorld(s =>
+        {
+            RenderScene.Camera(s.Engine);
+            // Different sizes, so their own bounds would switch at different distances.
+            near = RenderScene.Cube(s.Engine, "near", new Vector3(0, 0, 50), Rgba.White, 2f);
+            far = RenderScene.Cube(s.Engine, "far", new Vector3(0, 0, 50), Rgba.White, 1f);
+            near.MaxDistance = far.MinDistance = 50f;
+        });
+        var wrong = new List<string>();
+        for (float z = 49f; z <= 52f; z += 0.1f)
+        {
+            near.Transform.Position = far.Transform.Position = new Vector3(0, 0, z);
+            var box = new Bounds(new Vector3(0, 0, z), new Vector3(1f));
+            near.DistanceBounds = far.DistanceBounds = box;
+            w.Step();
+            if (ItemsOfView(w, 0) != 1) wrong.Add($"z {z:0.0}: {ItemsOfView(w, 0)} drawn");
+        }
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
     public void Visibility_events_fire_on_entering_any_view_and_again_after_leaving_all()
     {
         VisibleCounter counter = null!;
