@@ -83,15 +83,16 @@ public static class RideWindowBench
                 if (governor is not null && governor.Feed(ms, IntervalMs)) Apply(governor.Scale);
                 if (f < Warmup) continue;
                 burst.Add(ms);
-                lo = MathF.Min(lo, renderer.EyeResolutionScale);
-                hi = MathF.Max(hi, renderer.EyeResolutionScale);
+                float scale = mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale;
+                lo = MathF.Min(lo, scale);
+                hi = MathF.Max(hi, scale);
                 draws = System.Math.Max(draws, renderer.Stats.DrawCalls);
                 tris = System.Math.Max(tris, renderer.Stats.Triangles);
             }
             all.AddRange(burst);
             worstDraws = System.Math.Max(worstDraws, draws);
             worstTris = System.Math.Max(worstTris, tris);
-            output.WriteLine($"{at,6:0} | {Pct(burst, 50),9:0.00} | {burst.Max(),7:0.00} | {draws,10} | {tris,9} | {renderer.EyeResolutionScale,5:0.00}");
+            output.WriteLine($"{at,6:0} | {Pct(burst, 50),9:0.00} | {burst.Max(),7:0.00} | {draws,10} | {tris,9} | {(mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale),5:0.00}");
         }
         output.WriteLine(new string('-', 62));
         output.WriteLine($"{"all",6} | {Pct(all, 50),9:0.00} | {all.Max(),7:0.00} | {worstDraws,10} | {worstTris,9} |");
