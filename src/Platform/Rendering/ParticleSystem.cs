@@ -55,6 +55,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Particles stay where they were emitted when the emitter moves; otherwise they move with it.</summary>
     public bool WorldSpace = true;
     public int MaxParticles = 1000;
+    /// <summary>Largest drawn size of a particle as a share of the view's height: spray right in
+    /// front of the eye would otherwise cover the view many times over.</summary>
+    public float MaxParticleSize = 0.5f;
     /// <summary>Seconds of one emission cycle; bursts repeat each cycle while looping.</summary>
     public float Duration = 5f;
     public bool Loop = true;

@@ -68,12 +68,17 @@ internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
     private static void DrawParticles(ParticleSystem ps, in CameraView view)
     {
         var toWorld = ps.WorldSpace ? Matrix4x4.Identity : ps.Transform.LocalToWorld;
+        // A particle at depth z spans the view's height at size 2 z tan(fov / 2).
+        float perDepth = 2f * MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f) * ps.MaxParticleSize;
         Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var p in ps.Particles)
         {
             var c = Vector3.Transform(p.Position, toWorld);
-            var r = view.Right * (p.Size * 0.5f);
-            var u = view.Up * (p.Size * 0.5f);
+            float depth = Vector3.Dot(c - view.Position, view.Forward);
+            if (depth <= view.Near) continue;
+            float half = MathF.Min(p.Size, depth * perDepth) * 0.5f;
+            var r = view.Right * half;
+            var u = view.Up * half;
             Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
             Rlgl.TexCoord2f(0, 1); Vertex(c - r - u);
             Rlgl.TexCoord2f(1, 1); Vertex(c + r - u);

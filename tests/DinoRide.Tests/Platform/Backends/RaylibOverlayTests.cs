@@ -222,7 +222,7 @@ public sealed class RaylibEffectsTests(WindowFixture window)
     private static readonly Rgba Yellow = new(255, 230, 0);
 
     /// <summary>A burst of large particles straight ahead, or a thick line across the view, over a black sky.</summary>
-    private Picture Shot(bool particles)
+    private Picture Shot(bool particles, float distance = 6f, float size = 2f)
     {
         Picture shot = null!;
         window.Run(() =>
@@ -233,12 +233,12 @@ public sealed class RaylibEffectsTests(WindowFixture window)
                 cam.ClearFlags = CameraClearFlags.SolidColor;
                 cam.BackgroundColor = Rgba.Black;
                 var o = s.Create("effect");
-                o.Transform.Position = new Vector3(0, 0, 6);
+                o.Transform.Position = new Vector3(0, 0, distance);
                 if (particles)
                 {
                     var ps = o.AddComponent<ParticleSystem>();
                     (ps.EmissionRate, ps.StartSpeedMin, ps.StartSpeedMax) = (0f, 0f, 0f);
-                    (ps.StartSizeMin, ps.StartSizeMax) = (2f, 2f);
+                    (ps.StartSizeMin, ps.StartSizeMax) = (size, size);
                     (ps.StartColorA, ps.StartColorB) = (Yellow, Yellow);
                     ps.Shape = ParticleShape.Sphere;
                     ps.Radius = 0.01f;
@@ -270,5 +270,22 @@ public sealed class RaylibEffectsTests(WindowFixture window)
         Assert.True(centre.R > 150 && centre.G > 120 && centre.B < 80, $"centre {centre}");
         var corner = shot[20, 20];
         Assert.True(corner.R < 40 && corner.G < 40, $"corner {corner}");
+    }
+
+    [WindowFact]
+    public void Spray_right_in_front_of_the_eye_covers_at_most_half_the_view_height()
+    {
+        // Ten metres wide, half a metre away: drawn as it is, it would fill the view.
+        var shot = Shot(particles: true, distance: 0.5f, size: 10f);
+        int top = -1, bottom = -1;
+        for (int y = 0; y < shot.Height; y++)
+            if (shot[shot.Width / 2, y] is { R: > 150, B: < 80 })
+            {
+                if (top < 0) top = y;
+                bottom = y;
+            }
+        Assert.True(top >= 0, "no particle drawn");
+        float share = (bottom - top + 1) / (float)shot.Height;
+        Assert.InRange(share, 0.4f, 0.56f);
     }
 }
