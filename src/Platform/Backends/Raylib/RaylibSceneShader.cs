@@ -53,13 +53,16 @@ internal sealed class RaylibSceneShader : IDisposable
     /// <summary>The full variant: textures and alpha.</summary>
     public Shader Shader => _full.Shader;
 
-    private IEnumerable<Variant> Both => [_plain, _full];
+    // Per-frame and per-view uniforms go to both; an array walks without allocating.
+    private readonly Variant[] _both;
+
+    public RaylibSceneShader() => _both = [_plain, _full];
 
     public void SetEnvironment(RenderEnvironment env)
     {
         // Fog off: push it past any far plane.
         var range = env.FogEnabled ? new Vector2(env.FogStart, MathF.Max(env.FogEnd, env.FogStart + 1e-3f)) : new Vector2(1e8f, 2e8f);
-        foreach (var v in Both)
+        foreach (var v in _both)
         {
             RL.SetShaderValue(v.Shader, v.Ambient, RaylibRenderer.ToVec3(env.Ambient), ShaderUniformDataType.Vec3);
             RL.SetShaderValue(v.Shader, v.FogColor, RaylibRenderer.ToVec3(env.FogColor), ShaderUniformDataType.Vec3);
@@ -100,7 +103,7 @@ internal sealed class RaylibSceneShader : IDisposable
             _pointCol[at] = l.Color;
             if (n < _pointPos.Length) n++;
         }
-        foreach (var v in Both)
+        foreach (var v in _both)
         {
             RL.SetShaderValue(v.Shader, v.EyePos, eyeGl, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(v.Shader, v.SunDir, sunDir, ShaderUniformDataType.Vec3);

@@ -313,6 +313,44 @@ public sealed class RaylibRendererFrameTests(WindowFixture window)
         });
     }
 
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_frame_allocates_nothing(bool stereo)
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                var cam = RenderScene.Camera(s.Engine);
+                cam.ClearFlags = CameraClearFlags.Skybox;
+                if (stereo) cam.SceneObject.AddComponent<StereoRig>();
+                for (int i = 0; i < 6; i++)
+                    RenderScene.Cube(s.Engine, "cube" + i, new Vector3(i - 2.5f, 0, 8), Rgba.White, 0.8f).Material = new Material(Rgba.White) { Transparent = i == 5 };
+                var lamp = s.Engine.CreateObject("lamp");
+                lamp.Transform.Position = new Vector3(0, 0, 6);
+                var l = lamp.AddComponent<Light>();
+                l.Type = LightType.Point;
+                l.Range = 3f;
+            });
+            var render = w.Engine.System<RenderSystem>();
+            render.Backend = window.Renderer;
+            w.Engine.Screen.Width = WindowFixture.Width;
+            w.Engine.Screen.Height = WindowFixture.Height;
+            try
+            {
+                long bytes = Allocations.Of(() =>
+                {
+                    RaylibWindow.BeginFrame();
+                    w.Engine.Step(1f / 60f);
+                    RaylibWindow.EndFrame();
+                }, runs: 60);
+                Assert.Equal(0, bytes);
+            }
+            finally { render.Backend = null; }
+        });
+    }
+
     [WindowFact]
     public void The_sky_fills_what_meshes_leave_and_stays_behind_them()
     {
