@@ -35,9 +35,9 @@ public static class RenderBench
             bareMs = bareMs.Concat(RaylibBareLoop.Measure(items, env, lights, Eye, 60f, 0.060f, 0.441f, 0.156f, Frames, Warmup)).ToArray();
             output.WriteLine($"{"loop",6} | {"median ms",9} | {"p95 ms",7} | {"draw calls",10} | {"triangles",9} | {"bytes/frame",11}");
             output.WriteLine(new string('-', 68));
-            output.WriteLine($"{"engine",6} | {Pct(engineMs, 50),9:0.00} | {Pct(engineMs, 95),7:0.00} | {stats.DrawCalls,10} | {stats.Triangles,9} | {bytes,11:0}");
-            output.WriteLine($"{"bare",6} | {Pct(bareMs, 50),9:0.00} | {Pct(bareMs, 95),7:0.00} | {items.Count * 2,10} | {items.Sum(i => i.Mesh.TriangleCount) * 2,9} | {"-",11}");
-            double overhead = (Pct(engineMs, 50) / Pct(bareMs, 50) - 1) * 100;
+            output.WriteLine($"{"engine",6} | {BenchStats.Percentile(engineMs, 50),9:0.00} | {BenchStats.Percentile(engineMs, 95),7:0.00} | {stats.DrawCalls,10} | {stats.Triangles,9} | {bytes,11:0}");
+            output.WriteLine($"{"bare",6} | {BenchStats.Percentile(bareMs, 50),9:0.00} | {BenchStats.Percentile(bareMs, 95),7:0.00} | {items.Count * 2,10} | {items.Sum(i => i.Mesh.TriangleCount) * 2,9} | {"-",11}");
+            double overhead = (BenchStats.Percentile(engineMs, 50) / BenchStats.Percentile(bareMs, 50) - 1) * 100;
             output.WriteLine($"engine overhead over the bare loop (median): {overhead:+0.0;-0.0} %");
             return 0;
         }
@@ -45,12 +45,6 @@ public static class RenderBench
     }
 
     private static readonly Vector3 Eye = new(0, 2, 0);
-
-    private static double Pct(double[] ms, double p)
-    {
-        var s = ms.OrderBy(x => x).ToArray();
-        return s[System.Math.Clamp((int)System.Math.Ceiling(p / 100 * s.Length) - 1, 0, s.Length - 1)];
-    }
 
     private static (double[] Ms, RenderStats Stats, double BytesPerFrame, List<(Mesh Mesh, Material Material, Matrix4x4 World)> Items, RenderEnvironment Env, List<LightItem> Lights) MeasureEngine()
     {

@@ -34,7 +34,7 @@ public static class RideWindowBench
             output.WriteLine($"{"sizes",9} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"scale",9}");
             output.WriteLine(new string('-', 70));
             foreach (var (name, r) in new[] { ("fixed", fixedRun), ("following", governed) })
-                output.WriteLine($"{name,9} | {Pct(r.Ms, 50),9:0.00} | {Pct(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.Scales,9}");
+                output.WriteLine($"{name,9} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.Scales,9}");
             return 0;
         }
         finally { RaylibWindow.Close(); }
@@ -48,8 +48,7 @@ public static class RideWindowBench
         using var overlay = new RaylibOverlay(engine);
         using var renderer = new RaylibRenderer { WorldLayer = overlay };
         var governor = governed ? new ResolutionGovernor(renderer.EyeResolutionScale) : null;
-        void Apply(float s) { renderer.EyeResolutionScale = s; renderer.ViewResolutionScale = s; }
-        if (governor is not null) Apply(governor.Scale);
+        if (governor is not null) renderer.SetResolutionScale(governor.Scale);
         var rs = engine.System<RenderSystem>();
         var (w, h) = RaylibWindow.RenderSize;
         engine.Screen.Width = w;
@@ -80,7 +79,7 @@ public static class RideWindowBench
                 overlay.Draw(engine, w, h);
                 RaylibWindow.EndFrame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                if (governor is not null && governor.Feed(ms, IntervalMs)) Apply(governor.Scale);
+                if (governor is not null && governor.Feed(ms, IntervalMs)) renderer.SetResolutionScale(governor.Scale);
                 if (f < Warmup) continue;
                 burst.Add(ms);
                 float scale = mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale;
@@ -92,10 +91,10 @@ public static class RideWindowBench
             all.AddRange(burst);
             worstDraws = System.Math.Max(worstDraws, draws);
             worstTris = System.Math.Max(worstTris, tris);
-            output.WriteLine($"{at,6:0} | {Pct(burst, 50),9:0.00} | {burst.Max(),7:0.00} | {draws,10} | {tris,9} | {(mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale),5:0.00}");
+            output.WriteLine($"{at,6:0} | {BenchStats.Percentile(burst, 50),9:0.00} | {burst.Max(),7:0.00} | {draws,10} | {tris,9} | {(mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale),5:0.00}");
         }
         output.WriteLine(new string('-', 62));
-        output.WriteLine($"{"all",6} | {Pct(all, 50),9:0.00} | {all.Max(),7:0.00} | {worstDraws,10} | {worstTris,9} |");
+        output.WriteLine($"{"all",6} | {BenchStats.Percentile(all, 50),9:0.00} | {all.Max(),7:0.00} | {worstDraws,10} | {worstTris,9} |");
         rs.Backend = null;
         return (all, lo == hi ? $"{lo:0.00}" : $"{lo:0.00}-{hi:0.00}");
     }
@@ -111,11 +110,5 @@ public static class RideWindowBench
             state.PointerPosition = at;
             state.SetPointerButton(_frame++ == 0);
         }
-    }
-
-    private static double Pct(List<double> ms, double p)
-    {
-        var s = ms.OrderBy(x => x).ToArray();
-        return s[System.Math.Clamp((int)System.Math.Ceiling(p / 100 * s.Length) - 1, 0, s.Length - 1)];
     }
 }

@@ -17,19 +17,9 @@ public static class TerrainMesh
     public static Mesh Ground(Terrain terrain)
     {
         var b = new MeshBuilder();
-        var noise = new ValueNoise(terrain.Seed + 17);
+        var noise = Noise(terrain);
         for (int j = 0; j < Terrain.Cells; j++)
-        for (int i = 0; i < Terrain.Cells; i++)
-        {
-            var p00 = Terrain.VertexPosition(i, j, terrain.VertexHeight(i, j));
-            var p10 = Terrain.VertexPosition(i + 1, j, terrain.VertexHeight(i + 1, j));
-            var p01 = Terrain.VertexPosition(i, j + 1, terrain.VertexHeight(i, j + 1));
-            var p11 = Terrain.VertexPosition(i + 1, j + 1, terrain.VertexHeight(i + 1, j + 1));
-            float cut = MathF.Max(MathF.Max(terrain.CutDepth(i, j), terrain.CutDepth(i + 1, j)),
-                                  MathF.Max(terrain.CutDepth(i, j + 1), terrain.CutDepth(i + 1, j + 1)));
-            Face(b, p00, p10, p11, cut, noise);
-            Face(b, p00, p11, p01, cut, noise);
-        }
+            for (int i = 0; i < Terrain.Cells; i++) Cell(b, terrain, noise, i, j);
         return b.Build("terrain");
     }
 
@@ -43,7 +33,7 @@ public static class TerrainMesh
     public static List<(int Col, int Row, Mesh Near, Mesh Far)> GroundTiles(Terrain terrain, int cellsPerTile)
     {
         if (cellsPerTile < 2 || cellsPerTile % 2 != 0) throw new ArgumentOutOfRangeException(nameof(cellsPerTile));
-        var noise = new ValueNoise(terrain.Seed + 17);
+        var noise = Noise(terrain);
         var result = new List<(int, int, Mesh, Mesh)>();
         int tiles = (Terrain.Cells + cellsPerTile - 1) / cellsPerTile;
         for (int tr = 0; tr < tiles; tr++)
@@ -71,6 +61,9 @@ public static class TerrainMesh
         }
         return result;
     }
+
+    // The ground's colour noise: one seed for every version of the ground.
+    private static ValueNoise Noise(Terrain t) => new(t.Seed + 17);
 
     private static Vector3 V(Terrain t, int i, int j) => Terrain.VertexPosition(i, j, t.VertexHeight(i, j));
 

@@ -22,15 +22,17 @@ public static class TrackMesh
 
     public static TrackMeshes Build(TrackLayout track, Terrain terrain)
     {
+        // Rails and their far beam ring at the same stations.
+        var stations = RailStations(track.Path);
         var rails = new MeshBuilder();
-        AddRails(rails, track.Path);
+        AddRails(rails, track.Path, stations);
         AddSleepers(rails, track.Path);
         foreach (var z in track.Drives.Where(z => z.Kind == DriveKind.Chain)) AddChain(rails, track.Path, z.Start, z.End);
         var structure = new MeshBuilder();
         AddSupports(structure, track, terrain);
         Station.Add(structure, track, terrain);
         var far = new MeshBuilder();
-        AddFarBeam(far, track.Path);
+        AddFarBeam(far, track.Path, stations);
         return new TrackMeshes(rails.Build("track rails"), structure.Build("track structure"), far.Build("track far"));
     }
 
@@ -53,48 +55,37 @@ public static class TrackMesh
         return list;
     }
 
-    private static void AddRails(MeshBuilder b, TrackPath path)
+    private static void AddRails(MeshBuilder b, TrackPath path, List<float> stations)
     {
-        var stations = RailStations(path);
         const float h = 0.07f; // half size of the square rail section
         foreach (float side in new[] { -RailOffset, RailOffset })
-        {
-            Vector3[]? prev = null;
-            Vector3 prevCentre = default;
-            foreach (float d in stations)
-            {
-                var f = path.Sample(d);
-                var right = f.Right;
-                var c = f.Position + right * side - f.Up * h;
-                var ring = new[] { c + right * h + f.Up * h, c - right * h + f.Up * h, c - right * h - f.Up * h, c + right * h - f.Up * h };
-                if (prev != null)
-                {
-                    var mid = (c + prevCentre) * 0.5f;
-                    for (int k = 0; k < 4; k++)
-                        b.AddQuadOutward(prev[k], prev[(k + 1) % 4], ring[(k + 1) % 4], ring[k], mid, k == 0 ? Steel : SteelDark);
-                }
-                prev = ring;
-                prevCentre = c;
-            }
-        }
+            AddSection(b, path, stations, f => f.Position + f.Right * side - f.Up * h, h, h, Steel, SteelDark);
     }
 
-    private static void AddFarBeam(MeshBuilder b, TrackPath path)
+    private static void AddFarBeam(MeshBuilder b, TrackPath path, List<float> stations)
     {
         const float half = RailOffset + 0.2f, depth = 0.26f;
-        var top = ContentMath.Shade(Wood, 0.85f);
+        AddSection(b, path, stations, f => f.Position - f.Up * (depth * 0.5f), half, depth * 0.5f, ContentMath.Shade(Wood, 0.85f), SteelDark);
+    }
+
+    /// <summary>A rectangular section swept along the stations in the banked frame: centre from
+    /// <paramref name="centre"/>, half width across, half height up; the top face in its own colour.</summary>
+    private static void AddSection(MeshBuilder b, TrackPath path, List<float> stations, Func<TrackFrame, Vector3> centre,
+        float halfWidth, float halfHeight, Rgba top, Rgba sides)
+    {
         Vector3[]? prev = null;
         Vector3 prevCentre = default;
-        foreach (float d in RailStations(path))
+        foreach (float d in stations)
         {
             var f = path.Sample(d);
-            var c = f.Position;
-            var ring = new[] { c + f.Right * half, c - f.Right * half, c - f.Right * half - f.Up * depth, c + f.Right * half - f.Up * depth };
+            var c = centre(f);
+            Vector3 r = f.Right * halfWidth, u = f.Up * halfHeight;
+            var ring = new[] { c + r + u, c - r + u, c - r - u, c + r - u };
             if (prev != null)
             {
-                var mid = (c + prevCentre) * 0.5f - f.Up * (depth * 0.5f);
+                var mid = (c + prevCentre) * 0.5f;
                 for (int k = 0; k < 4; k++)
-                    b.AddQuadOutward(prev[k], prev[(k + 1) % 4], ring[(k + 1) % 4], ring[k], mid, k == 0 ? top : SteelDark);
+                    b.AddQuadOutward(prev[k], prev[(k + 1) % 4], ring[(k + 1) % 4], ring[k], mid, k == 0 ? top : sides);
             }
             prev = ring;
             prevCentre = c;

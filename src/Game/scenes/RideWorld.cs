@@ -21,7 +21,7 @@ public static class RideWorld
     /// Each ground tile comes twice: near (the full grid, rails and sleepers) and far (the coarse
     /// grid and the track's plain beam); the same box decides for both, so exactly one is drawn.
     /// </summary>
-    public sealed record WorldMeshes(Terrain Terrain, List<(Mesh Near, Mesh Far)> Tiles,
+    public sealed record WorldMeshes(Terrain Terrain, List<(Mesh Near, Mesh Far, Bounds Box)> Tiles,
         List<Mesh> Plants, Mesh Water, Mesh Lava, Mesh Cave, Mesh Mountains);
 
     /// <summary>Tiles whose nearest point is farther than this are drawn in their far version:
@@ -52,13 +52,17 @@ public static class RideWorld
         var structure = Cut(track.Structure);
         var rails = Cut(track.Rails);
         var beam = Cut(track.Far);
-        var tiles = new List<(Mesh Near, Mesh Far)>();
+        var tiles = new List<(Mesh Near, Mesh Far, Bounds Box)>();
         foreach (var key in groundNear.Keys.Union(structure.Keys).Union(rails.Keys).Union(beam.Keys).Order())
         {
             Mesh Join(string name, params Dictionary<(int, int), Mesh>[] parts) =>
                 MeshOps.Merge(name, parts.Select(p => p.GetValueOrDefault(key)).OfType<Mesh>());
-            tiles.Add((Join($"world {key.Item1},{key.Item2}", groundNear, structure, rails),
-                Join($"world far {key.Item1},{key.Item2}", groundFar, structure, beam)));
+            var n = Join($"world {key.Item1},{key.Item2}", groundNear, structure, rails);
+            var f = Join($"world far {key.Item1},{key.Item2}", groundFar, structure, beam);
+            n.RecalculateBounds();
+            f.RecalculateBounds();
+            var box = n.Positions.Length == 0 ? f.Bounds : f.Positions.Length == 0 ? n.Bounds : n.Bounds.Encapsulate(f.Bounds);
+            tiles.Add((n, f, box));
         }
         return new WorldMeshes(terrain, tiles,
             MeshOps.SplitIntoTiles(Content.Scenery.Build(terrain, Seed), TileSize), TerrainMesh.Water(),
@@ -107,15 +111,12 @@ public static class RideWorld
 
     /// <summary>Both versions of each ground tile, switching at <see cref="DetailDistance"/> from the
     /// box around both, so one of them is always drawn and never both.</summary>
-    private static void AddGround(Scene scene, SceneObject parent, List<(Mesh Near, Mesh Far)> tiles, Material material)
+    private static void AddGround(Scene scene, SceneObject parent, List<(Mesh Near, Mesh Far, Bounds Box)> tiles, Material material)
     {
         var near = scene.Create("Ground", parent);
         var far = scene.Create("Ground far", parent);
-        foreach (var (n, f) in tiles)
+        foreach (var (n, f, box) in tiles)
         {
-            n.RecalculateBounds();
-            f.RecalculateBounds();
-            var box = n.Positions.Length == 0 ? f.Bounds : f.Positions.Length == 0 ? n.Bounds : n.Bounds.Encapsulate(f.Bounds);
             var rn = Add(scene, near, n.Name, n, material).GetComponent<MeshRenderer>()!;
             rn.MaxDistance = DetailDistance;
             rn.DistanceBounds = box;
@@ -126,17 +127,11 @@ public static class RideWorld
         }
     }
 
-    private static void AddTiles(Scene scene, SceneObject parent, string name, List<Mesh> tiles, Material material,
-        float maxDistance = 0f, float minDistance = 0f)
+    private static void AddTiles(Scene scene, SceneObject parent, string name, List<Mesh> tiles, Material material, float maxDistance = 0f)
     {
         var group = scene.Create(name, parent);
-        if (material.Name == "material") material.Name = name;
-        foreach (var tile in tiles)
-        {
-            var r = Add(scene, group, tile.Name, tile, material).GetComponent<MeshRenderer>()!;
-            r.MaxDistance = maxDistance;
-            r.MinDistance = minDistance;
-        }
+        material.Name = name;
+        foreach (var tile in tiles) Add(scene, group, tile.Name, tile, material).GetComponent<MeshRenderer>()!.MaxDistance = maxDistance;
     }
 
     private static SceneObject Add(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)

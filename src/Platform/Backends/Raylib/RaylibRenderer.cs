@@ -76,6 +76,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     private float _viewScale = DefaultViewResolutionScale;
     private RenderTexture2D _single;
 
+    /// <summary>One share for eyes and single views alike, as the frame-rate governor sets it.</summary>
+    public void SetResolutionScale(float scale)
+    {
+        EyeResolutionScale = scale;
+        ViewResolutionScale = scale;
+    }
+
     /// <summary>Pixel size of an eye's render target for an eye of <paramref name="w"/> x <paramref name="h"/> on screen.</summary>
     public static (int W, int H) EyeTargetSize(int w, int h, float scale) =>
         (System.Math.Max(1, (int)MathF.Round(w * scale)), System.Math.Max(1, (int)MathF.Round(h * scale)));
@@ -127,7 +134,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             var (rw, rh) = EyeTargetSize(ew, eh, _eyeScale);
             for (int eye = 0; eye < 2; eye++)
             {
-                EnsureEye(eye, rw, rh);
+                EnsureTarget(ref _eyes[eye], rw, rh);
                 var pos = v.Stereo.EyePosition(v.Position, v.Right, eye == 0 ? StereoEye.Left : StereoEye.Right);
                 RL.BeginTextureMode(_eyes[eye]);
                 DrawScene(frame, v, pos, new PixelRect(0, 0, rw, rh), rh);
@@ -169,8 +176,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         if (toTarget) RL.EndTextureMode();
         else Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
     }
-
-    private void EnsureEye(int eye, int w, int h) => EnsureTarget(ref _eyes[eye], w, h);
 
     private static RenderTexture2D EnsureTarget(ref RenderTexture2D e, int w, int h)
     {

@@ -89,7 +89,7 @@ public sealed class RaylibRunner
         RL.SetTargetFPS(0);
         var pacer = new FramePacer();
         var governor = DynamicResolution ? new ResolutionGovernor(Renderer!.EyeResolutionScale) : null;
-        if (governor is not null) ApplyScale(governor.Scale);
+        if (governor is not null) Renderer!.SetResolutionScale(governor.Scale);
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {
             if (MaxFrames is int mf && frames >= mf) break;
@@ -123,15 +123,9 @@ public sealed class RaylibRunner
             RaylibWindow.EndFrame();
             frames++;
             double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
-            if (governor is not null && governor.Feed(workMs, 1000.0 / want)) ApplyScale(governor.Scale);
+            if (governor is not null && governor.Feed(workMs, 1000.0 / want)) Renderer!.SetResolutionScale(governor.Scale);
             pacer.Wait(want);
         }
-    }
-
-    private void ApplyScale(float scale)
-    {
-        Renderer!.EyeResolutionScale = scale;
-        Renderer.ViewResolutionScale = scale;
     }
 
     private void ApplyResolution(ScreenInfo screen)

@@ -50,9 +50,6 @@ internal sealed class RaylibSceneShader : IDisposable
     private int _viewLights, _drawMask;
     private readonly uint _whiteId = Rlgl.GetTextureIdDefault();
 
-    /// <summary>The full variant: textures and alpha.</summary>
-    public Shader Shader => _full.Shader;
-
     // Per-frame and per-view uniforms go to both; an array walks without allocating.
     private readonly Variant[] _both;
 
