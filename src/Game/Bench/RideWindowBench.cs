@@ -1,8 +1,8 @@
 // The real ride drawn in the window with no frame cap: the ride is fast-forwarded headless to a
 // point every few seconds of its length and drawn there for a burst of frames, so one run samples
-// the whole track (the slowest stretch shows in the per-stop rows) in a minute or two. It runs
-// twice: at the renderer's fixed default sizes, then with the drawing size following the frame
-// cost as the game's window loop does (the governor carries on from one stop to the next).
+// the whole track (the slowest stretch shows in the per-stop rows) in a minute or two. It measures
+// the empty frame (the display mode's camera over the sky alone), the ride at full size, then with
+// the drawing size following the frame cost as the game's window loop does.
 using System.Diagnostics;
 using DinoRide.Platform.Backends.Raylib;
 using DinoRide.Platform.Rendering;
@@ -28,27 +28,60 @@ public static class RideWindowBench
         {
             var (w, h) = RaylibWindow.RenderSize;
             output.WriteLine($"ride window benchmark: GamePlay in display mode {mode} ({(mode == 0 ? "stereo with lens correction" : "single view")}), {w} x {h}, {Burst} frames drawn every {Step:0} s of ride, no frame cap");
-            var fixedRun = Pass(mode, governed: false, output);
-            var governed = Pass(mode, governed: true, output);
+            var empty = EmptyPass(mode);
+            var full = Pass(mode, fixedScale: 1f, output);
+            var governed = Pass(mode, fixedScale: null, output);
             output.WriteLine();
-            output.WriteLine($"{"sizes",9} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"scale",9}");
-            output.WriteLine(new string('-', 70));
-            foreach (var (name, r) in new[] { ("fixed", fixedRun), ("following", governed) })
-                output.WriteLine($"{name,9} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.Scales,9}");
+            output.WriteLine($"{"sizes",9} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9}");
+            output.WriteLine(new string('-', 82));
+            foreach (var (name, r) in new[] { ("empty", empty), ("full", full), ("following", governed) })
+                output.WriteLine($"{name,9} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9}");
             return 0;
         }
         finally { RaylibWindow.Close(); }
     }
 
-    private static (List<double> Ms, string Scales) Pass(int mode, bool governed, TextWriter output)
+    private record struct Result(List<double> Ms, string Scales, double ShareHigh);
+
+    /// <summary>The fixed cost of a frame: the display mode's camera over the sky with nothing in view.</summary>
+    private static Result EmptyPass(int mode)
     {
+        using var engine = new DinoRide.Platform.Core.Engine(seed: 1);
+        engine.Scenes.Register(0, "empty", s =>
+        {
+            var cam = s.Create("cam");
+            cam.Transform.Position = new System.Numerics.Vector3(0, 2, 0);
+            cam.AddComponent<Camera>();
+            if (mode == 0) cam.AddComponent<DinoRide.Platform.Vr.StereoRig>();
+        });
+        engine.Scenes.LoadNow(0);
+        using var renderer = new RaylibRenderer();
+        renderer.SetResolutionScale(1f);
+        engine.System<RenderSystem>().Backend = renderer;
+        (engine.Screen.Width, engine.Screen.Height) = RaylibWindow.RenderSize;
+        var ms = new List<double>();
+        for (int f = 0; f < Warmup + 4 * Burst; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            RaylibWindow.BeginFrame();
+            engine.Step(Dt);
+            RaylibWindow.EndFrame();
+            if (f >= Warmup) ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        engine.System<RenderSystem>().Backend = null;
+        return new Result(ms, "1.00", 1);
+    }
+
+    private static Result Pass(int mode, float? fixedScale, TextWriter output)
+    {
+        bool governed = fixedScale is null;
         var store = SettingsStore.InMemory();
         store.SetInt(GameKeys.Mode, mode);
         using var engine = GameHost.NewEngine(store, seed: 1);
         using var overlay = new RaylibOverlay(engine);
         using var renderer = new RaylibRenderer { WorldLayer = overlay };
         var governor = governed ? new ResolutionGovernor(renderer.EyeResolutionScale) : null;
-        if (governor is not null) renderer.SetResolutionScale(governor.Scale);
+        renderer.SetResolutionScale(governor?.Scale ?? fixedScale!.Value);
         var rs = engine.System<RenderSystem>();
         var (w, h) = RaylibWindow.RenderSize;
         engine.Screen.Width = w;
@@ -58,12 +91,12 @@ public static class RideWindowBench
         if (mode == 1) engine.AddInputSource(new ClickOnce(new System.Numerics.Vector2(w / 2f, h / 2f)));
 
         output.WriteLine();
-        output.WriteLine(governed ? "drawing size following the frame cost:" : $"fixed sizes (eyes {renderer.EyeResolutionScale:0.##}, single view {renderer.ViewResolutionScale:0.##}):");
+        output.WriteLine(governed ? "drawing size following the frame cost:" : $"fixed size {fixedScale:0.##} of the view:");
         output.WriteLine($"{"ride s",6} | {"median ms",9} | {"max ms",7} | {"draw calls",10} | {"triangles",9} | {"scale",5}");
         output.WriteLine(new string('-', 62));
         var all = new List<double>();
         float lo = float.MaxValue, hi = 0;
-        int worstDraws = 0, worstTris = 0;
+        int worstDraws = 0, worstTris = 0, high = 0;
         for (double at = Step; at <= End; at += Step)
         {
             rs.Backend = null;
@@ -83,6 +116,7 @@ public static class RideWindowBench
                 if (f < Warmup) continue;
                 burst.Add(ms);
                 float scale = mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale;
+                if (scale >= 0.9f - 1e-4f) high++;
                 lo = MathF.Min(lo, scale);
                 hi = MathF.Max(hi, scale);
                 draws = System.Math.Max(draws, renderer.Stats.DrawCalls);
@@ -96,7 +130,7 @@ public static class RideWindowBench
         output.WriteLine(new string('-', 62));
         output.WriteLine($"{"all",6} | {BenchStats.Percentile(all, 50),9:0.00} | {all.Max(),7:0.00} | {worstDraws,10} | {worstTris,9} |");
         rs.Backend = null;
-        return (all, lo == hi ? $"{lo:0.00}" : $"{lo:0.00}-{hi:0.00}");
+        return new Result(all, lo == hi ? $"{lo:0.00}" : $"{lo:0.00}-{hi:0.00}", (double)high / all.Count);
     }
 
     /// <summary>Presses and releases the pointer at one spot over the first two frames.</summary>
