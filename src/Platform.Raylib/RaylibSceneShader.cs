@@ -1,10 +1,11 @@
 // The scene shader, its uniforms and its draws: environment once per frame, camera and lights
 // once per view, material switches only when the material changes, and per draw the two
 // matrices plus the point lights that reach the mesh (most reach none, and every light costs
-// every fragment of the draw). A software GL pays for every call, so draws skip raylib's
-// general mesh path. It also pays per triangle for every value carried from the corners to the
-// pixels, so opaque untextured materials, nearly all of the world, use a variant that carries
-// no texture coordinate and no alpha.
+// every fragment of the draw, so each draw takes the variant compiled for the fewest lights
+// that hold its own). A software GL pays for every call, so draws skip raylib's general mesh
+// path. It also pays per triangle for every value carried from the corners to the pixels, so
+// opaque untextured materials, nearly all of the world, use a variant that carries no texture
+// coordinate and no alpha.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
@@ -18,16 +19,18 @@ internal sealed class RaylibSceneShader : IDisposable
     private sealed class Variant
     {
         public readonly Shader Shader;
-        public readonly int SunDir, SunColor, Ambient, PointPosRange, PointColor, PointCount, EyePos, FogRange, FogColor;
+        public readonly int SunDir, SunColor, Ambient, PointPosRange, PointColor, EyePos, FogRange, FogColor;
         public readonly int Lit, UseVertexColor, Emissive, UseTexture, Mvp, MatModel, ColDiffuse;
+        public readonly int Points;
         public Vector4 ColorValue = new(-1f);
         public int LitValue = -1, VcValue = -1, EmValue = -1, TexValue = -1, LightMask = -1;
 
-        public Variant(bool full)
+        public Variant(bool full, int points)
         {
-            Shader = RL.LoadShaderFromMemory(RaylibShaders.SceneSource(RaylibShaders.SceneVertex, full), RaylibShaders.SceneSource(RaylibShaders.SceneFragment, full));
+            Points = points;
+            Shader = RL.LoadShaderFromMemory(RaylibShaders.SceneSource(RaylibShaders.SceneVertex, full, points), RaylibShaders.SceneSource(RaylibShaders.SceneFragment, full, points));
             SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); Ambient = Loc("ambient");
-            PointPosRange = Loc("pointPosRange"); PointColor = Loc("pointColor"); PointCount = Loc("pointCount");
+            PointPosRange = Loc("pointPosRange"); PointColor = Loc("pointColor");
             EyePos = Loc("eyePos"); FogRange = Loc("fogRange"); FogColor = Loc("fogColor");
             Lit = Loc("lit"); UseVertexColor = Loc("useVertexColor"); Emissive = Loc("emissive"); UseTexture = Loc("useTexture");
             Mvp = Loc("mvp"); MatModel = Loc("matModel"); ColDiffuse = Loc("colDiffuse");
@@ -36,8 +39,14 @@ internal sealed class RaylibSceneShader : IDisposable
         private int Loc(string name) => RL.GetShaderLocation(Shader, name);
     }
 
-    private readonly Variant _plain = new(full: false), _full = new(full: true);
+    // [0] plain, [1] full; each by point-light bucket.
+    private readonly Variant[][] _variants;
+    private readonly Variant[] _all;
     private Variant? _bound;
+    // The material's values; the variant a draw binds takes them (each variant caches its own).
+    private bool _matFull;
+    private Vector4 _matColor;
+    private int _matLit, _matVc, _matEm, _matTex;
     private Matrix4x4 _viewProj;
     private uint _textureValue = uint.MaxValue;
     private readonly Vector4[] _pointPos = new Vector4[RaylibShaders.MaxPointLights];
@@ -50,16 +59,19 @@ internal sealed class RaylibSceneShader : IDisposable
     private int _viewLights, _drawMask;
     private readonly uint _whiteId = Rlgl.GetTextureIdDefault();
 
-    // Per-frame and per-view uniforms go to both; an array walks without allocating.
-    private readonly Variant[] _both;
-
-    public RaylibSceneShader() => _both = [_plain, _full];
+    public RaylibSceneShader()
+    {
+        var buckets = RaylibShaders.PointLightBuckets;
+        _variants = [buckets.Select(n => new Variant(false, n)).ToArray(), buckets.Select(n => new Variant(true, n)).ToArray()];
+        // Per-frame and per-view uniforms go to every variant; an array walks without allocating.
+        _all = [.. _variants[0], .. _variants[1]];
+    }
 
     public void SetEnvironment(RenderEnvironment env)
     {
         // Fog off: push it past any far plane.
         var range = env.FogEnabled ? new Vector2(env.FogStart, MathF.Max(env.FogEnd, env.FogStart + 1e-3f)) : new Vector2(1e8f, 2e8f);
-        foreach (var v in _both)
+        foreach (var v in _all)
         {
             RL.SetShaderValue(v.Shader, v.Ambient, RaylibRenderer.ToVec3(env.Ambient), ShaderUniformDataType.Vec3);
             RL.SetShaderValue(v.Shader, v.FogColor, RaylibRenderer.ToVec3(env.FogColor), ShaderUniformDataType.Vec3);
@@ -100,7 +112,7 @@ internal sealed class RaylibSceneShader : IDisposable
             _pointCol[at] = l.Color;
             if (n < _pointPos.Length) n++;
         }
-        foreach (var v in _both)
+        foreach (var v in _all)
         {
             RL.SetShaderValue(v.Shader, v.EyePos, eyeGl, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(v.Shader, v.SunDir, sunDir, ShaderUniformDataType.Vec3);
@@ -132,7 +144,7 @@ internal sealed class RaylibSceneShader : IDisposable
 
     private void UploadLights(Variant v)
     {
-        if (v.LightMask == _drawMask) return;
+        if (v.Points == 0 || v.LightMask == _drawMask) return;
         v.LightMask = _drawMask;
         int n = 0;
         for (int i = 0; i < _viewLights; i++)
@@ -142,12 +154,26 @@ internal sealed class RaylibSceneShader : IDisposable
             _drawCol[n] = _pointCol[i];
             n++;
         }
-        RL.SetShaderValue(v.Shader, v.PointCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
+        // Slots the draw does not fill light nothing: no colour, and a range that reaches nowhere.
+        for (; n < v.Points; n++)
         {
-            RL.SetShaderValueV(v.Shader, v.PointPosRange, _drawPos, ShaderUniformDataType.Vec4, n);
-            RL.SetShaderValueV(v.Shader, v.PointColor, _drawCol, ShaderUniformDataType.Vec3, n);
+            _drawPos[n] = new Vector4(0f, -1e6f, 0f, 1f);
+            _drawCol[n] = Vector3.Zero;
         }
+        RL.SetShaderValueV(v.Shader, v.PointPosRange, _drawPos, ShaderUniformDataType.Vec4, v.Points);
+        RL.SetShaderValueV(v.Shader, v.PointColor, _drawCol, ShaderUniformDataType.Vec3, v.Points);
+    }
+
+    /// <summary>The variant for the bound material and the lights that reach this draw.</summary>
+    private Variant Pick()
+    {
+        int count = System.Numerics.BitOperations.PopCount((uint)_drawMask);
+        var row = _variants[_matFull ? 1 : 0];
+        // Unlit materials take no light at all.
+        if (_matLit == 0 || _matEm == 1) return row[0];
+        foreach (var v in row)
+            if (v.Points >= count) return v;
+        return row[^1];
     }
 
     /// <summary>Starts one view's draws (raylib's matrix order); each material binds its variant.</summary>
@@ -158,13 +184,15 @@ internal sealed class RaylibSceneShader : IDisposable
         _bound = null;
         // raylib's batch may have bound other textures and colours since the last view.
         _textureValue = uint.MaxValue;
-        _plain.ColorValue = _full.ColorValue = new Vector4(-1f);
+        foreach (var v in _all) v.ColorValue = new Vector4(-1f);
     }
 
     /// <summary>Draws <paramref name="g"/> with <paramref name="model"/> (raylib's order, GL frame).</summary>
     public void Draw(in GpuMesh g, in Matrix4x4 model)
     {
-        var v = _bound ?? Bind(_full);
+        var v = Pick();
+        if (!ReferenceEquals(v, _bound)) Bind(v);
+        ApplyMaterial(v);
         UploadLights(v);
         Rlgl.SetUniformMatrix(v.Mvp, Raymath.MatrixMultiply(model, _viewProj));
         Rlgl.SetUniformMatrix(v.MatModel, model);
@@ -192,27 +220,35 @@ internal sealed class RaylibSceneShader : IDisposable
         _bound = null;
     }
 
-    public unsafe void SetMaterial(Rendering.Material m, uint textureId)
+    public void SetMaterial(Rendering.Material m, uint textureId)
     {
         bool textured = textureId != _whiteId;
-        var v = textured || m.Transparent ? _full : _plain;
-        if (!ReferenceEquals(v, _bound)) Bind(v);
-        var color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A) / 255f;
-        if (color != v.ColorValue)
-        {
-            Rlgl.SetUniform(v.ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
-            v.ColorValue = color;
-        }
+        _matFull = textured || m.Transparent;
+        _matColor = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A) / 255f;
+        _matLit = m.Lit ? 1 : 0;
+        _matVc = m.UseVertexColors ? 1 : 0;
+        _matEm = m.Emissive ? 1 : 0;
+        _matTex = textured ? 1 : 0;
         if (textureId != _textureValue)
         {
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(textureId);
             _textureValue = textureId;
         }
-        Set(v.Lit, m.Lit ? 1 : 0, ref v.LitValue);
-        Set(v.UseVertexColor, m.UseVertexColors ? 1 : 0, ref v.VcValue);
-        Set(v.Emissive, m.Emissive ? 1 : 0, ref v.EmValue);
-        Set(v.UseTexture, textured ? 1 : 0, ref v.TexValue);
+    }
+
+    private unsafe void ApplyMaterial(Variant v)
+    {
+        if (_matColor != v.ColorValue)
+        {
+            var color = _matColor;
+            Rlgl.SetUniform(v.ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
+            v.ColorValue = color;
+        }
+        Set(v.Lit, _matLit, ref v.LitValue);
+        Set(v.UseVertexColor, _matVc, ref v.VcValue);
+        Set(v.Emissive, _matEm, ref v.EmValue);
+        Set(v.UseTexture, _matTex, ref v.TexValue);
     }
 
     private static unsafe void Set(int loc, int value, ref int cached)
@@ -224,7 +260,6 @@ internal sealed class RaylibSceneShader : IDisposable
 
     public void Dispose()
     {
-        RL.UnloadShader(_plain.Shader);
-        RL.UnloadShader(_full.Shader);
+        foreach (var v in _all) RL.UnloadShader(v.Shader);
     }
 }

@@ -1,5 +1,5 @@
 // GLSL 330 sources of the window backend: the scene shader (vertex colour x material x texture,
-// per-fragment sun, point lights and ambient on flat facets, linear fog), the sky gradient, the barrel lens
+// per-fragment sun, point lights and ambient on flat facets, linear fog per corner), the sky gradient, the barrel lens
 // correction and the textured-quad effects.
 namespace DinoRide.Platform.Backends.Raylib;
 
@@ -7,14 +7,23 @@ internal static class RaylibShaders
 {
     public const int MaxPointLights = 8;
 
-    /// <summary>A scene shader source as the full variant (texture coordinates, alpha) or the plain one.</summary>
-    public static string SceneSource(string source, bool full) =>
-        full ? source.Replace("#version 330\n", "#version 330\n#define FULL\n") : source;
+    /// <summary>Point-light counts the scene shader is compiled for: a draw takes the smallest that holds its lights.</summary>
+    public static readonly int[] PointLightBuckets = [0, 2, 4, MaxPointLights];
+
+    /// <summary>
+    /// A scene shader source as the full variant (texture coordinates, alpha) or the plain one, with a
+    /// loop over a fixed number of point lights: a software GL unrolls a constant loop, and a loop over
+    /// a uniform count costs every fragment even when it runs no iteration.
+    /// </summary>
+    public static string SceneSource(string source, bool full, int pointLights) =>
+        source.Replace("#version 330\n", $"#version 330\n{(full ? "#define FULL\n" : "")}#define POINTS {pointLights}\n");
 
     // The vertex stage runs on one thread in a software GL, the fragment stage on all of them:
-    // vertices carry position, colour and uv only, and light and fog are worked out per
-    // fragment. The facet's normal is the screen-space slope of its world position, so every
-    // facet is flat whatever its corners share, and it faces the eye by construction.
+    // vertices carry position, colour, the fog factor and uv only. Fog is linear in distance and
+    // facets are small against the fog's depth, so it is worked out per corner (clamped per pixel).
+    // The facet's normal is the screen-space slope of its world position, so every facet is flat
+    // whatever its corners share, and it faces the eye by construction: light is worked out per
+    // fragment.
     public const string SceneVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -24,7 +33,11 @@ internal static class RaylibShaders
         uniform mat4 matModel;
         uniform vec4 colDiffuse;
         uniform int useVertexColor;
+        uniform int emissive;
+        uniform vec3 eyePos;
+        uniform vec2 fogRange;
         out vec3 vWorld;
+        out float vFog;
         #ifdef FULL
         out vec4 vColor;
         out vec2 vUv;
@@ -34,6 +47,8 @@ internal static class RaylibShaders
         void main()
         {
             vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            // Unclamped, so a facet reaching into the fog from in front of it still blends right.
+            vFog = emissive == 1 ? 1.0 : (fogRange.y - length(vWorld - eyePos)) / max(fogRange.y - fogRange.x, 1e-3);
             vec4 c = (useVertexColor == 1 ? vertexColor : vec4(1.0)) * colDiffuse;
         #ifdef FULL
             vColor = c;
@@ -48,6 +63,7 @@ internal static class RaylibShaders
     public const string SceneFragment = """
         #version 330
         in vec3 vWorld;
+        in float vFog;
         #ifdef FULL
         in vec4 vColor;
         in vec2 vUv;
@@ -58,11 +74,10 @@ internal static class RaylibShaders
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform vec4 pointPosRange[8];
-        uniform vec3 pointColor[8];
-        uniform int pointCount;
-        uniform vec3 eyePos;
-        uniform vec2 fogRange;
+        #if POINTS > 0
+        uniform vec4 pointPosRange[POINTS];
+        uniform vec3 pointColor[POINTS];
+        #endif
         uniform vec3 fogColor;
         uniform int lit;
         uniform int emissive;
@@ -77,13 +92,15 @@ internal static class RaylibShaders
                 float l2 = dot(c, c);
                 vec3 n = l2 > 0.0 ? c * inversesqrt(l2) : vec3(0.0, 1.0, 0.0);
                 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < pointCount; i++)
+        #if POINTS > 0
+                for (int i = 0; i < POINTS; i++)
                 {
                     vec3 d = pointPosRange[i].xyz - vWorld;
                     float dist = length(d);
                     float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
                     light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 1e-4)), 0.0);
                 }
+        #endif
             }
         #ifdef FULL
             // Sampling is dear in a software GL: untextured materials skip it.
@@ -92,8 +109,7 @@ internal static class RaylibShaders
         #else
             vec4 c = vec4(vColor, 1.0);
         #endif
-            float fog = emissive == 1 ? 1.0 : clamp((fogRange.y - length(vWorld - eyePos)) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, c.rgb * light, fog), c.a);
+            finalColor = vec4(mix(fogColor, c.rgb * light, clamp(vFog, 0.0, 1.0)), c.a);
         }
         """;
 

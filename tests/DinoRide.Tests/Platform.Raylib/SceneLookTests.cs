@@ -1,0 +1,131 @@
+// Window tests that hold the scene shader to the world's lighting model: ambient plus the sun on
+// the facet, plus each point light's squared fall-off, then linear fog. The shader may move work
+// between its stages or compile per light count; the picture must stay what this model says.
+using System.Numerics;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Rendering;
+using DinoRide.Tests.Platform.Rendering;
+
+namespace DinoRide.Tests.Platform.Backends;
+
+[Collection(WindowCollection.Name)]
+public sealed class SceneLookTests(WindowFixture window)
+{
+    private const float Distance = 15f;
+    private static readonly Rgba Ambient = new(60, 60, 60);
+    private static readonly Rgba FogColor = new(178, 196, 214);
+
+    public sealed record Lamp(float X, float Y, float Ahead, float Range, byte R, byte G, byte B);
+
+    public static TheoryData<string, bool, bool, Lamp[]> Cases => new()
+    {
+        { "ambient only", false, false, [] },
+        { "sun", true, false, [] },
+        { "sun through fog", true, true, [] },
+        // One, three and six lights: each fills a different number of the shader's light slots.
+        { "one point light", false, false, [new(0, 0, 2, 5, 255, 160, 80)] },
+        { "three point lights", true, false, [new(0.5f, 0, 2, 5, 255, 0, 0), new(-0.5f, 0, 2, 5, 0, 255, 0), new(0, 0.5f, 3, 6, 0, 0, 255)] },
+        { "six point lights in fog", true, true, [new(0.5f, 0, 2, 5, 120, 0, 0), new(-0.5f, 0, 2, 5, 0, 120, 0), new(0, 0.5f, 3, 6, 0, 0, 120),
+                                                   new(0, -0.5f, 2.5f, 6, 80, 80, 0), new(1, 1, 3, 7, 0, 80, 80), new(-1, -1, 3, 7, 80, 0, 80)] },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Cases))]
+    public void The_facet_in_front_of_the_eye_shows_the_lighting_model(string what, bool sun, bool fog, Lamp[] lamps)
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine);
+                var wall = s.Engine.CreateObject("wall");
+                wall.Transform.Position = new Vector3(0, 0, Distance);
+                var r = wall.AddComponent<MeshRenderer>();
+                r.Mesh = Grid(40f, 40);
+                r.Material = new Material(Rgba.White);
+                if (sun)
+                {
+                    var o = s.Engine.CreateObject("sun");
+                    // Travels along (0.5, 0, 0.866): 0.866 of it falls on a wall facing the eye.
+                    o.Transform.EulerAngles = new Vector3(0, 30, 0);
+                    o.AddComponent<Light>().Color = new Rgba(200, 200, 200);
+                }
+                foreach (var l in lamps)
+                {
+                    var o = s.Engine.CreateObject("lamp");
+                    o.Transform.Position = new Vector3(l.X, l.Y, Distance - l.Ahead);
+                    var light = o.AddComponent<Light>();
+                    light.Type = LightType.Point;
+                    light.Range = l.Range;
+                    light.Color = new Rgba(l.R, l.G, l.B);
+                }
+            });
+            var env = w.Engine.System<RenderSystem>().Environment;
+            env.Ambient = Ambient;
+            env.FogEnabled = fog;
+            env.FogColor = FogColor;
+            env.FogStart = 5f;
+            env.FogEnd = 30f;
+            var pic = window.Draw(w.Engine);
+
+            var expected = Model(sun, fog, lamps);
+            var seen = MeanAround(pic, pic.Width / 2, pic.Height / 2);
+            for (int ch = 0; ch < 3; ch++)
+                Assert.True(System.Math.Abs(seen[ch] - expected[ch]) <= 5, $"{what}: channel {ch} shows {seen[ch]:0.0}, the model says {expected[ch]:0.0}");
+        });
+    }
+
+    /// <summary>The colour (0..255) the model gives the wall's point straight ahead of the eye.</summary>
+    private static Vector3 Model(bool sun, bool fog, Lamp[] lamps)
+    {
+        var point = new Vector3(0, 0, Distance);
+        var normal = -Vector3.UnitZ;
+        var light = new Vector3(Ambient.R, Ambient.G, Ambient.B) / 255f;
+        if (sun) light += new Vector3(200f / 255f) * MathF.Max(Vector3.Dot(normal, -new Vector3(0.5f, 0, MathF.Sqrt(3) / 2)), 0);
+        foreach (var l in lamps)
+        {
+            var d = new Vector3(l.X, l.Y, Distance - l.Ahead) - point;
+            float dist = d.Length();
+            float att = System.Math.Clamp(1f - dist / l.Range, 0f, 1f);
+            light += new Vector3(l.R, l.G, l.B) / 255f * (att * att) * MathF.Max(Vector3.Dot(normal, d / dist), 0);
+        }
+        float f = fog ? System.Math.Clamp((30f - Distance) / 25f, 0f, 1f) : 1f;
+        var c = new Vector3(FogColor.R, FogColor.G, FogColor.B) / 255f * (1 - f) + light * f;
+        return Vector3.Clamp(c, Vector3.Zero, Vector3.One) * 255f;
+    }
+
+    private static float[] MeanAround(Picture p, int cx, int cy)
+    {
+        var sum = new float[3];
+        int n = 0;
+        for (int y = cy - 2; y <= cy + 2; y++)
+            for (int x = cx - 2; x <= cx + 2; x++)
+            {
+                var q = p[x, y];
+                sum[0] += q.R; sum[1] += q.G; sum[2] += q.B;
+                n++;
+            }
+        return [sum[0] / n, sum[1] / n, sum[2] / n];
+    }
+
+    /// <summary>A square of <paramref name="size"/> metres in cells of the world's own scale, its front facing -Z.</summary>
+    private static Mesh Grid(float size, int cells)
+    {
+        var pos = new List<Vector3>();
+        var idx = new List<int>();
+        float step = size / cells, h = size / 2;
+        for (int j = 0; j <= cells; j++)
+            for (int i = 0; i <= cells; i++)
+                pos.Add(new Vector3(-h + i * step, -h + j * step, 0));
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+            {
+                int a = j * (cells + 1) + i, b = a + 1, c = a + cells + 1, d = c + 1;
+                // Clockwise seen from -Z, as the game winds its fronts.
+                idx.AddRange([a, c, d, a, d, b]);
+            }
+        var m = new Mesh { Positions = pos.ToArray(), Normals = pos.Select(_ => -Vector3.UnitZ).ToArray(), Indices = idx.ToArray() };
+        m.MarkChanged();
+        return m;
+    }
+}
