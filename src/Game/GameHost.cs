@@ -43,15 +43,28 @@ public static class GameHost
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
             ScheduleDumps(engine, o);
-
-            if (!o.Headless) return RunWindow(engine, o, first, err);
-            engine.Scenes.LoadNow(first);
-            new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds }.Run(engine);
-            return 0;
+            FrameLog? frameLog = null;
+            if (o.FrameLogFile is { } fl)
+            {
+                try { frameLog = FrameLog.Open(fl); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    err.WriteLine($"dinoride: --frame-log: cannot write {fl}: {e.Message}");
+                    return 2;
+                }
+                frameLog.OnError = engine.Log.Write;
+            }
+            using (frameLog)
+            {
+                if (!o.Headless) return RunWindow(engine, o, first, err, frameLog);
+                engine.Scenes.LoadNow(first);
+                new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog }.Run(engine);
+                return 0;
+            }
         }
     }
 
-    private static int RunWindow(Engine engine, GameOptions o, int firstScene, TextWriter err)
+    private static int RunWindow(Engine engine, GameOptions o, int firstScene, TextWriter err, FrameLog? frameLog)
     {
         var input = new RaylibInput();
         var overlay = new RaylibOverlay(engine) { HelpVisible = () => input.Mapper.HelpVisible };
@@ -66,6 +79,7 @@ public static class GameHost
             Input = input,
             Overlay = overlay,
             OpenMixer = () => RaylibAudioMixer.TryOpen(engine.Log.Write),
+            FrameLog = frameLog,
         };
         // The scene loads once the window is up, so a run without a display stops before any work.
         return runner.Run(engine, err, () => engine.Scenes.LoadNow(firstScene));

@@ -29,6 +29,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     /// <summary>Counters of the last frame drawn.</summary>
     public RenderStats Stats { get; private set; }
 
+    /// <summary>The last frame drew a stereo view into the window.</summary>
+    public bool DrewStereo { get; private set; }
+
     /// <summary>Drawn in every view's 3D pass after its meshes (world-space UI), in each eye in stereo.</summary>
     public IRaylibWorldLayer? WorldLayer { get; set; }
 
@@ -98,7 +101,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         // a first view that paints the whole window opaque (lens corners included) needs none.
         if (!CoversWindow(frame)) RL.ClearBackground(Color.Black);
         _scene.SetEnvironment(frame.Environment);
-        foreach (ref readonly var v in frame.Views) DrawView(frame, v);
+        bool stereo = false;
+        foreach (ref readonly var v in frame.Views)
+        {
+            stereo |= v.Stereo.Enabled && v.Target is null;
+            DrawView(frame, v);
+        }
+        DrewStereo = stereo;
         Stats = new RenderStats(_drawCalls, _triangles, _views, 0);
     }
 

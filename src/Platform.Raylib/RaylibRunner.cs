@@ -1,5 +1,5 @@
-// Runs an engine in the game window on the real clock: honours the game's frame-rate target and
-// resolution requests, F11 toggles full screen, saves timed screenshots, and stops on closing the
+// Runs an engine in the game window on the real clock: honours the game's frame-rate target in a
+// single view (a stereo view runs at the display's rate, as a viewer needs) and resolution requests, F11 toggles full screen, saves timed screenshots, and stops on closing the
 // window, a quit request or a frame or time limit. Input, sound and the GUI drawer plug in here.
 using System.Diagnostics;
 using DinoRide.Platform.Audio;
@@ -15,8 +15,19 @@ namespace DinoRide.Platform.Backends.Raylib;
 /// <summary>The windowed main loop.</summary>
 public sealed class RaylibRunner
 {
-    /// <summary>Frame-rate cap when the game asks for none.</summary>
+    /// <summary>Frame-rate cap when the game asks for none and the display tells no rate.</summary>
     public const int DefaultFrameRate = 60;
+
+    /// <summary>
+    /// Frames per second to pace to. A stereo view in a viewer runs at the display's rate whatever
+    /// the game asks: below it the world lags the head and riders get sick. A single view honours
+    /// the game's target.
+    /// </summary>
+    public static int PaceFor(bool stereo, int target, int displayRate)
+    {
+        int display = displayRate > 0 ? displayRate : DefaultFrameRate;
+        return stereo || target <= 0 ? display : target;
+    }
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 800;
@@ -37,6 +48,9 @@ public sealed class RaylibRunner
     public IRaylibOverlay? Overlay { get; init; }
     /// <summary>The 3D views' drawing size follows the frame cost to hold the frame rate; off keeps the renderer's.</summary>
     public bool DynamicResolution { get; init; } = true;
+
+    /// <summary>One CSV line per frame: its work, drawing size, draws and allocation.</summary>
+    public FrameLog? FrameLog { get; init; }
 
     /// <summary>The renderer while the window is open.</summary>
     public RaylibRenderer? Renderer { get; private set; }
@@ -88,6 +102,7 @@ public sealed class RaylibRunner
         // of a frame without its wait is what the resolution follows.
         RL.SetTargetFPS(0);
         var pacer = new FramePacer();
+        int displayRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         var governor = DynamicResolution ? new ResolutionGovernor(Renderer!.EyeResolutionScale) : null;
         if (governor is not null) Renderer!.SetResolutionScale(governor.Scale);
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
@@ -96,7 +111,7 @@ public sealed class RaylibRunner
             if (MaxSeconds is double ms && engine.Time.UnscaledTime + 1e-6 >= ms) break;
 
             var screen = engine.Screen;
-            int want = screen.TargetFrameRate > 0 ? screen.TargetFrameRate : DefaultFrameRate;
+            int want = PaceFor(Renderer!.DrewStereo, screen.TargetFrameRate, displayRate);
             long workStart = Stopwatch.GetTimestamp();
             ApplyResolution(screen);
             if (RL.IsKeyPressed(KeyboardKey.F11))
@@ -124,6 +139,8 @@ public sealed class RaylibRunner
             frames++;
             double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
             if (governor is not null && governor.Feed(workMs, 1000.0 / want)) Renderer!.SetResolutionScale(governor.Scale);
+            var stats = Renderer!.Stats;
+            FrameLog?.Write(frames, engine.Time.UnscaledTime, workMs, Renderer.DrewStereo ? Renderer.EyeResolutionScale : Renderer.ViewResolutionScale, stats.DrawCalls, stats.Triangles);
             pacer.Wait(want);
         }
     }

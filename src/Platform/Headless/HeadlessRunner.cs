@@ -9,6 +9,8 @@ public sealed class HeadlessRunner
     public float Dt { get; init; } = 1f / 60f;
     public int? MaxFrames { get; init; }
     public double? MaxSeconds { get; init; }
+    /// <summary>One CSV line per frame (nothing is drawn headless: size, draws and triangles are 0).</summary>
+    public FrameLog? FrameLog { get; init; }
 
     /// <summary>Steps the engine until a limit is reached or the game quits. Returns the frames run.</summary>
     public int Run(Engine engine)
@@ -20,8 +22,10 @@ public sealed class HeadlessRunner
             if (MaxFrames is int mf && frames >= mf) break;
             // Compare with a margin: float frame times add up to a hair under whole seconds.
             if (MaxSeconds is double ms && engine.Time.UnscaledTime + 1e-6 >= ms) break;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             engine.Step(Dt);
             frames++;
+            FrameLog?.Write(frames, engine.Time.UnscaledTime, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0f, 0, 0);
         }
         return frames;
     }
