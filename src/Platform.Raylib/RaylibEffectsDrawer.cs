@@ -25,44 +25,28 @@ internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
         return p;
     });
 
-    // Systems are looked up now and then, not every view: scenes add them rarely.
-    private const int RefreshFrames = 30;
-
-    private readonly List<ParticleSystem> _particles = new();
-    private readonly List<LineRenderer> _lines = new();
-    private Scene? _scene;
-    private int _refreshedAt = int.MinValue;
-
     public void Draw(Engine engine, in CameraView view)
     {
-        Refresh(engine);
-        if (_particles.Count == 0 && _lines.Count == 0) return;
+        // The registry follows enable and disable: nothing to search, nothing to allocate.
+        var effects = engine.System<EffectRegistry>();
+        effects.Compact();
+        var particles = effects.Particles;
+        var lines = effects.Lines;
+        if (particles.Count == 0 && lines.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(textures.Get(Dot.Value).Id);
-        foreach (var ps in _particles)
-            if (!ps.IsDestroyed && ps.IsActiveAndEnabled && ps.ParticleCount > 0) DrawParticles(ps, view);
+        for (int i = 0; i < particles.Count; i++)
+            if (particles[i] is { IsDestroyed: false, IsActiveAndEnabled: true, ParticleCount: > 0 } ps) DrawParticles(ps, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        foreach (var line in _lines)
-            if (!line.IsDestroyed && line.IsActiveAndEnabled && line.PositionCount > 1) DrawLine(line, view);
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i] is { IsDestroyed: false, IsActiveAndEnabled: true, PositionCount: > 1 } line) DrawLine(line, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private void Refresh(Engine engine)
-    {
-        int frame = engine.Time.FrameCount;
-        if (_scene == engine.CurrentScene && frame - _refreshedAt < RefreshFrames) return;
-        _scene = engine.CurrentScene;
-        _refreshedAt = frame;
-        _particles.Clear();
-        _lines.Clear();
-        _particles.AddRange(engine.FindComponents<ParticleSystem>(includeInactive: true));
-        _lines.AddRange(engine.FindComponents<LineRenderer>(includeInactive: true));
     }
 
     private static void DrawParticles(ParticleSystem ps, in CameraView view)

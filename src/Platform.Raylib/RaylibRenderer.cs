@@ -97,6 +97,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     {
         _drawCalls = _triangles = _views = _quads = 0;
         _textures.DropReleased();
+        // Everything a load brought in is uploaded with its first frame, so later frames allocate nothing.
+        foreach (var m in frame.FreshMeshes) _meshes.TryGet(m, out _);
         // Whatever no camera covers is black. A software GL pays for every pixel of a clear, and
         // a first view that paints the whole window opaque (lens corners included) needs none.
         if (!CoversWindow(frame)) RL.ClearBackground(Color.Black);

@@ -20,6 +20,7 @@ public static class PlatformSystems
         engine.System<TweenSystem>();
         engine.System<AudioSystem>();
         engine.System<RenderSystem>();
+        engine.System<EffectRegistry>();
         engine.System<GuiSystem>();
         engine.System<UiSystem>();
         engine.System<UiPointerSystem>();

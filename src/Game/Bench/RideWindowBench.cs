@@ -92,26 +92,35 @@ public static class RideWindowBench
 
         output.WriteLine();
         output.WriteLine(governed ? "drawing size following the frame cost:" : $"fixed size {fixedScale:0.##} of the view:");
-        output.WriteLine($"{"ride s",6} | {"median ms",9} | {"max ms",7} | {"draw calls",10} | {"triangles",9} | {"scale",5}");
-        output.WriteLine(new string('-', 62));
-        var all = new List<double>();
+        output.WriteLine($"{"ride s",6} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"draw calls",10} | {"triangles",9} | {"scale",5} | {"bytes/frame",11}");
+        output.WriteLine(new string('-', 90));
+        var all = new List<double>((int)(End / Step) * Burst);
         float lo = float.MaxValue, hi = 0;
         int worstDraws = 0, worstTris = 0, high = 0;
+        long allBytes = 0;
+        // The load's first frame is drawn, as in the game: it uploads what the scene brought in.
+        rs.Backend = renderer;
+        RaylibWindow.BeginFrame();
+        engine.Step(Dt);
+        RaylibWindow.EndFrame();
         for (double at = Step; at <= End; at += Step)
         {
             rs.Backend = null;
             while (engine.Time.UnscaledTime < at) engine.Step(Dt);
             rs.Backend = renderer;
-            var burst = new List<double>();
+            var burst = new List<double>(Burst);
             int draws = 0, tris = 0;
+            long bytes = 0;
             for (int f = 0; f < Warmup + Burst; f++)
             {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 RaylibWindow.BeginFrame();
                 engine.Step(Dt);
                 overlay.Draw(engine, w, h);
                 RaylibWindow.EndFrame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (f >= Warmup) bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
                 if (governor is not null && governor.Feed(ms, IntervalMs)) renderer.SetResolutionScale(governor.Scale);
                 if (f < Warmup) continue;
                 burst.Add(ms);
@@ -125,10 +134,11 @@ public static class RideWindowBench
             all.AddRange(burst);
             worstDraws = System.Math.Max(worstDraws, draws);
             worstTris = System.Math.Max(worstTris, tris);
-            output.WriteLine($"{at,6:0} | {BenchStats.Percentile(burst, 50),9:0.00} | {burst.Max(),7:0.00} | {draws,10} | {tris,9} | {(mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale),5:0.00}");
+            allBytes += bytes;
+            output.WriteLine($"{at,6:0} | {BenchStats.Percentile(burst, 50),9:0.00} | {BenchStats.Percentile(burst, 95),7:0.00} | {burst.Max(),7:0.00} | {draws,10} | {tris,9} | {(mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale),5:0.00} | {bytes / (double)Burst,11:0}");
         }
-        output.WriteLine(new string('-', 62));
-        output.WriteLine($"{"all",6} | {BenchStats.Percentile(all, 50),9:0.00} | {all.Max(),7:0.00} | {worstDraws,10} | {worstTris,9} |");
+        output.WriteLine(new string('-', 90));
+        output.WriteLine($"{"all",6} | {BenchStats.Percentile(all, 50),9:0.00} | {BenchStats.Percentile(all, 95),7:0.00} | {all.Max(),7:0.00} | {worstDraws,10} | {worstTris,9} |       | {allBytes / (double)all.Count,11:0}");
         rs.Backend = null;
         return new Result(all, lo == hi ? $"{lo:0.00}" : $"{lo:0.00}-{hi:0.00}", (double)high / all.Count);
     }

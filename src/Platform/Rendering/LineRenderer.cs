@@ -8,6 +8,9 @@ namespace DinoRide.Platform.Rendering;
 /// <summary>Points of a polyline with start/end width and colour.</summary>
 public sealed class LineRenderer : Component
 {
+    protected internal override void OnEnable() => Engine.System<EffectRegistry>().Add(this);
+    protected internal override void OnDisable() => Engine.System<EffectRegistry>().Remove(this);
+
     private Vector3[] _positions = new Vector3[2];
     private int _count = 2;
 

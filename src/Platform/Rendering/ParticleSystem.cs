@@ -209,8 +209,17 @@ public sealed class ParticleSystem : Component
         if (PlayOnStart) Play();
     }
 
-    protected internal override void OnEnable() => Engine.System<Stepper>().Add(this);
-    protected internal override void OnDisable() => Engine.System<Stepper>().Remove(this);
+    protected internal override void OnEnable()
+    {
+        Engine.System<Stepper>().Add(this);
+        Engine.System<EffectRegistry>().Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Engine.System<Stepper>().Remove(this);
+        Engine.System<EffectRegistry>().Remove(this);
+    }
 
     /// <summary>Simulates every enabled particle system in the animation phase.</summary>
     internal sealed class Stepper : EngineSystem

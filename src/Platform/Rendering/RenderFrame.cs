@@ -56,11 +56,13 @@ public sealed class RenderFrame
     internal DrawItem[] ItemBuffer = new DrawItem[256];
     internal LightItem[] LightBuffer = new LightItem[8];
     internal TexturedQuad[] QuadBuffer = new TexturedQuad[8];
+    internal Mesh[] FreshMeshBuffer = new Mesh[8];
 
     public int ViewCount { get; internal set; }
     public int ItemCount { get; internal set; }
     public int LightCount { get; internal set; }
     public int QuadCount { get; internal set; }
+    public int FreshMeshCount { get; internal set; }
     public RenderEnvironment Environment { get; internal set; } = new();
     /// <summary>Drawable size of the screen in pixels.</summary>
     public int ScreenWidth { get; internal set; }
@@ -71,6 +73,8 @@ public sealed class RenderFrame
     public ReadOnlySpan<LightItem> Lights => LightBuffer.AsSpan(0, LightCount);
     /// <summary>Quads queued by after-render steps, in call order.</summary>
     public ReadOnlySpan<TexturedQuad> Quads => QuadBuffer.AsSpan(0, QuadCount);
+    /// <summary>Meshes of renderers enabled since the last frame, in view or not (upload them ahead of use).</summary>
+    public ReadOnlySpan<Mesh> FreshMeshes => FreshMeshBuffer.AsSpan(0, FreshMeshCount);
 
     public ReadOnlySpan<DrawItem> ItemsOf(in CameraView v) => ItemBuffer.AsSpan(v.FirstItem, v.ItemCount);
 

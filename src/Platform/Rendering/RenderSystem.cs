@@ -17,6 +17,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _sorted = new();
     private readonly SlotList<MeshRenderer> _renderers = new();
+    // Renderers enabled since the last frame: their meshes go to the backend to upload at once.
+    private readonly List<MeshRenderer> _added = new();
     private readonly List<Light> _lights = new();
     private readonly List<Component> _notify = new();
     private readonly RenderFrame _frame = new();
@@ -40,7 +42,11 @@ public sealed class RenderSystem : EngineSystem
     internal void AddLight(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void RemoveLight(Light l) => _lights.Remove(l);
 
-    internal void AddRenderer(MeshRenderer r) => _renderers.Add(r);
+    internal void AddRenderer(MeshRenderer r)
+    {
+        _renderers.Add(r);
+        _added.Add(r);
+    }
     internal void RemoveRenderer(MeshRenderer r) => _renderers.Remove(r);
 
     /// <summary>The enabled screen camera with the highest depth, or null when none draws to the screen.</summary>
@@ -91,9 +97,27 @@ public sealed class RenderSystem : EngineSystem
         _frame.ViewCount = 0;
         _frame.ItemCount = 0;
         foreach (var cam in _sorted) BuildView(cam);
+        CollectFreshMeshes();
         CollectLights();
         RaiseVisibility();
         Backend?.Render(_frame);
+    }
+
+    /// <summary>
+    /// Meshes of the renderers enabled since the last frame, in view or not: a backend uploads them
+    /// now, while the scene loads, rather than one by one as they first come into view mid-ride.
+    /// </summary>
+    private void CollectFreshMeshes()
+    {
+        int n = 0;
+        foreach (var r in _added)
+        {
+            if (r.Mesh is not { } m || r.IsDestroyed) continue;
+            RenderFrame.Grow(ref _frame.FreshMeshBuffer, n + 1);
+            _frame.FreshMeshBuffer[n++] = m;
+        }
+        _frame.FreshMeshCount = n;
+        _added.Clear();
     }
 
     protected internal override void BeginGui()

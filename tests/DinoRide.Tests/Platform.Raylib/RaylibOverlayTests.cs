@@ -288,4 +288,70 @@ public sealed class RaylibEffectsTests(WindowFixture window)
         float share = (bottom - top + 1) / (float)shot.Height;
         Assert.InRange(share, 0.4f, 0.56f);
     }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Steady_frames_with_particles_and_lines_allocate_nothing(bool stereo)
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                var cam = RenderScene.Camera(s.Engine);
+                if (stereo) cam.SceneObject.AddComponent<StereoRig>();
+                RenderScene.Cube(s.Engine, "cube", new Vector3(0, 0, 8), Rgba.White);
+                var smoke = s.Engine.CreateObject("smoke");
+                smoke.Transform.Position = new Vector3(-1, 0, 6);
+                var ps = smoke.AddComponent<ParticleSystem>();
+                ps.EmissionRate = 30f;
+                var trail = s.Engine.CreateObject("trail").AddComponent<LineRenderer>();
+                trail.SetPositions([new Vector3(-3, 0, 6), new Vector3(0, 1, 6), new Vector3(3, 0, 6)]);
+            });
+            using var overlay = new RaylibOverlay(w.Engine);
+            WithEffects(overlay, () => window.Draw(w.Engine, frames: 5));
+            var render = w.Engine.System<RenderSystem>();
+            render.Backend = window.Renderer;
+            window.Renderer.WorldLayer = overlay;
+            try
+            {
+                // Longer than any now-and-then refresh of what the effects pass draws.
+                long bytes = Allocations.Of(() =>
+                {
+                    RaylibWindow.BeginFrame();
+                    w.Engine.Step(1f / 60f);
+                    overlay.Draw(w.Engine, WindowFixture.Width, WindowFixture.Height);
+                    RaylibWindow.EndFrame();
+                }, runs: 90);
+                Assert.Equal(0, bytes);
+            }
+            finally
+            {
+                window.Renderer.WorldLayer = null;
+                render.Backend = null;
+            }
+        });
+    }
+
+    [WindowFact]
+    public void A_mesh_out_of_view_is_uploaded_with_the_frame_after_its_renderer_is_enabled()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s => RenderScene.Camera(s.Engine));
+            window.Draw(w.Engine);
+            int before = window.Renderer.UploadedMeshCount;
+            // Behind the camera: no view draws it, yet the next frame uploads it.
+            RenderScene.Cube(w.Engine, "behind", new Vector3(0, 0, -8), Rgba.White, 0.73f);
+            window.Draw(w.Engine);
+            Assert.Equal(before + 1, window.Renderer.UploadedMeshCount);
+        });
+    }
+
+    private void WithEffects(RaylibOverlay overlay, Action body)
+    {
+        window.Renderer.WorldLayer = overlay;
+        try { body(); }
+        finally { window.Renderer.WorldLayer = null; }
+    }
 }
