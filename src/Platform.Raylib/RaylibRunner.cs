@@ -103,7 +103,8 @@ public sealed class RaylibRunner
         RL.SetTargetFPS(0);
         var pacer = new FramePacer();
         int displayRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
-        var governor = DynamicResolution ? new ResolutionGovernor(Renderer!.EyeResolutionScale) : null;
+        // Full size first: a machine whose frames fit keeps it from the first frame on.
+        var governor = DynamicResolution ? new ResolutionGovernor(1f) : null;
         if (governor is not null) Renderer!.SetResolutionScale(governor.Scale);
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {

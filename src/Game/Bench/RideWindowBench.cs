@@ -80,7 +80,7 @@ public static class RideWindowBench
         using var engine = GameHost.NewEngine(store, seed: 1);
         using var overlay = new RaylibOverlay(engine);
         using var renderer = new RaylibRenderer { WorldLayer = overlay };
-        var governor = governed ? new ResolutionGovernor(renderer.EyeResolutionScale) : null;
+        var governor = governed ? new ResolutionGovernor(1f) : null;
         renderer.SetResolutionScale(governor?.Scale ?? fixedScale!.Value);
         var rs = engine.System<RenderSystem>();
         var (w, h) = RaylibWindow.RenderSize;

@@ -1,12 +1,15 @@
 // Holds the frame rate by trading sharpness for speed: the 3D views are drawn at a share of their
-// size on screen, and that share follows the measured cost of recent frames. A fast machine climbs
-// to full size; a software GL settles where its frames fit the budget. Decisions come from the
-// median of a window of frames, so one slow frame (a load, a collection) moves nothing.
+// size on screen, and that share follows the measured cost of recent frames. A fast machine stays
+// at full size; a software GL settles where its frames fit the budget. Decisions come from the
+// median of a window of frames, so one slow frame (a load, a collection) moves nothing, and it
+// climbs back as fast as it came down, so a spike costs sharpness for a second at most.
 namespace DinoRide.Platform.Rendering;
 
 public sealed class ResolutionGovernor
 {
     public const float Step = 0.05f;
+    /// <summary>Most steps one decision moves.</summary>
+    public const int MaxSteps = 3;
     private readonly double[] _window;
     private int _count;
 
@@ -43,14 +46,13 @@ public sealed class ResolutionGovernor
         Array.Sort(_window);
         double median = _window[_window.Length / 2];
         float next = Scale;
+        // Pixel work goes with the square of the scale: aim for the middle of the band, but a fixed
+        // part of the cost does not scale, so never more than a few steps at once either way.
+        double want = Scale * System.Math.Sqrt((High + Low) / 2 * intervalMs / System.Math.Max(median, 1e-3));
         if (median > High * intervalMs)
-        {
-            // Pixel work goes with the square of the scale: aim for the middle of the band, but
-            // a fixed part of the cost does not scale, so never more than a few steps at once.
-            double want = Scale * System.Math.Sqrt((High + Low) / 2 * intervalMs / median);
-            next = System.Math.Max(Scale - 3 * Step, System.Math.Min(Scale - Step, (float)want));
-        }
-        else if (median < Low * intervalMs) next = Scale + Step;
+            next = System.Math.Max(Scale - MaxSteps * Step, System.Math.Min(Scale - Step, (float)want));
+        else if (median < Low * intervalMs)
+            next = System.Math.Min(Scale + MaxSteps * Step, System.Math.Max(Scale + Step, (float)want));
         next = System.Math.Clamp(Quantize(next), Min, Max);
         if (next == Scale) return false;
         Scale = next;

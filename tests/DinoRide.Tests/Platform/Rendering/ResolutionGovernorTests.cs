@@ -22,7 +22,8 @@ public class ResolutionGovernorTests
     [InlineData("a little over: one step down", 0.6f, 15.5, 0.55f)]
     [InlineData("far over: three steps at most", 0.6f, 60.0, 0.45f)]
     [InlineData("over at the floor", 0.4f, 30.0, 0.4f)]
-    [InlineData("under: one step up", 0.6f, 8.0, 0.65f)]
+    [InlineData("a little under: one step up", 0.6f, 11.0, 0.65f)]
+    [InlineData("far under: three steps at most", 0.4f, 3.0, 0.55f)]
     [InlineData("under at the ceiling", 1f, 2.0, 1f)]
     public void One_window_of_frames_moves_the_scale_by_steps_within_bounds(string what, float start, double ms, float expected)
     {
@@ -49,5 +50,20 @@ public class ResolutionGovernorTests
         Assert.Equal(0.4f, g.Scale, 4);
         foreach (var f in Frames(5, 200)) g.Feed(f, Interval);
         Assert.Equal(1f, g.Scale, 4);
+    }
+
+    [Fact]
+    public void After_a_spike_a_frame_that_fits_at_full_size_is_back_there_within_two_windows()
+    {
+        var g = Fed(1f, Frames(40));
+        Assert.True(g.Scale < 1f, "a heavy window brings the scale down");
+        int windows = 0;
+        while (g.Scale < 1f && windows < 10)
+        {
+            foreach (var f in Frames(7)) g.Feed(f, Interval);
+            windows++;
+        }
+        Assert.Equal(1f, g.Scale, 4);
+        Assert.True(windows <= 2, $"took {windows} windows");
     }
 }
