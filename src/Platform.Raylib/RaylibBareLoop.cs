@@ -22,6 +22,8 @@ public static unsafe class RaylibBareLoop
         using var scene = new RaylibSceneShader();
         var sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
         var lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
+        var passes = new RaylibPasses();
+        var stereo = new StereoView(true, separation, k1, k2);
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         var gpu = new GpuMesh[items.Count];
         var models = new Matrix4x4[items.Count];
@@ -79,19 +81,13 @@ public static unsafe class RaylibBareLoop
                     RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camRight"), Vector3.UnitX * ty * aspect, ShaderUniformDataType.Vec3);
                     RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camUp"), Vector3.UnitY * ty, ShaderUniformDataType.Vec3);
                     Rlgl.DisableDepthMask();
-                    Rlgl.EnableShader(sky.Id);
-                    Rlgl.LoadDrawQuad();
-                    Rlgl.DisableShader();
+                    RaylibPasses.Sky(sky);
                     Rlgl.EnableDepthMask();
                     RL.EndMode3D();
                     RL.EndTextureMode();
                 }
                 RL.BeginShaderMode(lens);
-                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k1"), k1, ShaderUniformDataType.Float);
-                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k2"), k2, ShaderUniformDataType.Float);
-                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "eyeAspect"), aspect, ShaderUniformDataType.Float);
-                for (int e = 0; e < 2; e++)
-                    RL.DrawTexturePro(eyes[e].Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);
+                for (int e = 0; e < 2; e++) passes.Lens(eyes[e].Texture, e * ew, 0, ew, h, stereo);
                 RL.EndShaderMode();
                 RL.EndDrawing();
                 if (f >= warmup) times[f - warmup] = sw.Elapsed.TotalMilliseconds;

@@ -130,60 +130,52 @@ internal static class RaylibShaders
         }
         """;
 
-    // A full-target quad in clip space; the fragment rebuilds its view ray from the camera basis.
+    // The sky: a grid over the target in clip space whose corners work out the gradient for their
+    // view ray, so the pixels only interpolate. The gradient follows the ray's height alone, and a
+    // fine grid follows its curve closely.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        out vec2 ndc;
-        void main()
-        {
-            ndc = vertexPosition.xy;
-            // On the far plane: drawn after the opaque meshes, only uncovered pixels are shaded.
-            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
-        }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        in vec2 ndc;
         uniform vec3 camForward;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
-        out vec4 finalColor;
+        out vec3 vColor;
         void main()
         {
+            vec2 ndc = vertexPosition.xy;
             vec3 ray = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
             float e = ray.y;
-            vec3 c = e >= 0.0 ? mix(skyHorizon, skyTop, sqrt(e)) : mix(skyHorizon, skyGround, min(-e * 4.0, 1.0));
-            finalColor = vec4(c, 1.0);
+            vColor = e >= 0.0 ? mix(skyHorizon, skyTop, sqrt(e)) : mix(skyHorizon, skyGround, min(-e * 4.0, 1.0));
+            // On the far plane: drawn after the opaque meshes, only uncovered pixels are shaded.
+            gl_Position = vec4(ndc, 0.99999, 1.0);
         }
         """;
 
-    // Lens correction: each output point at radius r (in half-widths of the eye) shows the eye
-    // image at r(1 + k1 r² + k2 r⁴), scaled so the middle of the side edges stays put. What falls
-    // outside the eye image is black.
+    public const string SkyFragment = """
+        #version 330
+        in vec3 vColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(vColor, 1.0);
+        }
+        """;
+
+    // Lens correction: the renderer lays a grid over each eye whose corners carry where the lens
+    // formula (StereoView.LensScale) samples the eye image, so the pixels only interpolate and
+    // look up. What falls outside the eye image is black.
     public const string LensFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform float k1;
-        uniform float k2;
-        uniform float eyeAspect;
         out vec4 finalColor;
         void main()
         {
-            vec2 p = (fragTexCoord - 0.5) * 2.0;
-            p.y /= eyeAspect;
-            float r2 = dot(p, p);
-            float f = (1.0 + k1 * r2 + k2 * r2 * r2) / (1.0 + k1 + k2);
-            vec2 q = p * f;
-            q.y *= eyeAspect;
-            vec2 uv = q * 0.5 + 0.5;
+            vec2 uv = fragTexCoord;
             if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) finalColor = vec4(0.0, 0.0, 0.0, 1.0);
             else finalColor = vec4(texture(texture0, uv).rgb, 1.0);
         }
