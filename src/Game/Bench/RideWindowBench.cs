@@ -32,16 +32,20 @@ public static class RideWindowBench
             var full = Pass(mode, fixedScale: 1f, output);
             var governed = Pass(mode, fixedScale: null, output);
             output.WriteLine();
-            output.WriteLine($"{"sizes",9} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9}");
-            output.WriteLine(new string('-', 82));
+            output.WriteLine($"{"sizes",9} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"cpu ms",6}");
+            output.WriteLine(new string('-', 91));
             foreach (var (name, r) in new[] { ("empty", empty), ("full", full), ("following", governed) })
-                output.WriteLine($"{name,9} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9}");
+                output.WriteLine($"{name,9} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.CpuMs,6:0.0}");
             return 0;
         }
         finally { RaylibWindow.Close(); }
     }
 
-    private record struct Result(List<double> Ms, string Scales, double ShareHigh);
+    // Cpu: the whole process's processor time per measured frame, the software GL's threads
+    // included.
+    private record struct Result(List<double> Ms, string Scales, double ShareHigh, double CpuMs);
+
+    private static TimeSpan Cpu() => System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
 
     /// <summary>The fixed cost of a frame: the display mode's camera over the sky with nothing in view.</summary>
     private static Result EmptyPass(int mode)
@@ -60,8 +64,10 @@ public static class RideWindowBench
         engine.System<RenderSystem>().Backend = renderer;
         (engine.Screen.Width, engine.Screen.Height) = RaylibWindow.RenderSize;
         var ms = new List<double>();
+        var cpu = TimeSpan.Zero;
         for (int f = 0; f < Warmup + 4 * Burst; f++)
         {
+            if (f == Warmup) cpu = Cpu();
             long t0 = Stopwatch.GetTimestamp();
             RaylibWindow.BeginFrame();
             engine.Step(Dt);
@@ -69,7 +75,7 @@ public static class RideWindowBench
             if (f >= Warmup) ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         engine.System<RenderSystem>().Backend = null;
-        return new Result(ms, "1.00", 1);
+        return new Result(ms, "1.00", 1, (Cpu() - cpu).TotalMilliseconds / ms.Count);
     }
 
     private static Result Pass(int mode, float? fixedScale, TextWriter output)
@@ -98,6 +104,7 @@ public static class RideWindowBench
         float lo = float.MaxValue, hi = 0;
         int worstDraws = 0, worstTris = 0, high = 0;
         long allBytes = 0;
+        var cpuTotal = TimeSpan.Zero;
         // The load's first frame is drawn, as in the game: it uploads what the scene brought in.
         rs.Backend = renderer;
         RaylibWindow.BeginFrame();
@@ -111,8 +118,10 @@ public static class RideWindowBench
             var burst = new List<double>(Burst);
             int draws = 0, tris = 0;
             long bytes = 0;
+            var cpu0 = TimeSpan.Zero;
             for (int f = 0; f < Warmup + Burst; f++)
             {
+                if (f == Warmup) cpu0 = Cpu();
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 RaylibWindow.BeginFrame();
@@ -131,6 +140,7 @@ public static class RideWindowBench
                 draws = System.Math.Max(draws, renderer.Stats.DrawCalls);
                 tris = System.Math.Max(tris, renderer.Stats.Triangles);
             }
+            cpuTotal += Cpu() - cpu0;
             all.AddRange(burst);
             worstDraws = System.Math.Max(worstDraws, draws);
             worstTris = System.Math.Max(worstTris, tris);
@@ -140,7 +150,7 @@ public static class RideWindowBench
         output.WriteLine(new string('-', 90));
         output.WriteLine($"{"all",6} | {BenchStats.Percentile(all, 50),9:0.00} | {BenchStats.Percentile(all, 95),7:0.00} | {all.Max(),7:0.00} | {worstDraws,10} | {worstTris,9} |       | {allBytes / (double)all.Count,11:0}");
         rs.Backend = null;
-        return new Result(all, lo == hi ? $"{lo:0.00}" : $"{lo:0.00}-{hi:0.00}", (double)high / all.Count);
+        return new Result(all, lo == hi ? $"{lo:0.00}" : $"{lo:0.00}-{hi:0.00}", (double)high / all.Count, cpuTotal.TotalMilliseconds / all.Count);
     }
 
     /// <summary>Presses and releases the pointer at one spot over the first two frames.</summary>
