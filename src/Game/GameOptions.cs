@@ -38,6 +38,8 @@ public sealed record GameOptions
     public int? Height { get; init; }
     public bool NoGyro { get; init; }
     public string? Bench { get; init; }
+    /// <summary>WAV file that records the mixed sound output.</summary>
+    public string? AudioOut { get; init; }
 
     /// <summary>The user chose the window size; the game's own resolution requests are then ignored.</summary>
     public bool UserChoseSize => Windowed || Width is not null || Height is not null;

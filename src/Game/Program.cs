@@ -21,6 +21,7 @@ var windowed = new Option<bool>("--windowed") { Description = "a window of the c
 var width = new Option<int?>("--width") { Description = "window width" };
 var height = new Option<int?>("--height") { Description = "window height" };
 var noGyro = new Option<bool>("--no-gyro") { Description = "the device reports no gyroscope" };
+var audioOut = new Option<string?>("--audio-out") { Description = "record the mixed sound output to FILE.wav (16-bit PCM; window and headless)" };
 var bench = new Option<string?>("--bench") { Description = "run a benchmark: core, physics, render, ride" };
 
 set.AllowMultipleArgumentsPerToken = false;
@@ -38,7 +39,7 @@ screenshot.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, bench })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, audioOut, bench })
     root.Options.Add(o);
 
 int exit = 0;
@@ -64,6 +65,7 @@ root.SetAction(r =>
         Height = r.GetValue(height),
         NoGyro = r.GetValue(noGyro),
         Bench = r.GetValue(bench),
+        AudioOut = r.GetValue(audioOut),
     };
     exit = GameHost.Run(opts, Console.Error);
 });
