@@ -7,7 +7,7 @@ namespace DinoRide.Platform.Audio;
 public sealed class MasterLimiter
 {
     /// <summary>Largest output magnitude: a hair under full scale, so 16-bit output never reaches its rails.</summary>
-    public const float Ceiling = 0.98f;
+    public const float Ceiling = 0.99f;
     /// <summary>Seconds for the gain to recover most (1 - 1/e) of the way back to 1.</summary>
     public const float ReleaseSeconds = 0.15f;
 
