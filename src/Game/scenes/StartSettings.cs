@@ -34,7 +34,7 @@ public static class StartSettings
         var back = StartScene.Button(scene, panel, "close", menuPictures.BackBtn, new Vector2(-380, -250), new Vector2(96, 96), menuPictures.DwellRing);
         var note = scene.Create("note", panel).AddComponent<UiText>();
         (note.Text, note.FontSize, note.Size, note.Position, note.Alignment, note.RaycastTarget) =
-            ("Kept at once. The next ride uses them.", 26, new Vector2(760, 40), new Vector2(0, 265), TextAnchor.MiddleCenter, false);
+            ("Kept at once. The next ride uses them.", 30, new Vector2(760, 40), new Vector2(0, 265), TextAnchor.MiddleCenter, false);
         panel.SetActive(false);
 
         var s = scene.Create("SettingsPanel").AddComponent<SettingsPanel>();
