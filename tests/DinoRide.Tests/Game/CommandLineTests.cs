@@ -46,7 +46,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = RunGame("--help");
         Assert.Equal(0, code);
-        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench" })
+        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench", "--audio-out" })
             Assert.Contains(o, output);
     }
 
