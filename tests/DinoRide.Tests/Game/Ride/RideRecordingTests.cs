@@ -29,11 +29,15 @@ public sealed class RideRecordingTests : IDisposable
     /// <summary>The recording mixer, noting which clip each voice plays and when it started.</summary>
     private sealed class Listening(RecordingMixer inner, Engine engine) : IAudioMixer
     {
-        public readonly List<(double Time, string Clip, float Volume)> Starts = new();
+        public readonly List<(double Time, string Clip, float Level)> Starts = new();
         public int ActiveVoiceCount => inner.ActiveVoiceCount;
         public AudioVoice Start(AudioClip clip, float volume, bool loop, float startTime = 0f)
         {
-            Starts.Add((engine.Time.UnscaledTime, clip.Name, volume));
+            // How loud the voice is over its first half second: RMS of the clip there, times its volume.
+            int n = Math.Min(clip.Samples.Length, clip.SampleRate * clip.Channels / 2);
+            double sum = 0;
+            for (int i = 0; i < n; i++) sum += clip.Samples[i] * clip.Samples[i];
+            Starts.Add((engine.Time.UnscaledTime, clip.Name, volume * (float)Math.Sqrt(sum / Math.Max(1, n))));
             return inner.Start(clip, volume, loop, startTime);
         }
         public void Stop(AudioVoice voice) => inner.Stop(voice);
@@ -44,7 +48,7 @@ public sealed class RideRecordingTests : IDisposable
         public void Update(float unscaledDt) => inner.Update(unscaledDt);
     }
 
-    private sealed record Ride(float[] Mix, List<(double Time, string Clip, float Volume)> Starts, List<(double Time, string Line)> Log, string File);
+    private sealed record Ride(float[] Mix, List<(double Time, string Clip, float Level)> Starts, List<(double Time, string Line)> Log, string File);
 
     /// <summary>The ride scene from its load to its own reload, recorded.</summary>
     private Ride Record(int sound, double? seconds = null, string name = "ride.wav")
@@ -98,12 +102,13 @@ public sealed class RideRecordingTests : IDisposable
         Assert.True(r.Starts.Count(s => s.Clip == "brake") >= 3, "brakes at the hits and the stops");
 
         // A voice is mixed from the frame before its start: the window opens one frame early.
-        foreach (var (t, clip, volume) in r.Starts.Where(s => s.Volume > 0f))
+        foreach (var (t, clip, level) in r.Starts.Where(s => s.Level > Floor))
         {
             float during = Rms(r.Mix, t - 0.02, t + 0.5), before = Rms(r.Mix, t - 0.6, t - 0.05);
             Assert.True(during > Floor, $"{clip} at {t:F2} s is not heard: {during:F4}");
-            // Over whatever was playing, the new sound adds energy.
-            Assert.True(during > before * 1.1f, $"{clip} at {t:F2} s adds nothing: {before:F4} -> {during:F4}");
+            // Over whatever was playing, the new sound adds a good part of its own energy.
+            Assert.True(during * during - before * before > 0.3f * level * level,
+                $"{clip} at {t:F2} s (level {level:F4}) adds too little: {before:F4} -> {during:F4}");
         }
 
         // The dragon stop: a brake a second after the mark, then the rumble falls silent for the stand.
