@@ -74,10 +74,12 @@ public static class GameHost
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>
     public static Engine CreateEngine(GameOptions o, TextWriter? err)
     {
+        // The store speaks before the log exists: its lines wait, then go straight to the log.
         var pending = new List<string>();
+        Action<string> storeLog = pending.Add;
         SettingsStore store;
-        if (o.FreshSettings) store = SettingsStore.InMemory(pending.Add);
-        else store = SettingsStore.Open(o.SettingsFile ?? SettingsStore.DefaultPath(), pending.Add);
+        if (o.FreshSettings) store = SettingsStore.InMemory(l => storeLog(l));
+        else store = SettingsStore.Open(o.SettingsFile ?? SettingsStore.DefaultPath(), l => storeLog(l));
 
         var engine = new Engine(store, o.Seed);
         // Created up front: the GUI pass needs its system before the first OnGui step, and a canvas
@@ -94,7 +96,7 @@ public static class GameHost
             }
         }
         foreach (var line in pending) engine.Log.Write(line);
-        // Settings logging goes through the engine log from now on.
+        storeLog = engine.Log.Write;
         foreach (var (k, v) in o.Sets) store.SetInt(k, v);
         if (o.NoGyro) engine.Input.GyroPresent = false;
         ComponentCatalog.RegisterAll();
