@@ -25,7 +25,7 @@ public static class GameHost
         InputScript? script = null;
         try
         {
-            if (o.InputFile is { } f) script = InputScript.Load(f);
+            if (o.InputFile is { } f) ScriptCalls.Check(script = InputScript.Load(f));
             engine = CreateEngine(o, err);
         }
         catch (InputScriptException e)
@@ -132,22 +132,7 @@ public static class GameHost
     }
 
     /// <summary>Invokes a public operation without arguments on the first active component of that name, as a bound UI control would.</summary>
-    public static void CallComponent(Engine engine, string typeName, string method)
-    {
-        var c = engine.FindComponentByName(typeName);
-        if (c is null) { engine.Log.Write($"call: no active component {typeName}"); return; }
-        var m = c.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-        if (m is null) { engine.Log.Write($"call: {typeName} has no public operation {method}()"); return; }
-        try
-        {
-            var result = m.Invoke(c, null);
-            if (result is System.Collections.IEnumerator routine) c.StartRoutine(routine);
-        }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
-        {
-            engine.Log.Write($"exception in {c}: {e.InnerException.GetType().Name}: {e.InnerException.Message}");
-        }
-    }
+    public static void CallComponent(Engine engine, string typeName, string method) => ScriptCalls.Invoke(engine, typeName, method);
 
     public static void ScheduleDumps(Engine engine, GameOptions o)
     {
