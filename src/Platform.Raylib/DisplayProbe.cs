@@ -50,25 +50,42 @@ internal static unsafe class DisplayProbe
     }
 
     /// <summary>
-    /// Opens and closes a connection through the same Xlib the windowing library loads, so the server's
-    /// own answer (authorisation, too many clients) is heard. Xlib is first set up for threads, as
-    /// the windowing library does itself: an Xlib call before that could crash a process whose
-    /// threads talk to X later (the window tests), and the setup is idempotent, so the library's own
-    /// call after ours changes nothing. Xlib's refusal text is muted; the caller prints the one line.
+    /// Opens a connection through the same Xlib the windowing library loads, so the server's own
+    /// answer (authorisation, too many clients) is heard. Xlib is first set up for threads, as the
+    /// windowing library does itself: an Xlib call before that could crash a process whose threads
+    /// talk to X later (the window tests), and the setup is idempotent, so the library's own call
+    /// after ours changes nothing. Xlib's refusal text is muted; the caller prints the one line.
+    /// The connection is held until the window is up (<see cref="Release"/>): a server whose last
+    /// client leaves resets, and refuses connections while it does.
     /// </summary>
     internal static bool CanOpenX(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return false; // the windowing library could not load it either
-        if (!NativeLibrary.TryGetExport(x11, "XInitThreads", out var init)
-            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return false;
-        if (((delegate* unmanaged<int>)init)() == 0) return false;
-        var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
-        nint d;
-        using (QuietStderr.Begin())
-            fixed (byte* p = name) d = ((delegate* unmanaged<byte*, nint>)open)(p);
-        if (d == 0) return false;
-        ((delegate* unmanaged<nint, int>)close)(d);
-        return true;
+        lock (Gate)
+        {
+            if (s_held != 0) return true;
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return false; // the windowing library could not load it either
+            if (!NativeLibrary.TryGetExport(x11, "XInitThreads", out var init)
+                || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+                || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out s_close)) return false;
+            if (((delegate* unmanaged<int>)init)() == 0) return false;
+            var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+            using (QuietStderr.Begin())
+                fixed (byte* p = name) s_held = ((delegate* unmanaged<byte*, nint>)open)(p);
+            return s_held != 0;
+        }
     }
+
+    /// <summary>Closes the probe's connection (once the window holds its own).</summary>
+    internal static void Release()
+    {
+        lock (Gate)
+        {
+            if (s_held == 0) return;
+            ((delegate* unmanaged<nint, int>)s_close)(s_held);
+            s_held = 0;
+        }
+    }
+
+    private static readonly object Gate = new();
+    private static nint s_held, s_close;
 }
