@@ -83,9 +83,9 @@ public sealed class SettingsStore
         }
         var problem = Parse(bytes, _values);
         if (problem is null) return;
-        var backup = MoveAside();
+        var backup = MoveAside(out var stuck);
         _log($"settings: {FilePath} is corrupt ({problem}); " +
-             (backup is null ? "left in place" : $"moved aside as {Path.GetFileName(backup)}") +
+             (backup is null ? $"left in place ({stuck}), values are kept in memory for this run" : $"moved aside as {Path.GetFileName(backup)}") +
              (_values.Count > 0 ? $", kept {_values.Count} readable value(s)" : ", starting on an empty store"));
         if (_values.Count > 0) Save();
     }
@@ -150,14 +150,16 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Moves the bad file to a free backup name (dropping the oldest backup past the bound); null when it cannot be moved.</summary>
-    private string? MoveAside()
+    /// <summary>Moves the bad file to a free backup name (over the oldest backup past the bound); null and why when it cannot be moved.</summary>
+    private string? MoveAside(out string why)
     {
+        why = "";
         var names = Enumerable.Range(1, MaxBackups).Select(i => FilePath + ".corrupt" + (i == 1 ? "" : "." + i)).ToList();
         var target = names.FirstOrDefault(n => !File.Exists(n) && !Directory.Exists(n))
-                     ?? names.Where(File.Exists).OrderBy(File.GetLastWriteTimeUtc).First();
+                     ?? names.Where(File.Exists).OrderBy(File.GetLastWriteTimeUtc).FirstOrDefault();
         try
         {
+            if (target is null) throw new IOException("no free backup name");
             File.Move(FilePath!, target, overwrite: true);
             // The backup's time tells which is oldest: the move keeps the bad file's own.
             File.SetLastWriteTimeUtc(target, DateTime.UtcNow);
@@ -166,7 +168,7 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Cannot move it: leave it where it is and never overwrite it.
-            _log($"settings: cannot move the bad file aside ({e.Message}); values are kept in memory for this run");
+            why = e.Message;
             _writeFailed = true;
             return null;
         }
