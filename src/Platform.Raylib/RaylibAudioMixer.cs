@@ -36,7 +36,13 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
     /// <summary>Opens the sound device; null (and one line to <paramref name="log"/>) when there is none.</summary>
     public static RaylibAudioMixer? TryOpen(Action<string> log, WavWriter? recorder = null)
     {
-        if (!RL.IsAudioDeviceReady()) RL.InitAudioDevice();
+        // Without a device the sound stack writes dozens of lines of its own; the game's one line says it.
+        if (!RL.IsAudioDeviceReady())
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            using (QuietStderr.Begin()) RL.InitAudioDevice();
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (RL.IsAudioDeviceReady()) return new RaylibAudioMixer { Recorder = recorder };
         log("no sound device: the game runs silent");
         return null;
