@@ -21,7 +21,7 @@ var windowed = new Option<bool>("--windowed") { Description = "a window of the c
 var width = new Option<int?>("--width") { Description = "window width" };
 var height = new Option<int?>("--height") { Description = "window height" };
 var noGyro = new Option<bool>("--no-gyro") { Description = "the device reports no gyroscope" };
-var bench = new Option<string?>("--bench") { Description = "run a benchmark: core, physics, render, ride" };
+var bench = new Option<string?>("--bench") { Description = $"run a benchmark: {string.Join(", ", GameHost.Benchmarks)}" };
 
 set.AllowMultipleArgumentsPerToken = false;
 dump.AllowMultipleArgumentsPerToken = false;
