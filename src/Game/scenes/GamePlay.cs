@@ -56,8 +56,10 @@ public static class GamePlay
         cam1.Transform.LocalPosition = RiderEye;
         cam2.Transform.LocalPosition = RiderEye;
         // Head tracking, finger drag and the no-gyroscope fallbacks on both rigs.
-        var view1 = ViewRig.Install(cam1);
-        var view2 = ViewRig.Install(cam2);
+        var view1 = ViewRig.Install(cam1, guard: false);
+        var view2 = ViewRig.Install(cam2, guard: false);
+        // One guard for both rigs, beside them: a pause switches VR_Camera off, the notice stays.
+        ViewRig.AddGuard(scene.Create("gyro guard", cart));
         AddCamera(view1.Eye).SceneObject.AddComponent<StereoRig>();
         AddCamera(view2.Eye).SceneObject.AddComponent<SingleViewRig>();
         cam1.SetActive(false);

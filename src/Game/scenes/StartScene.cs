@@ -35,7 +35,7 @@ public static class StartScene
         Lighting(scene);
         Landscape(scene);
         var camera = StartCarousel.Camera(scene, "menu camera");
-        var head = StartCarousel.Head(camera).Transform;
+        var head = StartCarousel.Eye(camera).Transform;
         var ui = scene.Engine.System<UiPointerSystem>();
         // In the viewer the rider points by looking; in the single view with the mouse.
         ui.Mode = StartCarousel.SingleView(scene) ? UiPointerMode.Mouse : UiPointerMode.Gaze;
@@ -193,7 +193,8 @@ public static class StartScene
         var dwell = o.AddComponent<ButtonHandler>();
         dwell.progress_ = Indicator(scene, o, indicator, size);
         var events = o.AddComponent<UiPointerEvents>();
-        events.PointerEnter.Add(dwell.PointerEnter);
+        // The dwell is for the gaze, which cannot click; the mouse clicks.
+        events.GazeEnter.Add(dwell.PointerEnter);
         events.PointerExit.Add(dwell.PointerExit);
         return o;
     }

@@ -6,7 +6,6 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
-using DinoRide.Platform.Vr;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -105,8 +104,6 @@ public sealed class RaylibRunner
                 screen.FullScreen = !screen.FullScreen;
             }
             ReportSize(screen);
-            // Mouse rays of world-space UI go through the camera the rider sees.
-            GazePointer.SyncPointerCamera(engine);
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
