@@ -30,16 +30,17 @@ public static class StartCarousel
 
     /// <summary>
     /// A camera rig where the carousel camera starts: the rig object (which the carousel moves)
-    /// carries the ride's look rig (head tracking, finger drags, and the tilt look in the viewer's
-    /// camera without a gyroscope), whose eye holds the camera, the viewer's stereo or single view
+    /// carries the ride's look rig (head tracking, and the tilt look in the viewer's camera without a
+    /// gyroscope), whose eye holds the camera, the viewer's stereo or single view
     /// (setting "Mode": 1 single, anything else stereo) and the gaze reticle.
     /// </summary>
     public static SceneObject Camera(Scene scene, string name, SceneObject? parent = null)
     {
         var rig = scene.Create(name, parent);
         rig.Transform.Position = CameraStart;
-        // No guard here: the start scene is where the guard's time-out leads.
-        var eye = ViewRig.Install(rig, guard: false).Eye;
+        // No guard here: the start scene is where the guard's time-out leads. No finger drags
+        // either: a tap presses a control, and a drag's pitch would undo the tilt look's.
+        var eye = ViewRig.Install(rig, guard: false, drags: false).Eye;
         eye.Tag = "MainCamera";
         var cam = eye.AddComponent<Camera>();
         (cam.FieldOfView, cam.Near, cam.Far) = (68f, 5f, 15000f);

@@ -12,14 +12,15 @@ public static class ViewRig
     public sealed record Installed(
         SceneObject Head, SceneObject Yaw, SceneObject Eye,
         GyroController_js? Gyro, GyroController1? Guard,
-        FPSMouseLook YawDrag, FPSMouseLook PitchDrag, TiltLookCamera Tilt);
+        FPSMouseLook? YawDrag, FPSMouseLook? PitchDrag, TiltLookCamera Tilt);
 
     /// <summary>
     /// Builds rig / "Head" / "Look" / "Eye" and returns what it made; put the rendering camera on
     /// <see cref="Installed.Eye"/>. Call it from the scene builder for each rig. Without
-    /// <paramref name="guard"/> the no-gyroscope guard is left to the caller (<see cref="AddGuard"/>).
+    /// <paramref name="guard"/> the no-gyroscope guard is left to the caller (<see cref="AddGuard"/>);
+    /// without <paramref name="drags"/> a finger does not turn the view (where taps press controls).
     /// </summary>
-    public static Installed Install(SceneObject rig, bool guard = true)
+    public static Installed Install(SceneObject rig, bool guard = true, bool drags = true)
     {
         bool gyro = rig.Engine.Input.GyroPresent;
         var head = rig.CreateChild("Head");
@@ -32,10 +33,14 @@ public static class ViewRig
         var guarding = guard ? AddGuard(head) : null;
 
         // Drags sit below the head: on the head itself the tracker would pull them back each frame.
-        var yawDrag = yaw.AddComponent<FPSMouseLook>();
-        yawDrag.axes = RotationAxes.MouseX;
-        var pitchDrag = eye.AddComponent<FPSMouseLook>();
-        pitchDrag.axes = RotationAxes.MouseY;
+        FPSMouseLook? yawDrag = null, pitchDrag = null;
+        if (drags)
+        {
+            yawDrag = yaw.AddComponent<FPSMouseLook>();
+            yawDrag.axes = RotationAxes.MouseX;
+            pitchDrag = eye.AddComponent<FPSMouseLook>();
+            pitchDrag.axes = RotationAxes.MouseY;
+        }
 
         var tilt = eye.AddComponent<TiltLookCamera>();
         return new Installed(head, yaw, eye, tracker, guarding, yawDrag, pitchDrag, tilt);
