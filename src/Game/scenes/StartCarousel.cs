@@ -102,7 +102,9 @@ public static class StartCarousel
         var ui = main.AddComponent<MainUI>();
         (ui.main_canvas, ui.privacy_, ui.load_vr, ui.dino_audio, ui.quit_bg) = (canvas, privacy, pictures.LoadVr, dino, pictures.QuitBg);
         (ui.yes_btn, ui.no_btn) = (StartScene.Style(pictures.YesWide), StartScene.Style(pictures.NoWide));
-        var back = StartScene.Button(scene, canvas, "back", pictures.BackBtn, new Vector2(-560, -300), new Vector2(96, 96), ring);
+        // Labelled, in the corner away from the arrows: a plain arrow read as a second "left".
+        var menuLook = Kit.LabelButton("back", 220, 76, "MENU", null, 95);
+        var back = StartScene.Button(scene, canvas, "back", menuLook, new Vector2(-500, -320), new Vector2(220, 76), pictures.DwellBar);
         back.GetComponent<UiButton>()!.OnClick.Add(ui.BackButton);
 
         Action[] selects = [mover.select_carone, mover.select_carttwo, mover.select_cartthree, mover.select_cartfour];
