@@ -58,7 +58,8 @@ public static class GamePlay
         // Head tracking, finger drag and the no-gyroscope fallbacks on both rigs.
         var view1 = ViewRig.Install(cam1, guard: false);
         var view2 = ViewRig.Install(cam2, guard: false);
-        // One guard for both rigs, beside them: a pause switches VR_Camera off, the notice stays.
+        // One guard for both rigs, outside VR_Camera, which a pause switches off: the notice stays.
+        // After the ride controller in the GUI passes, so its fade veil does not hide the notice.
         ViewRig.AddGuard(scene.Create("gyro guard", cart));
         AddCamera(view1.Eye).SceneObject.AddComponent<StereoRig>();
         AddCamera(view2.Eye).SceneObject.AddComponent<SingleViewRig>();

@@ -131,8 +131,12 @@ public sealed class NewPlayerFaultTests : IDisposable
         Assert.True(gameController.paused);
         p.Wait(10);
         var notice = MenuPictures.Create().NoGyro;
-        Assert.Contains(p.Engine.System<GuiSystem>().DisplayList, i => i.Picture == notice);
+        var list = p.Engine.System<GuiSystem>().DisplayList.ToList();
+        int shown = list.FindIndex(i => i.Picture == notice);
+        Assert.True(shown >= 0, "the notice is drawn");
         Assert.Equal(GameKeys.GamePlayScene, p.Scene);
+        // Over the ride's fade veil, which would otherwise dim it through its whole time-out.
+        Assert.True(list.FindIndex(i => i.Picture == p.Engine.FindComponent<gameController>()!.black_) < shown);
     }
 
     [Fact]
