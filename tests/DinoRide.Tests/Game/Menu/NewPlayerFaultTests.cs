@@ -136,7 +136,8 @@ public sealed class NewPlayerFaultTests : IDisposable
         Assert.True(shown >= 0, "the notice is drawn");
         Assert.Equal(GameKeys.GamePlayScene, p.Scene);
         // Over the ride's fade veil, which would otherwise dim it through its whole time-out.
-        Assert.True(list.FindIndex(i => i.Picture == p.Engine.FindComponent<gameController>()!.black_) < shown);
+        int veil = list.FindIndex(i => i.Picture == p.Engine.FindComponent<gameController>()!.black_);
+        Assert.InRange(veil, 0, shown - 1);
     }
 
     [Fact]
