@@ -1,8 +1,8 @@
 // Decides each frame which UI element is under the pointer (mouse, touch or gaze) and sends
 // enter, exit, down, up and click to the handlers on its object; under the gaze, mouse clicks and
-// taps still press what they are on. It runs at the end of the
-// physics phase, the last engine phase before the frame steps, so a dwell timer counting in its
-// frame step already knows whether the pointer is on its control.
+// taps still press what they are on. It runs at the end of the physics phase, the last engine
+// phase before the frame steps, so a dwell timer counting in its frame step already knows whether
+// the pointer is on its control.
 using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
