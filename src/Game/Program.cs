@@ -22,6 +22,8 @@ var width = new Option<int?>("--width") { Description = "window width" };
 var height = new Option<int?>("--height") { Description = "window height" };
 var noGyro = new Option<bool>("--no-gyro") { Description = "the device reports no gyroscope" };
 var bench = new Option<string?>("--bench") { Description = "run a benchmark: core, physics, render, ride" };
+var fps = new Option<bool>("--fps") { Description = "show the frame-rate counters in every scene" };
+var dataDir = new Option<string?>("--data-dir") { Description = "the game's data area (default $XDG_DATA_HOME/dinoride); the dome's screenshot lands there" };
 
 set.AllowMultipleArgumentsPerToken = false;
 dump.AllowMultipleArgumentsPerToken = false;
@@ -35,10 +37,11 @@ height.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 
 set.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!GameOptions.TryParseSet(s, out _, out var e)) { r.AddError("--set: " + e); return; } });
 dump.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!TimedFile.TryParse(s, out _, out var e)) { r.AddError("--dump: " + e); return; } });
 screenshot.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!TimedFile.TryParse(s, out _, out var e)) { r.AddError("--screenshot: " + e); return; } });
+dataDir.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string d && (d.Length == 0 || d.IndexOfAny(Path.GetInvalidPathChars()) >= 0)) r.AddError($"--data-dir: '{d}' is not a folder path"); });
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, bench })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, bench, fps, dataDir })
     root.Options.Add(o);
 
 int exit = 0;
@@ -64,6 +67,8 @@ root.SetAction(r =>
         Height = r.GetValue(height),
         NoGyro = r.GetValue(noGyro),
         Bench = r.GetValue(bench),
+        Fps = r.GetValue(fps),
+        DataDir = r.GetValue(dataDir),
     };
     exit = GameHost.Run(opts, Console.Error);
 });

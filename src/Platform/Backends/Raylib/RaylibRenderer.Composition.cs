@@ -27,10 +27,14 @@ public sealed unsafe partial class RaylibRenderer
         RL.BeginShaderMode(_quad);
         foreach (ref readonly var q in quads)
         {
-            int effect = q.Material?.Effect switch { "fisheye" => 1, "cylindrical" => 2, _ => 0 };
-            RL.SetShaderValue(_quad, _quadEffect, effect, ShaderUniformDataType.Int);
             var tex = q.Texture is { } p ? _textures.Get(p) : _white;
             var tint = ToColor(q.Material?.Color ?? Rgba.White);
+            if (_composer.TryDraw(q, tex, tint))
+            {
+                RL.BeginShaderMode(_quad);
+                _quads++;
+                continue;
+            }
             var min = q.Min;
             var max = q.Max;
             Rlgl.SetTexture(tex.Id);
@@ -42,7 +46,6 @@ public sealed unsafe partial class RaylibRenderer
             Corner(max.X, min.Y, 1f, 0f, q);
             Rlgl.End();
             Rlgl.SetTexture(0);
-            // Each quad may have its own effect value: draw it before the uniform changes.
             Rlgl.DrawRenderBatchActive();
             _quads++;
         }
