@@ -26,7 +26,8 @@ public sealed class ScreenCapture : EngineSystem
     {
         // Nobody drew the previous frame's requests: no host takes pictures here.
         int frame = Engine.Time.FrameCount;
-        _pending.RemoveAll(p => p.Frame < frame);
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Frame < frame) _pending.RemoveAt(i);
     }
 
     /// <summary>The host's half: after the frame is drawn, capture once and write every pending file.</summary>

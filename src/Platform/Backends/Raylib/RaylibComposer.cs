@@ -112,9 +112,11 @@ internal sealed class RaylibComposer : IDisposable
 
     // A cap (the view up or down): azimuth runs across the whole width, 270 degrees as the three
     // side faces, and elevation up the height at the side faces' scale (90 degrees over their
-    // 0.6668). Above the horizon the top camera answers, below it the bottom one. The caps arrive
-    // mirrored, the top one upside down and the bottom one left to right, as the composer's flags
-    // say; the lookup is written for the mirrored pictures and the flags turn it round.
+    // 0.6668, the horizon on their centre line 0.001 above the middle). Above the horizon the top
+    // camera answers, below it the bottom one. The caps arrive mirrored, the top one upside down
+    // and the bottom one left to right, as the composer's flags say; the lookup is written for the
+    // mirrored pictures and the flags turn it round. A cap reaches a hair past its own view (its
+    // edge pixels repeated), so no seam opens where a side face ends.
     public const string Cylindrical = """
         #version 330
         in vec2 fragTexCoord;
@@ -126,17 +128,20 @@ internal sealed class RaylibComposer : IDisposable
         out vec4 finalColor;
         const float AZIMUTH_PER_UNIT = 4.712389;
         const float ELEVATION_PER_UNIT = 2.3557;
+        const float HORIZON = 0.001;
+        const float SEAM = 0.01;
         void main()
         {
             float az = fragPlace.x * AZIMUTH_PER_UNIT;
-            float el = clamp(fragPlace.y * ELEVATION_PER_UNIT, -1.5707963, 1.5707963);
+            float el = clamp((fragPlace.y - HORIZON) * ELEVATION_PER_UNIT, -1.5707963, 1.5707963);
             vec3 d = vec3(cos(el) * sin(az), sin(el), cos(el) * cos(az));
             if (abs(d.y) < 1e-4) discard;
             vec2 p = el > 0.0 ? vec2(d.x, d.z) / d.y : vec2(d.x, -d.z) / d.y;
             vec2 uv = 0.5 + 0.5 * p;
             if (flipX == 1) uv.x = 1.0 - uv.x;
             if (flipY == 1) uv.y = 1.0 - uv.y;
-            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) discard;
+            if (uv.x < -SEAM || uv.x > 1.0 + SEAM || uv.y < -SEAM || uv.y > 1.0 + SEAM) discard;
+            uv = clamp(uv, 0.0, 1.0);
             finalColor = vec4(texture(_MainTex, vec2(uv.x, 1.0 - uv.y)).rgb, 1.0) * fragColor;
         }
         """;
