@@ -29,7 +29,7 @@ public sealed class SICameraGrabber : Component
 
     public Picture? ScreenTexture => screenTexture;
     public RenderTexture? Target => renderTexture;
-    public float Time_ => time;
+    public float SinceCopy => time;
     public (int Width, int Height) Size => (width, height);
 
     /// <summary>The slot this object's name feeds; None for any other name.</summary>

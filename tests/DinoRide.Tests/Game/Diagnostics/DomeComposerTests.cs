@@ -99,7 +99,7 @@ public sealed class DomeComposerTests : IDisposable
             if (cam.Enabled) drawn.Add(f);
         }
         Assert.Equal(refreshes, drawn);
-        Assert.InRange(g.Time_, 0f, wait);
+        Assert.InRange(g.SinceCopy, 0f, wait);
     }
 
     [Fact]
@@ -108,10 +108,10 @@ public sealed class DomeComposerTests : IDisposable
         using var w = Rig("3Cam_Front");
         var g = Grabber(w, "3Cam_Front");
         w.Step(30);
-        float t = g.Time_;
+        float t = g.SinceCopy;
         w.Engine.Time.TimeScale = 0f;
         w.Step(200);
-        Assert.Equal(t, g.Time_);
+        Assert.Equal(t, g.SinceCopy);
         Assert.False(g.GetComponent<Camera>()!.Enabled);
     }
 
