@@ -21,7 +21,9 @@ public sealed class FPSAnalyzer_Morvel : Component
 
     protected internal override void OnCreate()
     {
-        if (instanceRef is { IsDestroyed: false } && instanceRef != this)
+        // One per game: an instance left by an earlier engine of this process (a benchmark's, a
+        // test's) does not count.
+        if (instanceRef is { IsDestroyed: false } live && live != this && live.SceneObject.Scene.Engine == SceneObject.Scene.Engine)
         {
             SceneObject.SetActive(false);
             SceneObject.Destroy();

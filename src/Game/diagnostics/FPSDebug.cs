@@ -40,7 +40,9 @@ public sealed class FPSDebug : Component
 
     protected internal override void OnCreate()
     {
-        if (instanceRef is { IsDestroyed: false } && instanceRef != this)
+        // One per game: an instance left by an earlier engine of this process (a benchmark's, a
+        // test's) does not count.
+        if (instanceRef is { IsDestroyed: false } live && live != this && live.SceneObject.Scene.Engine == SceneObject.Scene.Engine)
         {
             // A copy from a scene loaded again: gone before it takes a single step.
             SceneObject.SetActive(false);

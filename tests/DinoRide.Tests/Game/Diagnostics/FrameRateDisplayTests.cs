@@ -98,6 +98,18 @@ public sealed class FrameRateDisplayTests : IDisposable
         Assert.Equal(2, engine.System<GuiSystem>().DisplayList.Count(i => i.Kind == GuiItemKind.Label));
     }
 
+    [Fact]
+    public void A_later_engine_in_the_same_process_gets_its_own_display()
+    {
+        using (var first = WithDebug()) first.Step();
+        var earlier = FPSDebug.instanceRef;
+        using var second = WithDebug();
+        second.Step();
+        var mine = Assert.Single(second.Engine.FindComponents<FPSDebug>());
+        Assert.NotSame(earlier, mine);
+        Assert.Same(mine, FPSDebug.instanceRef);
+    }
+
     [Theory]
     [InlineData(30, "33.3 msf\n(30 FPS)")]
     [InlineData(50, "20 msf\n(50 FPS)")]

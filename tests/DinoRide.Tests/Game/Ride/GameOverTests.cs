@@ -9,8 +9,14 @@ using DinoRide.Scenes;
 
 namespace DinoRide.Tests.Game.Ride;
 
-public sealed class GameOverTests
+// The real ride and start scenes carry the process-wide flags.
+[Collection(ProcessFlags.Name)]
+public sealed class GameOverTests : IDisposable
 {
+    public GameOverTests() => ProcessFlags.Reset();
+
+    public void Dispose() => ProcessFlags.Reset();
+
     private static TestWorld GameOverScene(SettingsStore? store = null) => new(GameOver.Build, settings: store);
 
     [Fact]
