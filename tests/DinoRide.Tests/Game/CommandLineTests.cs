@@ -47,7 +47,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = RunGame("--help");
         Assert.Equal(0, code);
-        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench" })
+        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench", "--fps", "--data-dir" })
             Assert.Contains(o, output);
     }
 
