@@ -1,6 +1,6 @@
-// On each of the dome rig's five cameras: renders into its own target every frame and, once per
-// updateWait of game time, copies the result into its face picture, which the composer above
-// it draws. The face is chosen by the object's name.
+// On each of the dome rig's five cameras: the camera renders into its own target and, once per
+// updateWait of game time, the result is copied into the face picture that the composer above
+// draws (the camera draws on those frames only). The face is chosen by the object's name.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 
