@@ -112,6 +112,7 @@ public sealed class RaylibRunner
             RaylibWindow.BeginFrame();
             engine.Step(dt);
             Overlay?.Draw(engine, screen.Width, screen.Height);
+            ScreenCapture.Flush(engine, Renderer!.CaptureScreen);
             while (shots.Count > 0 && engine.Time.UnscaledTime + 1e-6 >= shots[0].Time)
             {
                 SaveScreenshot(engine, shots[0].File);

@@ -80,6 +80,7 @@ public static class GamePlay
         RideWorld.Build(scene, scene.Engine);
         RideCreatures.Build(scene, layout, RideWorld.Meshes.Terrain);
         Track.RideProps.Install(scene, rig, cart, ride, layout, RideWorld.Meshes.Terrain);
+        RideAmbience.PlaceRide(scene);
     }
 
     private static Camera AddCamera(SceneObject eye)

@@ -33,6 +33,7 @@ public static class StartScene
 
         Lighting(scene);
         Landscape(scene);
+        RideAmbience.PlaceStart(scene);
         var camera = StartCarousel.Camera(scene, "menu camera");
         var head = StartCarousel.Eye(camera).Transform;
         var ui = scene.Engine.System<UiPointerSystem>();
