@@ -1,13 +1,10 @@
-// The settings panel in the real start scene: opened and pressed by gaze dwell in the viewer and by
-// mouse clicks in the single view, each press written to the store at once and honoured by the ride
-// that follows; the back key and the back control return to the menu; every value shows on its control.
-using System.Numerics;
+// The settings panel in the real start scene, as a new player meets it: opened and pressed by gaze
+// dwell in the viewer, by a tap, and by mouse clicks in the single view, each press written to the
+// store at once and honoured by the ride that follows; the back key and the back control return
+// to the menu; every value shows on its control.
 using DinoRide.Menu;
 using DinoRide.Platform.Audio;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
-using DinoRide.Platform.Math;
-using DinoRide.Platform.Storage;
 using DinoRide.Platform.Tween;
 using DinoRide.Platform.Ui;
 using DinoRide.Ride;
@@ -18,146 +15,109 @@ namespace DinoRide.Tests.Game.Menu;
 [Collection(ProcessFlags.Name)]
 public sealed class SettingsPanelTests : IDisposable
 {
-    private readonly Engine _engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 4);
-    private readonly InputFeed _input;
+    public SettingsPanelTests() => ProcessFlags.Reset();
 
-    public SettingsPanelTests()
+    public void Dispose() => ProcessFlags.Reset();
+
+    /// <summary>The start scene past its splash, on the menu.</summary>
+    private static Player Open(int mode, Action<Player>? before = null)
     {
-        ProcessFlags.Reset();
-        // No head tracker in the start scene: the test turns the head itself.
-        _engine.Input.GyroPresent = false;
-        _input = new InputFeed(_engine);
+        var p = new Player(mode, gyro: true);
+        before?.Invoke(p);
+        p.Until(() => !SplashGate.SplashUp && p.Active("settings_btn"), 8, "the menu");
+        return p;
     }
 
-    public void Dispose()
+    private static int Stored(Player p, string key) => p.Engine.Settings.GetInt(key);
+    private static string Shown(Player p, string button) => p.Engine.Find(button)!.GetComponent<UiButton>()!.NormalPicture!.Name;
+
+    private static void Ride(Player p)
     {
-        ProcessFlags.Reset();
-        _engine.Dispose();
-    }
-
-    private void Open(int? mode = null)
-    {
-        if (mode is int m) _engine.Settings.SetInt(GameKeys.Mode, m);
-        _engine.Scenes.LoadNow(GameKeys.StartSceneIndex);
-        Seconds(6); // past the splash
-    }
-
-    private void Seconds(double s)
-    {
-        double end = _engine.Time.UnscaledTime + s - 1e-6;
-        while (_engine.Time.UnscaledTime < end) _engine.Step(1f / 60f);
-    }
-
-    private SceneObject Head => _engine.Find("menu camera")!.Find("Head")!;
-    private bool Active(string name) => _engine.Find(name) is { ActiveInHierarchy: true };
-
-    private Vector3 WorldCentre(string name)
-    {
-        var e = _engine.Find(name)!.GetComponent<UiElement>()!;
-        _engine.System<UiSystem>().LayoutAll();
-        return e.Canvas!.CanvasToWorld(e.CanvasRect.Center);
-    }
-
-    /// <summary>Turns the head onto the control and rests there past the dwell time.</summary>
-    private void GazeAt(string name)
-    {
-        Head.Transform.Rotation = Rot.LookRotation(WorldCentre(name) - Head.Transform.Position);
-        Seconds(ButtonHandler.DwellSeconds + 0.2);
-        Head.Transform.Rotation = Rot.Euler(-60, 0, 0); // up at the sky, off every control
-        Seconds(0.1);
-    }
-
-    /// <summary>Clicks the mouse on the control's centre as the pointer camera sees it.</summary>
-    private void ClickOn(string name)
-    {
-        var head = Head.Transform;
-        var local = Vector3.Transform(WorldCentre(name) - head.Position, Quaternion.Conjugate(head.Rotation));
-        var cam = _engine.System<UiPointerSystem>().PointerCamera;
-        float tan = MathF.Tan(cam.VerticalFov * 0.5f * Rot.Deg2Rad), aspect = 1280f / 800f;
-        var at = new Vector2((local.X / local.Z / (tan * aspect) + 1f) * 640f, (1f - local.Y / local.Z / tan) * 400f);
-        _input.Then(s => s.PointerPosition = at).Then(s => s.SetPointerButton(true)).Then(s => s.SetPointerButton(false));
-        Seconds(0.1);
-    }
-
-    private SettingsPanel Panel => _engine.FindComponent<SettingsPanel>()!;
-    private string Shown(string button) => _engine.Find(button)!.GetComponent<UiButton>()!.NormalPicture!.Name;
-
-    private void Ride()
-    {
-        _engine.Scenes.LoadNow(GameKeys.GamePlayScene);
-        Seconds(3);
+        p.Engine.Scenes.LoadNow(GameKeys.GamePlayScene);
+        p.Wait(3);
     }
 
     [Fact]
     public void In_the_viewer_gaze_opens_the_panel_and_its_presses_are_stored_and_ridden()
     {
-        Open();
-        Assert.True(Active("settings_btn") && !Active("settings_"));
-        GazeAt("settings_btn");
-        Assert.True(Active("settings_"));
-        Assert.False(Active("menu_canvas"));
-        Assert.Equal("sound_on_normal", Shown("sound_btn"));
+        using var p = Open(0);
+        Assert.False(p.Active("settings_"));
+        p.GazeAt("settings_btn", () => p.Active("settings_"), "the panel opens");
+        Assert.False(p.Active("menu_canvas"));
+        Assert.Equal("sound_on_normal", Shown(p, "sound_btn"));
+        p.LookAway();
 
-        GazeAt("sound_btn");
-        Assert.Equal(1, _engine.Settings.GetInt(GameKeys.Sound));
-        Assert.Equal("sound_off_normal", Shown("sound_btn"));
-        GazeAt("shake_btn");
-        GazeAt("shake_btn");
-        Assert.Equal(2, _engine.Settings.GetInt(GameKeys.ComfortShake));
-        Assert.Equal("shake_off_normal", Shown("shake_btn"));
-        GazeAt("settings_/close");
-        Assert.True(Active("menu_canvas") && !Active("settings_"));
+        p.GazeAt("sound_btn", () => Stored(p, GameKeys.Sound) == 1, "sound off");
+        Assert.Equal("sound_off_normal", Shown(p, "sound_btn"));
+        p.LookAway();
+        p.GazeAt("shake_btn", () => Stored(p, GameKeys.ComfortShake) == 1, "half shake");
+        p.LookAway();
+        p.GazeAt("shake_btn", () => Stored(p, GameKeys.ComfortShake) == 2, "no shake");
+        Assert.Equal("shake_off_normal", Shown(p, "shake_btn"));
+        p.LookAway();
+        p.GazeAt("settings_/close", () => p.Active("menu_canvas"), "back to the menu");
+        Assert.False(p.Active("settings_"));
 
-        Ride();
-        Assert.False(_engine.Find(GameKeys.CartName)!.GetComponent<AudioSource>()!.IsPlaying, "Sound 1: the ride is silent");
-        Assert.Equal(0f, _engine.System<TweenSystem>().RotationShakeScale);
-        Assert.True(Active("cam1"));
+        Ride(p);
+        Assert.False(p.Engine.Find(GameKeys.CartName)!.GetComponent<AudioSource>()!.IsPlaying, "Sound 1: the ride is silent");
+        Assert.Equal(0f, p.Engine.System<TweenSystem>().RotationShakeScale);
+        Assert.True(p.Active("cam1"));
     }
 
     [Fact]
     public void In_the_single_view_mouse_clicks_switch_the_view_and_the_vignette_for_the_next_ride()
     {
-        Open(mode: 1);
-        Assert.Equal(UiPointerMode.Mouse, _engine.System<UiPointerSystem>().Mode);
-        ClickOn("settings_btn");
-        Assert.True(Active("settings_"));
-        Assert.Equal("view_single_normal", Shown("view_btn"));
-        ClickOn("view_btn");
-        ClickOn("vignette_btn");
-        Assert.Equal(0, _engine.Settings.GetInt(GameKeys.Mode));
-        Assert.Equal(1, _engine.Settings.GetInt(GameKeys.ComfortVignette));
-        Assert.Equal(("view_stereo_normal", "vignette_on_normal"), (Shown("view_btn"), Shown("vignette_btn")));
-        ClickOn("settings_/close");
-        Assert.True(Active("menu_canvas"));
+        using var p = Open(1);
+        p.Click("settings_btn");
+        Assert.True(p.Active("settings_"));
+        Assert.Equal("view_single_normal", Shown(p, "view_btn"));
+        p.Click("view_btn");
+        p.Click("vignette_btn");
+        Assert.Equal((0, 1), (Stored(p, GameKeys.Mode), Stored(p, GameKeys.ComfortVignette)));
+        Assert.Equal(("view_stereo_normal", "vignette_on_normal"), (Shown(p, "view_btn"), Shown(p, "vignette_btn")));
+        // A mouse resting on a control does not press it again.
+        p.Wait(2.5);
+        Assert.Equal(1, Stored(p, GameKeys.ComfortVignette));
+        p.Click("settings_/close");
+        Assert.True(p.Active("menu_canvas"));
 
-        Ride();
-        Assert.True(Active("cam1") && !Active("cam2"), "Mode 0: the side-by-side rig");
-        Assert.True(_engine.FindComponent<ComfortVignette>()!.on);
-        Assert.True(_engine.Find(GameKeys.CartName)!.GetComponent<AudioSource>()!.IsPlaying, "Sound 0: the ride rumbles");
+        Ride(p);
+        Assert.True(p.Active("cam1") && !p.Active("cam2"), "Mode 0: the side-by-side rig");
+        Assert.True(p.Engine.FindComponent<ComfortVignette>()!.on);
+        Assert.True(p.Engine.Find(GameKeys.CartName)!.GetComponent<AudioSource>()!.IsPlaying, "Sound 0: the ride rumbles");
+    }
+
+    [Fact]
+    public void In_the_viewer_a_tap_presses_the_controls_too()
+    {
+        using var p = Open(0);
+        p.Tap("settings_btn");
+        Assert.True(p.Active("settings_"));
+        p.Tap("sound_btn");
+        Assert.Equal(1, Stored(p, GameKeys.Sound));
     }
 
     [Fact]
     public void The_back_key_closes_the_panel_onto_the_menu_without_the_quit_popup()
     {
-        Open();
-        Panel.SettingsOn();
-        _input.Then(s => s.SetKey(Key.Escape, true)).Then(s => s.SetKey(Key.Escape, false));
-        Seconds(0.1);
-        Assert.False(Active("settings_"));
-        Assert.True(Active("menu_canvas"));
-        Assert.False(_engine.FindComponent<GameMainMenu>()!.quit_bool);
+        using var p = Open(0);
+        p.Engine.FindComponent<SettingsPanel>()!.SettingsOn();
+        p.Key(Key.Escape);
+        Assert.False(p.Active("settings_"));
+        Assert.True(p.Active("menu_canvas"));
+        Assert.False(p.Engine.FindComponent<GameMainMenu>()!.quit_bool);
     }
 
     [Fact]
     public void The_settings_control_hides_through_the_loading_animation_like_play_and_privacy()
     {
-        Open();
-        _engine.FindComponent<GameMainMenu>()!.StartGame();
-        Seconds(0.1);
-        Assert.False(Active("settings_btn") || Active("btn_play") || Active("privacy_btn"));
-        Seconds(GameMainMenu.FirstPhase);
+        using var p = Open(0);
+        p.Engine.FindComponent<GameMainMenu>()!.StartGame();
+        p.Step(2);
+        Assert.False(p.Active("settings_btn") || p.Active("btn_play") || p.Active("privacy_btn"));
+        p.Wait(GameMainMenu.FirstPhase);
         // Put back with the others for the next time the menu is shown.
-        Assert.True(_engine.Find("settings_btn")!.ActiveSelf && _engine.Find("btn_play")!.ActiveSelf);
+        Assert.True(p.Engine.Find("settings_btn")!.ActiveSelf && p.Engine.Find("btn_play")!.ActiveSelf);
     }
 
     [Theory]
@@ -168,16 +128,19 @@ public sealed class SettingsPanelTests : IDisposable
     public void Each_control_shows_the_value_in_force_as_its_reader_takes_it(int sound, int mode, int shake, int vignette,
         string soundLook, string viewLook, string shakeLook, string vignetteLook)
     {
-        foreach (var (k, v) in new[] { (GameKeys.Sound, sound), (GameKeys.ComfortShake, shake), (GameKeys.ComfortVignette, vignette) })
-            _engine.Settings.SetInt(k, v);
-        Open(mode);
-        Panel.SettingsOn();
+        using var p = Open(mode, p =>
+        {
+            foreach (var (k, v) in new[] { (GameKeys.Sound, sound), (GameKeys.ComfortShake, shake), (GameKeys.ComfortVignette, vignette) })
+                p.Engine.Settings.SetInt(k, v);
+        });
+        var panel = p.Engine.FindComponent<SettingsPanel>()!;
+        panel.SettingsOn();
         Assert.Equal(new[] { soundLook, viewLook, shakeLook, vignetteLook }.Select(n => n + "_normal"),
-            new[] { "sound_btn", "view_btn", "shake_btn", "vignette_btn" }.Select(Shown));
+            new[] { "sound_btn", "view_btn", "shake_btn", "vignette_btn" }.Select(b => Shown(p, b)));
         // A press steps from the value as read: any "off" sound turns on, a single view goes side by side.
-        Panel.ToggleSound();
-        Panel.ToggleView();
+        panel.ToggleSound();
+        panel.ToggleView();
         Assert.Equal((soundLook == "sound_on" ? 1 : 0, viewLook == "view_stereo" ? 1 : 0),
-            (_engine.Settings.GetInt(GameKeys.Sound), _engine.Settings.GetInt(GameKeys.Mode)));
+            (Stored(p, GameKeys.Sound), Stored(p, GameKeys.Mode)));
     }
 }
