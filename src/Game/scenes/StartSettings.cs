@@ -1,5 +1,5 @@
 // The settings control on the menu canvas and its panel, built beside the privacy panel in the
-// same place and style: four option controls, a back control and a line saying when they apply.
+// same place and style: four option controls and a back control on a panel that says when they apply.
 using System.Numerics;
 using DinoRide.Content;
 using DinoRide.Menu;
@@ -32,9 +32,6 @@ public static class StartSettings
         var shake = Option("shake_btn", 2, looks.Shake[0]);
         var vignette = Option("vignette_btn", 3, looks.Vignette[0]);
         var back = StartScene.Button(scene, panel, "close", menuPictures.BackBtn, new Vector2(-380, -250), new Vector2(96, 96), menuPictures.DwellRing);
-        var note = scene.Create("note", panel).AddComponent<UiText>();
-        (note.Text, note.FontSize, note.Size, note.Position, note.Alignment, note.RaycastTarget) =
-            ("Kept at once. The next ride uses them.", 30, new Vector2(760, 40), new Vector2(0, 265), TextAnchor.MiddleCenter, false);
         panel.SetActive(false);
 
         var s = scene.Create("SettingsPanel").AddComponent<SettingsPanel>();

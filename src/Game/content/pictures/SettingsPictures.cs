@@ -44,7 +44,7 @@ public static class SettingsPictures
     private static ButtonLook Option(string name, string label, int seed) =>
         Kit.LabelButton(name, OptionWidth, OptionHeight, label, null, seed);
 
-    /// <summary>A stone slab like the privacy panel's, with its title and a groove behind the options.</summary>
+    /// <summary>A stone slab like the privacy panel's: its title, a groove behind the options, and when they apply carved below.</summary>
     private static Picture PanelPicture()
     {
         var p = new Picture(PanelWidth, PanelHeight, "settings_");
@@ -53,6 +53,7 @@ public static class SettingsPictures
         Kit.Leaves(p, PanelWidth - 66, 66, 64, -45, 4, 163);
         PixelFont.DrawCentered(p, "SETTINGS", PanelWidth / 2, 70, Kit.Lettering(7));
         Kit.Groove(p, new RectF(120, 130, 660, 430), 28);
+        PixelFont.DrawCentered(p, "KEPT AT ONCE, FOR THE NEXT RIDE", PanelWidth / 2, 598, Kit.Carved(4));
         return p;
     }
 }
