@@ -20,8 +20,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     private readonly RaylibSceneShader _scene;
     private readonly Shader _sky, _lens, _quad;
     private readonly int _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyGround;
-    private readonly int _quadEffect;
     private readonly RaylibPasses _passes = new();
+    private readonly RaylibComposer _composer;
     private readonly Texture2D _white;
     private readonly RenderTexture2D[] _eyes = new RenderTexture2D[2];
     private int _drawCalls, _triangles, _views, _quads;
@@ -49,7 +49,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _skyTop = RL.GetShaderLocation(_sky, "skyTop");
         _skyHorizon = RL.GetShaderLocation(_sky, "skyHorizon");
         _skyGround = RL.GetShaderLocation(_sky, "skyGround");
-        _quadEffect = RL.GetShaderLocation(_quad, "effect");
+        _composer = new RaylibComposer();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -326,5 +326,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         RL.UnloadShader(_sky);
         RL.UnloadShader(_lens);
         RL.UnloadShader(_quad);
+        _composer.Dispose();
     }
 }

@@ -8,6 +8,7 @@ using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Tween;
 using DinoRide.Platform.Ui;
+using DinoRide.Platform.Vr;
 
 namespace DinoRide.Platform;
 
@@ -21,8 +22,11 @@ public static class PlatformSystems
         engine.System<AudioSystem>();
         engine.System<RenderSystem>();
         engine.System<EffectRegistry>();
+        engine.System<ScreenCapture>();
+        engine.System<Storage.DataFolder>();
         engine.System<GuiSystem>();
         engine.System<UiSystem>();
+        engine.System<PointerViewSystem>();
         engine.System<UiPointerSystem>();
         return engine;
     }

@@ -3,6 +3,7 @@
 // stretch, the volcano's smoke trail and a turning prop. Plain scene code, not a component.
 using System.Numerics;
 using DinoRide.Content;
+using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
@@ -60,6 +61,8 @@ public static class RideProps
         Splash(paani.AddComponent<ParticleSystem>(), 90, 0.6f);
         paani.SetActive(false);
 
+        // The water zones' splash plays on the rig's own source.
+        cartRig.AddComponent<AudioSource>();
         var zones = cartRig.AddComponent<kkk>();
         (zones.paani, zones.sss, zones.awaz, zones.Coasters, zones.cam1, zones.cam2, zones.camPos) =
             (paani, WaterLowSpeed, sounds.Splash, models, ride.cam1, ride.cam2, Cart4Eye);
@@ -68,7 +71,9 @@ public static class RideProps
         var we = layout.MarksLabelled("watereffect").First();
         float lake = we.End - we.Start;
         Zone(scene, root, path, "thanda_pani", we.Start, we.End);
-        Zone(scene, root, path, "pani_pani", we.End - lake * 0.3f, we.End - lake * 0.12f);
+        // Near the far shore: entered within 2 s of leaving the mild zone, the mild zone's recovery
+        // would end the strong zone's slow-down before it is felt.
+        Zone(scene, root, path, "pani_pani", we.End - lake * 0.17f, we.End - lake * 0.02f);
         Zone(scene, root, path, "pani_pani_normal", we.Start + lake * 0.25f, we.Start + lake * 0.45f);
         var cave = layout.Region("cave");
         float mid = (cave.Start + cave.End) * 0.5f;
