@@ -40,7 +40,7 @@ internal sealed class BodySolver
     /// <summary>Still for this long, a body falls asleep.</summary>
     public const float SleepDelay = 0.5f;
     /// <summary>Turning slows by this much per second while a body touches something: rolling resistance.</summary>
-    private const float ContactAngularDamping = 0.6f;
+    private const float ContactAngularDamping = 0.3f;
 
     public int ManifoldCount => _manifolds.Count;
 

@@ -53,6 +53,22 @@ public class RigidMotionTests
         Assert.Contains("Ground>contact:Stone", s.Events);
     }
 
+    [Theory]
+    [InlineData(10f, 0f)]
+    [InlineData(20f, 0f)]
+    [InlineData(8f, 0.3f)]
+    public void A_box_on_a_gentle_height_field_slope_settles_and_does_not_creep(float slope, float bump)
+    {
+        using var s = new PhysicsScene();
+        Ground(s, slope, bump);
+        var box = s.Box("Stone", new(2, 3, 1), new(1.4f, 1.1f, 1.3f), body: BodyKind.Dynamic, rotation: Rot.Euler(0, 30, 0));
+        s.World.StepSeconds(4.0);
+        var settled = box.Transform.Position;
+        s.World.StepSeconds(4.0);
+        Assert.True(Vector3.Distance(settled, box.Transform.Position) < 0.01f, $"crept from {settled} to {box.Transform.Position}");
+        Assert.True(box.GetComponent<RigidBody>()!.IsSleeping);
+    }
+
     [Fact]
     public void A_sphere_rolls_down_a_slope_and_turns_as_it_rolls()
     {
