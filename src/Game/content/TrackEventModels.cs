@@ -49,7 +49,7 @@ public static class TrackEventModels
     {
         var rng = new Random(seed);
         var b = new MeshBuilder();
-        b.AddEllipsoid(new Vector3(0, -size.Y / 2, 0), size * 0.55f, ContentMath.Jitter(Brown, rng, 0.08f), 7, 3, null, ContentMath.Shade(Brown, 0.7f));
+        b.AddEllipsoid(new Vector3(0, -size.Y / 2, 0), size * 0.55f, ContentMath.Jitter(Brown, rng, 0.08f), 7, 3, null, ContentMath.Shade(Brown, 1.15f));
         return b.Build("shelf");
     }
 

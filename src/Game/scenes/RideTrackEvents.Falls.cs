@@ -32,10 +32,10 @@ public static partial class RideTrackEvents
         var slab = scene.Create("Rock slab", ctx.Root);
         var slabSize = new Vector3(1.2f, 5f, 4f);
         var f = ctx.Path.Sample(hit + 30f);
-        var slabAt = ctx.Beside(hit + 30f, -13f, slabSize.Y * 0.5f + 0.3f);
+        var slabAt = ctx.Beside(hit + 30f, -15f, slabSize.Y * 0.5f + 0.3f);
         slab.Transform.Position = slabAt;
-        // Leaning towards the track, so it tips that way and lands on the floor beside it.
-        slab.Transform.Rotation = Rot.AngleAxis(-12f, Flat(f.Forward)) * Rot.LookRotation(Flat(f.Forward), Vector3.UnitY);
+        // Leaning back on the wall it broke from, so it slides down the rock and stays off the rails.
+        slab.Transform.Rotation = Rot.AngleAxis(10f, Flat(f.Forward)) * Rot.LookRotation(Flat(f.Forward), Vector3.UnitY);
         ctx.Piece(slab, slabSize, TrackEventModels.Stone(501, slabSize), StoneDensity);
         var crackVoice = Voice(slab);
         var rockTrigger = crack.AddComponent<RockTrigger>();
@@ -58,9 +58,10 @@ public static partial class RideTrackEvents
             top = MathF.Max(top, ctx.Terrain.Height(q.X, q.Z) + 0.6f);
         }
         var shelf = scene.Create("ledge", ctx.Root);
-        shelf.Transform.Position = (foot + right * 1.5f) with { Y = top };
+        // Sunk into the wall behind, so it juts out of the rock rather than floating before it.
+        shelf.Transform.Position = (foot + right * 5f) with { Y = top };
         shelf.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY);
-        ctx.Draw(shelf, TrackEventModels.Shelf(502, new Vector3(9f, 2.5f, 10f)));
+        ctx.Draw(shelf, TrackEventModels.Shelf(502, new Vector3(16f, 2.5f, 11f)));
 
         var trigger = ctx.Gate("panga", hit - 6f);
         var drop = trigger.AddComponent<panga>();
@@ -133,13 +134,14 @@ public static partial class RideTrackEvents
     {
         var scene = ctx.Scene;
         var volcano = new Vector3(Terrain.VolcanoCenter.X, 0, Terrain.VolcanoCenter.Y);
-        var near = ctx.Path.Sample(ctx.K(14)).Position;
+        // On the ray through the track at knot 13: the lookout stands ahead of the cart as it comes up from the camel back.
+        var near = ctx.Path.Sample(ctx.K(13)).Position;
         var outward = Flat(near - volcano);
         var uphill = -outward;
         var stand = volcano + outward * LookoutRadius;
         stand.Y = ctx.Terrain.Height(stand.X, stand.Z);
 
-        var trigger = ctx.Gate("panga2", ctx.K(13) + 20f);
+        var trigger = ctx.Gate("panga2", ctx.K(11) - 10f);
         var release = trigger.AddComponent<panga2>();
         const float radius = 1.5f;
         var boulder = scene.Create("boulder", ctx.Root);
@@ -148,8 +150,7 @@ public static partial class RideTrackEvents
         boulder.Transform.Position = at with { Y = ctx.Terrain.Height(at.X, at.Z) + radius + 0.05f };
         var rb = ctx.Piece(boulder, new Vector3(radius * 2), TrackEventModels.Stone(530, new Vector3(radius * 2)), StoneDensity, sphere: true);
         rb.UseGravity = false;
-        // Rolling resistance enough that it comes to rest on the plain, well short of the rails.
-        rb.AngularDrag = 2.5f;
+        rb.AngularDrag = 0.3f;
         var side = Vector3.Cross(Vector3.UnitY, uphill);
         var stoneAt = at + side * 5f;
         var stone = scene.Create("stone", ctx.Root);

@@ -47,8 +47,9 @@ public static partial class RideTrackEvents
             Voice(tree);
             tree.AddComponent<awaz_nikalo>().awaz = sounds.TreeFall;
 
-            // The cart's sensor reaches ahead, so the gate stands before the tree by that much and a little more.
-            var gate = ctx.Gate($"tree_falling {n}", d - SensorReach - 12f);
+            // The cart's sensor reaches ahead, so the gate stands before the tree by that much and more:
+            // the tree comes down in front of the rider, not behind.
+            var gate = ctx.Gate($"tree_falling {n}", d - SensorReach - 30f);
             var fall = gate.AddComponent<tree_falling>();
             (fall.anim_clip, fall.anim, fall.tree) = (clip, player, tree);
             trees.Add(tree);

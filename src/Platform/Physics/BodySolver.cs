@@ -39,8 +39,10 @@ internal sealed class BodySolver
     public const float SleepSpeed = 0.08f, SleepSpin = 6f;
     /// <summary>Still for this long, a body falls asleep.</summary>
     public const float SleepDelay = 0.5f;
-    /// <summary>Turning slows by this much per second while a body touches something: rolling resistance.</summary>
+    /// <summary>Turning slows by this share per second while a body touches something.</summary>
     private const float ContactAngularDamping = 0.3f;
+    /// <summary>And by this many degrees per second, every second: rolling resistance, so a ball on a gentle slope stops.</summary>
+    private const float RollingResistance = 25f;
 
     public int ManifoldCount => _manifolds.Count;
 
@@ -200,12 +202,19 @@ internal sealed class BodySolver
                 }
             }
         }
-        float damp = 1f / (1f + ContactAngularDamping * dt);
         foreach (var m in _manifolds)
         {
-            if (InverseMass(m.A.Body) > 0f) m.A.Body!.AngularVelocity *= damp;
-            if (m.B.Body is { } bb && InverseMass(bb) > 0f) bb.AngularVelocity *= damp;
+            if (InverseMass(m.A.Body) > 0f) Resist(m.A.Body!, dt);
+            if (m.B.Body is { } bb && InverseMass(bb) > 0f) Resist(bb, dt);
         }
+    }
+
+    private static void Resist(RigidBody b, float dt)
+    {
+        var w = b.AngularVelocity / (1f + ContactAngularDamping * dt);
+        float speed = w.Length();
+        float slow = RollingResistance * dt;
+        b.AngularVelocity = speed > slow ? w * (1f - slow / speed) : Vector3.Zero;
     }
 
     /// <summary>After the move: pushes out whatever still sinks into what it touched.</summary>
