@@ -27,14 +27,18 @@ set.AllowMultipleArgumentsPerToken = false;
 dump.AllowMultipleArgumentsPerToken = false;
 screenshot.AllowMultipleArgumentsPerToken = false;
 
-dt.Validators.Add(r => { if (r.GetValueOrDefault<float>() is var v && !(v > 0f && v <= 1f)) r.AddError($"--dt must be above 0 and at most 1, got {v}"); });
-seconds.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is double v && !(v >= 0 && double.IsFinite(v))) r.AddError($"--seconds must be 0 or more, got {v}"); });
-frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v < 0) r.AddError($"--frames must be 0 or more, got {v}"); });
-width.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 64 or > 16384) r.AddError($"--width must be 64..16384, got {v}"); });
-height.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 64 or > 16384) r.AddError($"--height must be 64..16384, got {v}"); });
+OptionRules.Step(dt);
+OptionRules.Seconds(seconds);
+OptionRules.Whole(frames, 0, int.MaxValue);
+OptionRules.Whole(width, 64, 16384);
+OptionRules.Whole(height, 64, 16384);
+OptionRules.Whole(seed, int.MinValue, int.MaxValue);
+OptionRules.FileName(log, folderMustExist: true);
+OptionRules.FileName(settings, folderMustExist: false);
+OptionRules.FileName(input, folderMustExist: false);
+OptionRules.TimedFiles(dump);
+OptionRules.TimedFiles(screenshot);
 set.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!GameOptions.TryParseSet(s, out _, out var e)) { r.AddError("--set: " + e); return; } });
-dump.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!TimedFile.TryParse(s, out _, out var e)) { r.AddError("--dump: " + e); return; } });
-screenshot.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!TimedFile.TryParse(s, out _, out var e)) { r.AddError("--screenshot: " + e); return; } });
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
