@@ -10,7 +10,16 @@ public sealed class Spawn : Component
     public float Start_Time;
     public float repeat_time;
 
-    protected internal override void OnStart() => InvokeRepeating(nameof(Create), Start_Time, repeat_time);
+    protected internal override void OnStart()
+    {
+        // A delayed call runs on a later frame at the earliest; no delay means the first copy now.
+        if (Start_Time > 0f) InvokeRepeating(nameof(Create), Start_Time, repeat_time);
+        else
+        {
+            Create();
+            InvokeRepeating(nameof(Create), repeat_time, repeat_time);
+        }
+    }
 
     public void Create()
     {

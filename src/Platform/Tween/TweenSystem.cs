@@ -12,6 +12,9 @@ public sealed class TweenSystem : EngineSystem
 
     public override int Order => 100;
 
+    /// <summary>The shakes started and not yet finished.</summary>
+    public IReadOnlyList<ShakeHandle> Shakes => _shakes;
+
     /// <summary>Shakes still running.</summary>
     public int ActiveCount
     {
