@@ -61,8 +61,11 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Stopwatch ticks the last physics step took (for the benchmarks).</summary>
+    /// <summary>Stopwatch ticks the last physics step took, event delivery excluded (for the benchmarks).</summary>
     public long LastStepTicks { get; private set; }
+
+    /// <summary>Managed bytes the last physics step allocated, event delivery excluded (for the benchmarks).</summary>
+    public long LastStepBytes { get; private set; }
 
     /// <summary>Edge of a broad-phase grid cell in metres; a few times the typical trigger size.</summary>
     public float CellSize
@@ -108,14 +111,19 @@ public sealed class PhysicsWorld : EngineSystem
         MarkNested(b.SceneObject);
     }
 
+    // Walked by hand: a rock made every few seconds should not cost a list.
     private static void MarkNested(SceneObject o)
     {
-        foreach (var rb in o.GetComponentsInChildren<RigidBody>(true))
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not RigidBody rb) continue;
             rb.Nested = false;
-            for (var p = rb.SceneObject.Parent; p is not null && !rb.Nested; p = p.Parent)
+            for (var p = o.Parent; p is not null && !rb.Nested; p = p.Parent)
                 if (p.GetComponent<RigidBody>() is { IsDestroyed: false }) rb.Nested = true;
         }
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) MarkNested(kids[i]);
     }
 
     internal void UnregisterBody(RigidBody b)
@@ -243,6 +251,7 @@ public sealed class PhysicsWorld : EngineSystem
             return;
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         ApplyRebinds();
         _pairs.BeginStep();
         SyncBodies();
@@ -258,6 +267,7 @@ public sealed class PhysicsWorld : EngineSystem
         _pairs.EndStep();
         FinishStep(dt);
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
         _pairs.Deliver(Engine);
     }
 
