@@ -58,10 +58,13 @@ public static partial class RideTrackEvents
             top = MathF.Max(top, ctx.Terrain.Height(q.X, q.Z) + 0.6f);
         }
         var shelf = scene.Create("ledge", ctx.Root);
-        // Sunk into the wall behind, so it juts out of the rock rather than floating before it.
-        shelf.Transform.Position = (foot + right * 5f) with { Y = top };
+        // From just short of where the stones wait back into the wall, so it juts out of the rock.
+        float wall = 11f;
+        while (wall < 40f && ctx.Beside(ledgeD, wall).Y < top) wall += 0.5f;
+        float inner = 8.5f, outer = wall + 3f;
+        shelf.Transform.Position = (ledgeFrame.Position + right * ((inner + outer) * 0.5f)) with { Y = top };
         shelf.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY);
-        ctx.Draw(shelf, TrackEventModels.Shelf(502, new Vector3(16f, 2.5f, 11f)));
+        ctx.Draw(shelf, TrackEventModels.Shelf(502, new Vector3(outer - inner, 2.5f, 11f)));
 
         var trigger = ctx.Gate("panga", hit - 6f);
         var drop = trigger.AddComponent<panga>();
