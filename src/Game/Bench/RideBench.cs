@@ -11,9 +11,21 @@ public static class RideBench
 {
     public static void Run(TextWriter output)
     {
+        output.WriteLine("ride benchmark: the GamePlay scene stepped headless at 1/60 s for 190 s of ride");
+        output.WriteLine($"{"run",-14} | {"scene build ms",14} | {"frames",6} | {"median ms",9} | {"mean ms",8} | {"p95 ms",7} | {"max ms",7} | {"bytes/frame",11}");
+        output.WriteLine(new string('-', 100));
+        var with = Ride(output, "ride", creatures: true);
+        // The same ride with the creatures' root switched off: the difference is what they cost.
+        var without = Ride(output, "no creatures", creatures: false);
+        output.WriteLine($"creatures: {with.Median - without.Median:0.000} ms/frame (median), {with.Mean - without.Mean:0.000} ms/frame (mean), {with.Bytes - without.Bytes:0.0} bytes/frame");
+    }
+
+    private static (double Median, double Mean, double Bytes) Ride(TextWriter output, string name, bool creatures)
+    {
         var sw = Stopwatch.StartNew();
         var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 1);
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);
+        if (!creatures) engine.Find("Creatures")?.SetActive(false);
         double loadMs = sw.Elapsed.TotalMilliseconds;
 
         const float dt = 1f / 60f;
@@ -30,12 +42,11 @@ public static class RideBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
         }
+        double mean = times.Average();
         times.Sort();
         double P(double q) => times[(int)System.Math.Min(times.Count - 1, q * times.Count)];
-        output.WriteLine("ride benchmark: the GamePlay scene stepped headless at 1/60 s for 190 s of ride");
-        output.WriteLine($"{"scene build ms",14} | {"frames",6} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"bytes/frame",11}");
-        output.WriteLine(new string('-', 70));
-        output.WriteLine($"{loadMs,14:0.0} | {frames,6} | {P(0.5),9:0.000} | {P(0.95),7:0.000} | {times[^1],7:0.000} | {(double)bytes / frames,11:0.0}");
+        output.WriteLine($"{name,-14} | {loadMs,14:0.0} | {frames,6} | {P(0.5),9:0.000} | {mean,8:0.000} | {P(0.95),7:0.000} | {times[^1],7:0.000} | {(double)bytes / frames,11:0.0}");
         engine.Dispose();
+        return (P(0.5), mean, (double)bytes / frames);
     }
 }

@@ -14,6 +14,8 @@ public static class CreatureClips
 {
     /// <summary>Time in the bite clip at which the jaws shut: the clip's event fires there.</summary>
     public const float BiteClose = 0.45f;
+    /// <summary>How far the lunge throws the jaw open, in degrees (it snaps 5 either side of this).</summary>
+    public const float LungeJaw = 40f;
 
     private static Quaternion E(float x, float y, float z) => Rot.Euler(x, y, z);
 
@@ -38,8 +40,9 @@ public static class CreatureClips
     public static AnimationClip Lunge(PartPath p)
     {
         var c = new AnimationClip("lunge", AnimationWrapMode.Loop, 0.8f);
-        Rotate(c, p("jaw"), t => E(38f + 8f * Wave(t, 0.8f), 0, 0), 20f);
-        Rotate(c, p("head"), t => E(-8f, 4f * Wave(t, 0.4f), 3f * Wave(t, 0.8f, 1f)), 20f);
+        Rotate(c, p("jaw"), t => E(LungeJaw + 5f * Wave(t, 0.8f), 0, 0), 20f);
+        // The head stays square to the rider, so the open mouth is what fills the view.
+        Rotate(c, p("head"), t => E(0, 1.5f * Wave(t, 0.4f), 0), 20f);
         Rotate(c, p("tail"), t => E(-10f, 15f * Wave(t, 0.8f), 0));
         Rotate(c, p("leg_l"), _ => E(-35f, 0, 0));
         Rotate(c, p("leg_r"), _ => E(-25f, 0, 0));

@@ -86,7 +86,7 @@ public sealed class TrackLayout
         // Ahead and a little left of the held cart (the track bends right beyond it), so a rider
         // looking ahead has the whole show in view.
         var f = Path.Sample(dragon + 10);
-        var stage = f.Position + Vector3.Normalize(f.Forward with { Y = 0 }) * 38f - Vector3.Normalize(f.Right with { Y = 0 }) * 13f;
+        var stage = f.Position + Vector3.Normalize(f.Forward with { Y = 0 }) * 38f - Vector3.Normalize(f.Right with { Y = 0 }) * 9f;
         DragonSpot = stage with { Y = f.Position.Y };
     }
 

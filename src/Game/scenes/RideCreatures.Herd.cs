@@ -22,11 +22,13 @@ public static partial class RideCreatures
         float s = canyon.Start;
         // Two raptors break from cover as the cart enters the canyon and race it along the walls;
         // the second is called across the track ahead of the cart onto a third path.
-        var p1 = RunPath(at, "raptor path 1", s + 20f, s + 150f, -9f, 12f, 40f);
-        var p2 = RunPath(at, "raptor path 2", s + 30f, s + 95f, 9f, 12f, 0f);
-        var p3 = RunPath(at, "raptor path 3", s + 105f, s + 135f, 9f, 10f, -60f);
-        var r1 = Runner(at, "Runner 1", at.At(s + 14f).Position + at.At(s + 14f).Right * -9f, p1.Name, 13f);
-        var r2 = Runner(at, "Runner 2", at.At(s + 22f).Position + at.At(s + 22f).Right * 9f, p2.Name, 12f);
+        // The cart comes down the canyon at over 20 m/s: the pack starts well ahead and is caught
+        // up with only as they break away up the walls at their paths' ends.
+        var p1 = RunPath(at, "raptor path 1", s + 45f, s + 150f, -3.5f, 10f, -25f);
+        var p2 = RunPath(at, "raptor path 2", s + 50f, s + 95f, 3.5f, 10f, 0f);
+        var p3 = RunPath(at, "raptor path 3", s + 105f, s + 140f, 3.5f, 7f, -30f);
+        var r1 = Runner(at, "Runner 1", at.At(s + 35f).Position + at.At(s + 35f).Right * -3.5f, p1.Name, 16f);
+        var r2 = Runner(at, "Runner 2", at.At(s + 40f).Position + at.At(s + 40f).Right * 3.5f, p2.Name, 15f);
         var wake = Gate(at, "runners trigger", s - 25f, new Vector3(8f, 5f, 2f));
         wake.AddComponent<AnimalTrigger>().animal = r1;
         Gate(at, "runners trigger 2", s - 24f, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = r2;
@@ -52,8 +54,8 @@ public static partial class RideCreatures
         l2.speed = 7f;
         l2.loop = true;
 
-        var standPath = RunPath(at, "lookout path", s + 80f, s + 120f, -8f, 10f, -18f);
-        var stander = RunnerRig(at, "Lookout runner", at.OnGround(at.At(s + 72f).Position - at.At(s + 72f).Right * 8f));
+        var standPath = RunPath(at, "lookout path", s + 80f, s + 120f, -3.5f, 10f, -14f);
+        var stander = RunnerRig(at, "Lookout runner", at.OnGround(at.At(s + 72f).Position - at.At(s + 72f).Right * 3.5f));
         var w2 = stander.AddComponent<waypoint2>();
         w2.waypoint_parent = standPath;
         w2.speed = 8f;
@@ -145,7 +147,7 @@ public static partial class RideCreatures
             var f = at.At(lake.Start + 20f + k * 17f);
             var p = f.Position + f.Right * ((k % 2 == 0 ? 1 : -1) * (6f + 2.5f * (k % 3)));
             if (at.Ground(p) > Terrain.WaterLevel - 0.5f) continue; // only over open water
-            Jelly(at, model, glow, $"Jellyfish {++n}", p with { Y = Terrain.WaterLevel + 0.35f }, 0.8f + 0.15f * (k % 3));
+            Jelly(at, model, glow, $"Jellyfish {++n}", p with { Y = Terrain.WaterLevel + 0.5f }, 1.3f + 0.2f * (k % 3));
         }
         // The cave pool: a dark sheet of water beside the rails with three glowing drifters over it.
         var c = at.At((cave.Start + cave.End) / 2);

@@ -14,26 +14,29 @@ namespace DinoRide.Scenes;
 public static partial class RideCreatures
 {
     /// <summary>How far in front of the rider's eye the snout stops at the end of a lunge.</summary>
-    public const float LungeGap = 0.35f;
+    public const float LungeGap = 0.7f;
 
     private static void Attackers(Place at, float forestHit, float caveHit)
     {
         // A raptor leaps out of the trees as the cart brakes at the volcano's foot; something big
         // lunges from the dark in the cave.
-        Attacker(at, CreatureModels.Raptor(), "Forest raptor", 1.5f, forestHit - 3f, 16f, -7f, at.Voices.RaptorScreech, null);
-        Attacker(at, CreatureModels.TRex(), "Cave lurker", 0.45f, caveHit - 3f, 14f, 5f, at.Voices.CaveGrowl,
+        Attacker(at, CreatureModels.Raptor(), "Forest raptor", 2f, forestHit, 17f, -1.5f, at.Voices.RaptorScreech, null);
+        Attacker(at, CreatureModels.TRex(), "Cave lurker", 0.55f, caveHit, 13f, 1f, at.Voices.CaveGrowl,
             new Material { UseVertexColors = true, Name = "cave lurker", Color = new Rgba(150, 140, 150) });
     }
 
     /// <summary>
     /// The attacker's own object is its open mouth: the body hangs behind it, so when the lunge
     /// brings the object onto the rider's eye the jaws stop just short of it, wide open.
+    /// It stands straight ahead of where the hit halts the cart, so it leaps at the rider head-on.
     /// </summary>
-    private static void Attacker(Place at, CreatureModel model, string name, float scale, float wake, float ahead, float side,
+    private static void Attacker(Place at, CreatureModel model, string name, float scale, float hit, float ahead, float side,
         Platform.Audio.AudioClip voice, Material? material)
     {
-        var f = at.At(wake + ahead);
-        var stand = at.OnGround(f.Position + f.Right * side);
+        var f = at.At(hit);
+        var stand = f.Position + Vector3.Normalize(f.Forward with { Y = 0 }) * ahead + f.Right * side;
+        // Under the cave's roof the terrain is the hill above: stand on the tunnel's floor.
+        stand.Y = at.Layout.InCave(hit) ? f.Position.Y : at.Ground(stand);
         var mouth = SnoutTip(model);
         var a = at.Scene.Create(name, at.Root);
         a.Transform.Position = stand + new Vector3(0, mouth.Y * scale, 0);
@@ -46,18 +49,17 @@ public static partial class RideCreatures
         CreatureRigs.Voice(a, voice);
         a.AddComponent<AttackAI>();
         a.SetActive(false);
-        Gate(at, name + " trigger", wake, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = a;
+        Gate(at, name + " trigger", hit - 3f, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = a;
     }
 
-    /// <summary>The middle of the open mouth at the snout's tip, in model space.</summary>
+    /// <summary>The middle of the mouth thrown open by the lunge clip, at the snout's tip, in model space.</summary>
     public static Vector3 SnoutTip(CreatureModel model)
     {
         var head = model.Part("head");
         var jaw = model.Part("jaw");
-        float tip = head.Mesh.Bounds.Max.Z + head.Pivot.Z;
-        float top = head.Pivot.Y + head.Mesh.Bounds.Center.Y;
-        float low = jaw.Pivot.Y + jaw.Mesh.Bounds.Min.Y;
-        return new Vector3(0, (top + low) * 0.5f, tip);
+        var upper = new Vector3(0, head.Pivot.Y + head.Mesh.Bounds.Center.Y, head.Mesh.Bounds.Max.Z + head.Pivot.Z);
+        var lower = jaw.Pivot + Rot.Rotate(Rot.Euler(CreatureClips.LungeJaw, 0, 0), new Vector3(0, jaw.Mesh.Bounds.Min.Y, jaw.Mesh.Bounds.Max.Z));
+        return new Vector3(0, (upper.Y + lower.Y) * 0.5f, MathF.Max(upper.Z, lower.Z));
     }
 
     private static void Biters(Place at, float first, float second)

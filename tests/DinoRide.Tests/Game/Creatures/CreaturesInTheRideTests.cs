@@ -40,6 +40,8 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         var wasBiting = biters.ToDictionary(b => b, _ => false);
         var called = new HashSet<AnimalAI>();
         var performed = new HashSet<brontosaurus>();
+        var woke = new HashSet<waypoint_Raptor>();
+        var gone = new HashSet<waypoint_Raptor>();
         bool swooped = false, walkerAttacked = false, swapped = false, showing = false;
         float worstHoldAngle = 0f;
         int holdFrames = 0;
@@ -55,16 +57,24 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
             var eye = scene.FindWithTag(AttackAI.TargetTag);
             foreach (var a in attackers)
                 if (a.SceneObject.ActiveInHierarchy && eye is not null)
-                    closest[a] = MathF.Min(closest[a], Vector3.Distance(a.Transform.Position, eye.Transform.Position));
+                {
+                    float d = Vector3.Distance(a.Transform.Position, eye.Transform.Position);
+                    if (d < 0.5f && closest[a] >= 0.5f) output.WriteLine($"{a.SceneObject.Name} reaches the rider at {engine.Time.UnscaledTime:0.0} s");
+                    closest[a] = MathF.Min(closest[a], d);
+                }
             foreach (var b in biters)
             {
                 bool biting = b.anim!.IsInState("bite");
-                if (biting && !wasBiting[b]) bites[b]++;
+                if (biting && !wasBiting[b]) { bites[b]++; output.WriteLine($"{b.SceneObject.Name} bites at {engine.Time.UnscaledTime:0.0} s"); }
                 wasBiting[b] = biting;
             }
-            foreach (var c in callers) if (c.sound_) called.Add(c);
+            foreach (var c in callers) if (c.sound_ && called.Add(c)) output.WriteLine($"{c.SceneObject.Parent!.Name} calls at {engine.Time.UnscaledTime:0.0} s");
             foreach (var n in necks) if (n.anim!.IsPlaying(brontosaurus.Perform)) performed.Add(n);
+            foreach (var b in birds) if (b.timer == 0f) output.WriteLine($"{b.SceneObject.Name} swoops at {engine.Time.UnscaledTime:0.0} s");
             swooped |= birds.All(b => b.canmove);
+            foreach (var r in raptors) if (r.SceneObject.ActiveSelf && !woke.Contains(r) && woke.Add(r)) output.WriteLine($"{r.SceneObject.Name} runs at {engine.Time.UnscaledTime:0.0} s");
+            foreach (var r in raptors) if (r.SceneObject.IsDestroyed && gone.Add(r)) output.WriteLine($"{r.SceneObject.Name} gone at {engine.Time.UnscaledTime:0.0} s");
+            foreach (var n in necks) if (n.anim!.IsPlaying(brontosaurus.Perform) && performed.Add(n)) output.WriteLine($"{n.SceneObject.Name} raises its neck at {engine.Time.UnscaledTime:0.0} s");
             walkerAttacked |= walker.status_attack;
             swapped |= raptors.Any(r => r.waypoint_parent == swapTarget);
             // The long stop: the cart stands still beside the dragon's stage.
@@ -106,5 +116,35 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         Assert.True(showing, "the dragon performs during the hold");
         Assert.InRange(worstHoldAngle, 0f, 30f);
         Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("exception in"));
+    }
+
+    [Fact]
+    public void With_sound_off_no_creature_is_heard_and_a_frozen_clock_freezes_every_creature()
+    {
+        ProcessFlags.Reset();
+        var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 5);
+        engine.Settings.SetInt(GameKeys.Sound, 1);
+        engine.Scenes.LoadNow(GameKeys.GamePlayScene);
+        var creatures = engine.Find("Creatures")!;
+        var voices = creatures.SelfAndDescendants().SelectMany(o => o.GetComponents<DinoRide.Platform.Audio.AudioSource>()).ToList();
+        Assert.NotEmpty(voices);
+        const float dt = 1f / 30f;
+        while (engine.Time.UnscaledTime < 120.2)
+        {
+            engine.Step(dt);
+            Assert.DoesNotContain(voices, v => v.IsPlaying);
+        }
+        // Mid-lunge, with runners, flyers and jellyfish under way: stop the clock.
+        engine.Time.TimeScale = 0f;
+        engine.Step(dt);
+        var moving = creatures.SelfAndDescendants().Where(o => !o.IsDestroyed).ToList();
+        var poses = moving.Select(o => (o.Transform.Position, o.Transform.Rotation)).ToList();
+        for (int k = 0; k < 90; k++) engine.Step(dt);
+        for (int k = 0; k < moving.Count; k++)
+        {
+            Assert.Equal(poses[k].Position, moving[k].Transform.Position);
+            Assert.Equal(poses[k].Rotation, moving[k].Transform.Rotation);
+        }
+        Assert.True(engine.Find("Forest raptor")!.ActiveSelf, "frozen in the middle of its attack");
     }
 }
