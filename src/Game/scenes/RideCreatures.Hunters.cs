@@ -57,8 +57,9 @@ public static partial class RideCreatures
     {
         var head = model.Part("head");
         var jaw = model.Part("jaw");
-        var upper = new Vector3(0, head.Pivot.Y + head.Mesh.Bounds.Center.Y, head.Mesh.Bounds.Max.Z + head.Pivot.Z);
-        var lower = jaw.Pivot + Rot.Rotate(Rot.Euler(CreatureClips.LungeJaw, 0, 0), new Vector3(0, jaw.Mesh.Bounds.Min.Y, jaw.Mesh.Bounds.Max.Z));
+        // Between the upper teeth and the tips of the lower ones with the jaw thrown open.
+        var upper = new Vector3(0, head.Pivot.Y + head.Mesh.Bounds.Min.Y, head.Mesh.Bounds.Max.Z + head.Pivot.Z);
+        var lower = jaw.Pivot + Rot.Rotate(Rot.Euler(CreatureClips.LungeJaw, 0, 0), new Vector3(0, jaw.Mesh.Bounds.Max.Y, jaw.Mesh.Bounds.Max.Z));
         return new Vector3(0, (upper.Y + lower.Y) * 0.5f, MathF.Max(upper.Z, lower.Z));
     }
 

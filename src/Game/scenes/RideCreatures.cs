@@ -39,7 +39,7 @@ public static partial class RideCreatures
         CallOut(trex, at.Voices.TRexRoar);
 
         Attackers(at, hits[1].Start, hits[4].Start);
-        Biters(at, layout.Path.KnotDistance(11), canyon.Start + 70f);
+        Biters(at, layout.Path.KnotDistance(12) - 25f, canyon.Start + 70f);
         Walker(at, layout.Path.KnotDistance(18) + 10f);
         Birds(at, canyon.Start + 30f, lake.Start + 25f);
         Runners(at, canyon);

@@ -41,6 +41,7 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         var called = new HashSet<AnimalAI>();
         var performed = new HashSet<brontosaurus>();
         var woke = new HashSet<waypoint_Raptor>();
+        var swoops = new HashSet<BirdFly>();
         var gone = new HashSet<waypoint_Raptor>();
         bool swooped = false, walkerAttacked = false, swapped = false, showing = false;
         float worstHoldAngle = 0f;
@@ -69,8 +70,8 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
                 wasBiting[b] = biting;
             }
             foreach (var c in callers) if (c.sound_ && called.Add(c)) output.WriteLine($"{c.SceneObject.Parent!.Name} calls at {engine.Time.UnscaledTime:0.0} s");
-            foreach (var n in necks) if (n.anim!.IsPlaying(brontosaurus.Perform)) performed.Add(n);
-            foreach (var b in birds) if (b.timer == 0f) output.WriteLine($"{b.SceneObject.Name} swoops at {engine.Time.UnscaledTime:0.0} s");
+            foreach (var b in birds) if (b.canmove && swoops.Add(b)) output.WriteLine($"{b.SceneObject.Name} swoops at {engine.Time.UnscaledTime:0.0} s");
+            if (walker.status_attack && !walkerAttacked) output.WriteLine($"the stalker attacks at {engine.Time.UnscaledTime:0.0} s");
             swooped |= birds.All(b => b.canmove);
             foreach (var r in raptors) if (r.SceneObject.ActiveSelf && !woke.Contains(r) && woke.Add(r)) output.WriteLine($"{r.SceneObject.Name} runs at {engine.Time.UnscaledTime:0.0} s");
             foreach (var r in raptors) if (r.SceneObject.IsDestroyed && gone.Add(r)) output.WriteLine($"{r.SceneObject.Name} gone at {engine.Time.UnscaledTime:0.0} s");
