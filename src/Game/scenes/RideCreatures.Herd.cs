@@ -151,7 +151,7 @@ public static partial class RideCreatures
         }
         // The cave pool: a dark sheet of water beside the rails with three glowing drifters over it.
         var c = at.At((cave.Start + cave.End) / 2);
-        var centre = c.Position + c.Right * 5f - new Vector3(0, 0.6f, 0);
+        var centre = c.Position + c.Right * 6.5f - new Vector3(0, 0.6f, 0);
         var pool = at.Scene.Create("cave pool", at.Root);
         pool.Transform.Position = centre;
         var mb = new MeshBuilder();
@@ -160,7 +160,7 @@ public static partial class RideCreatures
         r.Mesh = mb.Build("cave pool");
         r.Material = new Material { Name = "cave pool", UseVertexColors = true, Color = new Rgba(255, 255, 255, 200), Transparent = true };
         for (int k = 0; k < 3; k++)
-            Jelly(at, model, glow, $"Cave jellyfish {k + 1}", centre + new Vector3(k - 1f, 0.9f + 0.3f * k, 2f * (k - 1)), 0.6f);
+            Jelly(at, model, glow, $"Cave jellyfish {k + 1}", centre + c.Right * (0.8f * k) + new Vector3(0, 0.9f + 0.3f * k, 2f * (k - 1)), 0.7f);
     }
 
     private static void Jelly(Place at, CreatureModel model, Material glow, string name, Vector3 p, float scale)

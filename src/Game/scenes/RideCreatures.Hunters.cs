@@ -14,35 +14,32 @@ namespace DinoRide.Scenes;
 public static partial class RideCreatures
 {
     /// <summary>How far in front of the rider's eye the snout stops at the end of a lunge.</summary>
-    public const float LungeGap = 0.7f;
+    public const float LungeGap = 1.0f;
 
     private static void Attackers(Place at, float forestHit, float caveHit)
     {
         // A raptor leaps out of the trees as the cart brakes at the volcano's foot; something big
         // lunges from the dark in the cave.
-        Attacker(at, CreatureModels.Raptor(), "Forest raptor", 2f, forestHit, 17f, -1.5f, at.Voices.RaptorScreech, null);
-        Attacker(at, CreatureModels.TRex(), "Cave lurker", 0.55f, caveHit, 13f, 1f, at.Voices.CaveGrowl,
+        Attacker(at, CreatureModels.Raptor(), "Forest raptor", 2f, forestHit, 17f, 0f, at.Voices.RaptorScreech, null);
+        Attacker(at, CreatureModels.TRex(), "Cave lurker", 0.55f, caveHit, 13f, 0f, at.Voices.CaveGrowl,
             new Material { UseVertexColors = true, Name = "cave lurker", Color = new Rgba(150, 140, 150) });
     }
 
     /// <summary>
     /// The attacker's own object is its open mouth: the body hangs behind it, so when the lunge
     /// brings the object onto the rider's eye the jaws stop just short of it, wide open.
-    /// It stands straight ahead of where the hit halts the cart, so it leaps at the rider head-on.
     /// </summary>
     private static void Attacker(Place at, CreatureModel model, string name, float scale, float hit, float ahead, float side,
         Platform.Audio.AudioClip voice, Material? material)
     {
-        var f = at.At(hit);
-        var stand = f.Position + Vector3.Normalize(f.Forward with { Y = 0 }) * ahead + f.Right * side;
-        // Under the cave's roof the terrain is the hill above: stand on the tunnel's floor.
-        stand.Y = at.Layout.InCave(hit) ? f.Position.Y : at.Ground(stand);
+        // The mouth waits on the rider's line of sight from where the hit halts the cart (the
+        // cart's slope included), so the lunge comes straight down it and the open jaws stop
+        // square in the view; the body stands on the ground below.
+        var f = at.At(hit + 2f);
         var mouth = SnoutTip(model);
         var a = at.Scene.Create(name, at.Root);
-        a.Transform.Position = stand + new Vector3(0, mouth.Y * scale, 0);
-        var look = f.Position - stand;
-        look.Y = 0;
-        a.Transform.Rotation = Rot.LookRotation(look);
+        a.Transform.Position = f.Position + f.Up * GamePlay.RiderEye.Y + f.Forward * ahead + f.Right * side;
+        a.Transform.Rotation = Rot.LookRotation(-f.Forward, f.Up);
         var rig = CreatureRigs.Spawn(at.Scene, a, model, name + " body", scale, material);
         rig.Root.Transform.LocalPosition = -mouth * scale - new Vector3(0, 0, LungeGap);
         CreatureRigs.Loop(rig, CreatureClips.Lunge(rig.PathOf));

@@ -15,7 +15,7 @@ public static class CreatureClips
     /// <summary>Time in the bite clip at which the jaws shut: the clip's event fires there.</summary>
     public const float BiteClose = 0.45f;
     /// <summary>How far the lunge throws the jaw open, in degrees (it snaps 5 either side of this).</summary>
-    public const float LungeJaw = 40f;
+    public const float LungeJaw = 34f;
 
     private static Quaternion E(float x, float y, float z) => Rot.Euler(x, y, z);
 
