@@ -120,7 +120,7 @@ public static partial class RideCreatures
         h.apna_ = tail;
         h.anim_ = acts;
         h.anim_num = 2f;
-        CallOut(rig, at.Voices.BrontoCall, 0.8f);
+        CallOut(rig, at.Voices.BrontoCall, 0.35f);
     }
 
     private static void LongNeck(Place at, string name, float distance, float side, float scale)
@@ -132,9 +132,9 @@ public static partial class RideCreatures
         player.PlayAutomatically = false; // the behaviour plays "idle" from its first frame
         var b = rig.Root.AddComponent<brontosaurus>();
         b.anim = player;
-        CreatureRigs.Voice(rig.Root, at.Voices.BrontoCall);
+        CreatureRigs.Voice(rig.Root, at.Voices.BrontoCall, 0.45f);
         OwnGate(at, rig.Root, distance - 30f, new Vector3(10f, 8f, 4f));
-        CallOut(rig, at.Voices.BrontoCall, 0.6f);
+        CallOut(rig, at.Voices.BrontoCall, 0.3f);
     }
 
     private static void Jellyfish(Place at, TrackMark lake, TrackMark cave)
@@ -184,10 +184,10 @@ public static partial class RideCreatures
         rig.Root.Transform.Rotation = Rot.LookRotation(toCart);
         var show = CreatureRigs.ShowGraph(IdleClip(rig), CreatureClips.DragonShow(rig.PathOf, DragonRoars, DragonShowLength));
         var ctrl = CreatureRigs.Controller(rig.Root, show);
-        CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar);
+        CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar, 0.6f);
         var b = rig.Root.AddComponent<BittingAI>();
         b.anim = ctrl;
         OwnGate(at, rig.Root, stop, new Vector3(8f, 6f, 3f));
-        CallOut(rig, at.Voices.DragonRoar, 0.7f);
+        CallOut(rig, at.Voices.DragonRoar, 0.45f);
     }
 }

@@ -43,7 +43,7 @@ public static partial class RideCreatures
         var rig = CreatureRigs.Spawn(at.Scene, a, model, name + " body", scale, material);
         rig.Root.Transform.LocalPosition = -mouth * scale - new Vector3(0, 0, LungeGap);
         CreatureRigs.Loop(rig, CreatureClips.Lunge(rig.PathOf));
-        CreatureRigs.Voice(a, voice);
+        CreatureRigs.Voice(a, voice, 0.7f);
         a.AddComponent<AttackAI>();
         a.SetActive(false);
         Gate(at, name + " trigger", hit - 3f, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = a;
@@ -71,7 +71,7 @@ public static partial class RideCreatures
         var rig = Beside(at, CreatureModels.Raptor(), name, distance, side, 1.2f, idle: false);
         var bite = CreatureRigs.BiterGraph("biter", IdleClip(rig), CreatureClips.Bite(rig.PathOf));
         var ctrl = CreatureRigs.Controller(rig.Root, bite);
-        CreatureRigs.Voice(rig.Root, at.Voices.BiteSnap);
+        CreatureRigs.Voice(rig.Root, at.Voices.BiteSnap, 0.6f);
         var b = rig.Root.AddComponent<BittingAI>();
         b.anim = ctrl;
         b.once = once;
@@ -130,6 +130,6 @@ public static partial class RideCreatures
         var c = rig.Root.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         c.Radius = 18f / 1.3f;
-        CallOut(rig, at.Voices.PterosaurShriek, 0.8f);
+        CallOut(rig, at.Voices.PterosaurShriek, 0.4f);
     }
 }
