@@ -40,6 +40,7 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         var wasBiting = biters.ToDictionary(b => b, _ => false);
         var called = new HashSet<AnimalAI>();
         var performed = new HashSet<brontosaurus>();
+        var bitten = new HashSet<AttackAI>();
         var woke = new HashSet<waypoint_Raptor>();
         var swoops = new HashSet<BirdFly>();
         var gone = new HashSet<waypoint_Raptor>();
@@ -61,6 +62,7 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
                 {
                     float d = Vector3.Distance(a.Transform.Position, eye.Transform.Position);
                     if (d < 0.5f && closest[a] >= 0.5f) output.WriteLine($"{a.SceneObject.Name} reaches the rider at {engine.Time.UnscaledTime:0.0} s");
+                    if (d < 0.01f && bitten.Add(a)) JawsLead(a.SceneObject, eye);
                     closest[a] = MathF.Min(closest[a], d);
                 }
             foreach (var b in biters)
@@ -98,6 +100,7 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         output.WriteLine($"dragon within {worstHoldAngle:0.0} deg over {holdFrames} frames");
 
         Assert.Equal(2, attackers.Count);
+        Assert.Equal(2, bitten.Count);
         Assert.All(closest.Values, d => Assert.True(d < 0.5f, $"a lunge ends {d:0.00} m from the rider's eye"));
         Assert.All(attackers, a => Assert.False(a.SceneObject.ActiveSelf)); // rested and switched off
         Assert.All(bites.Values, n => Assert.True(n >= 1));
@@ -117,6 +120,23 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         Assert.True(showing, "the dragon performs during the hold");
         Assert.InRange(worstHoldAngle, 0f, 30f);
         Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("exception in"));
+    }
+
+    /// <summary>At the end of a lunge the eye is outside every part of the creature and the snout stands a short way off in the view.</summary>
+    private static void JawsLead(SceneObject attacker, SceneObject eye)
+    {
+        var at = eye.Transform.Position;
+        foreach (var r in attacker.GetComponentsInChildren<MeshRenderer>())
+        {
+            var local = r.Transform.InverseTransformPoint(at);
+            Assert.False(r.Mesh!.Bounds.Contains(local), $"the rider's eye is inside {r.SceneObject.Path}");
+        }
+        var head = attacker.GetComponentsInChildren<MeshRenderer>().Single(r => r.SceneObject.Name == "head");
+        var snout = head.Transform.TransformPoint(head.Mesh!.Bounds.Center with { Z = head.Mesh.Bounds.Center.Z + head.Mesh.Bounds.Extents.Z });
+        var toSnout = snout - at;
+        Assert.InRange(toSnout.Length(), 0.5f, 2.5f);
+        float off = MathF.Acos(Vector3.Dot(Vector3.Normalize(toSnout), eye.Transform.Forward)) * 180f / MathF.PI;
+        Assert.True(off < 35f, $"the snout is {off:0} deg off the rider's view");
     }
 
     [Fact]
