@@ -46,6 +46,6 @@ public sealed class BirdFly : Component
         canmove = true;
     }
 
-    /// <summary>Called by the wing-beat clip; the flyer has nothing to do there.</summary>
+    /// <summary>Called by the bite clip's event; the flyer has nothing to do there.</summary>
     public void ActionAI() { }
 }
