@@ -37,6 +37,7 @@ public sealed record GameOptions
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool NoGyro { get; init; }
+    public bool Console { get; init; }
     public string? Bench { get; init; }
 
     /// <summary>The user chose the window size; the game's own resolution requests are then ignored.</summary>

@@ -21,6 +21,7 @@ var windowed = new Option<bool>("--windowed") { Description = "a window of the c
 var width = new Option<int?>("--width") { Description = "window width" };
 var height = new Option<int?>("--height") { Description = "window height" };
 var noGyro = new Option<bool>("--no-gyro") { Description = "the device reports no gyroscope" };
+var console = new Option<bool>("--console") { Description = "open the log console (backquote or F2) from the start" };
 var bench = new Option<string?>("--bench") { Description = "run a benchmark: core, physics, render, ride" };
 
 set.AllowMultipleArgumentsPerToken = false;
@@ -38,7 +39,7 @@ screenshot.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, bench })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, console, bench })
     root.Options.Add(o);
 
 int exit = 0;
@@ -63,6 +64,7 @@ root.SetAction(r =>
         Width = r.GetValue(width),
         Height = r.GetValue(height),
         NoGyro = r.GetValue(noGyro),
+        Console = r.GetValue(console),
         Bench = r.GetValue(bench),
     };
     exit = GameHost.Run(opts, Console.Error);

@@ -83,7 +83,7 @@ public static class RideCreatures
     /// hundreds of triangles would cost more than everything near the rider.</summary>
     public const float CreatureDistance = 200f;
 
-    private static SceneObject Spawn(Scene scene, SceneObject parent, CreatureModel model, string name, float scale)
+    internal static SceneObject Spawn(Scene scene, SceneObject parent, CreatureModel model, string name, float scale)
     {
         var o = scene.Create(name, parent);
         o.Transform.LocalScale = new Vector3(scale);
