@@ -97,7 +97,7 @@ public static class GameHost
         // Settings logging goes through the engine log from now on.
         foreach (var (k, v) in o.Sets) store.SetInt(k, v);
         if (o.NoGyro) engine.Input.GyroPresent = false;
-        if (o.Console) SceneryEffects.LogConsole.Visible = true;
+        if (o.Console) SceneryEffects.LogConsole.Remembered = true;
         ComponentCatalog.RegisterAll();
         Scenes.SceneCatalog.Register(engine);
         return engine;

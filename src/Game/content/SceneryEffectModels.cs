@@ -14,7 +14,7 @@ public static class SceneryEffectModels
     /// <summary>Ripple highlights: broken bright bands over clear water, tiling in both directions.</summary>
     public static Picture Ripples(int seed, int size = 64, float stretch = 1f)
     {
-        var p = new Picture(size, size, $"ripples {seed}");
+        var p = new Picture(size, size, $"ripples {seed}") { Repeat = true };
         var rng = new Random(seed);
         var waves = new (int Fx, int Fy, float Phase, float Weight)[5];
         for (int i = 0; i < waves.Length; i++)
@@ -35,7 +35,7 @@ public static class SceneryEffectModels
     /// <summary>Falling water: long streaks of white and pale blue down the picture (V), tiling.</summary>
     public static Picture Falling(int seed, int size = 64)
     {
-        var p = new Picture(size, size, "falling water");
+        var p = new Picture(size, size, "falling water") { Repeat = true };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -52,7 +52,7 @@ public static class SceneryEffectModels
     /// <summary>Foam: clumps of white with holes, tiling.</summary>
     public static Picture Foam(int seed, int size = 64)
     {
-        var p = new Picture(size, size, "foam");
+        var p = new Picture(size, size, "foam") { Repeat = true };
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {

@@ -1,7 +1,7 @@
 // The log console: backquote or F2 shows the last rows of the debug log over the view, once in
 // the single view and in each eye side by side in the viewer, newest at the bottom; the mouse
 // wheel (or Page Up / Page Down) scrolls back. Off by default; --console opens it at start.
-// Whether it is open is process-wide, so it stays open across scene loads.
+// A console opens as the last one was left (process-wide), so it stays open across scene loads.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
@@ -11,8 +11,11 @@ namespace DinoRide.SceneryEffects;
 
 public sealed class LogConsole : Component
 {
-    /// <summary>The console is showing (process-wide: it survives scene loads).</summary>
-    public static bool Visible;
+    /// <summary>Whether the next console opens showing: the last one's state, or --console.</summary>
+    public static bool Remembered;
+
+    /// <summary>Showing now; a new console starts as the last one was left.</summary>
+    public bool Visible = Remembered;
 
     /// <summary>Canvas the console lays itself out on.</summary>
     public const int CanvasWidth = 1280, CanvasHeight = 800;
@@ -70,11 +73,7 @@ public sealed class LogConsole : Component
     protected internal override void OnUpdate()
     {
         var input = Input;
-        if (input.GetKeyDown(Key.Backquote) || input.GetKeyDown(Key.F2))
-        {
-            Visible = !Visible;
-            scroll = 0;
-        }
+        if (input.GetKeyDown(Key.Backquote) || input.GetKeyDown(Key.F2)) Toggle();
         if (!Visible) return;
         int step = 0;
         if (input.ScrollDelta != 0f) step += (int)MathF.Round(input.ScrollDelta * RowsPerNotch);
@@ -90,7 +89,7 @@ public sealed class LogConsole : Component
     /// <summary>Public operation for controls and scripts: shows or hides the console.</summary>
     public void Toggle()
     {
-        Visible = !Visible;
+        Remembered = Visible = !Visible;
         scroll = 0;
     }
 
@@ -130,7 +129,7 @@ public sealed class LogConsole : Component
     private static Picture Panel()
     {
         var p = new Picture(1, 1, "console panel");
-        p.Fill(new Rgba(8, 12, 10, 190));
+        p.Fill(new Rgba(8, 12, 10, 215));
         return p;
     }
 

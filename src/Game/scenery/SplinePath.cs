@@ -18,6 +18,7 @@ public sealed class SplinePath : Component
     // Distance along the path at each sample, and the samples' span and parameter.
     private float[] _distance = [];
     private Vector3[] _samples = [];
+    private Vector3[] _tangents = [];
 
     /// <summary>Length of the closed loop in metres; 0 with fewer than two points.</summary>
     public float Length { get { EnsureTable(); return length; } }
@@ -28,24 +29,32 @@ public sealed class SplinePath : Component
         EnsureTable();
         int n = _samples.Length;
         if (n == 0) return Points.Length == 1 ? Points[0] : Transform.Position;
+        var (lo, hi, t) = Find(distance);
+        return Vector3.Lerp(_samples[lo], _samples[hi], t);
+    }
+
+    /// <summary>The sample pair around a distance and the share of the way from one to the other.</summary>
+    private (int Lo, int Hi, float T) Find(float distance)
+    {
         float d = Wrap(distance);
-        // Binary search for the sample pair around d.
-        int lo = 0, hi = n - 1;
+        int lo = 0, hi = _samples.Length - 1;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
             if (_distance[mid] <= d) lo = mid; else hi = mid;
         }
         float span = _distance[hi] - _distance[lo];
-        float t = span > 1e-6f ? (d - _distance[lo]) / span : 0f;
-        return Vector3.Lerp(_samples[lo], _samples[hi], t);
+        return (lo, hi, span > 1e-6f ? (d - _distance[lo]) / span : 0f);
     }
 
     /// <summary>Unit direction of travel at a distance (zero on a path of one point).</summary>
     public Vector3 TangentAt(float distance)
     {
-        float h = MathF.Max(0.05f, Length * 1e-4f);
-        var d = PositionAt(distance + h) - PositionAt(distance - h);
+        EnsureTable();
+        if (_samples.Length == 0) return Vector3.Zero;
+        // The curve's own direction at the samples, blended between them: it turns smoothly.
+        var (lo, hi, t) = Find(distance);
+        var d = Vector3.Lerp(_tangents[lo], _tangents[hi], t);
         return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
     }
 
@@ -53,7 +62,7 @@ public sealed class SplinePath : Component
     /// seen from above), as the direction of travel swings toward +X from +Z.</summary>
     public float TurnAt(float distance)
     {
-        float h = MathF.Max(0.5f, Length * 2e-3f);
+        float h = MathF.Max(0.25f, Spacing);
         var a = TangentAt(distance - h);
         var b = TangentAt(distance + h);
         float ya = MathF.Atan2(a.X, a.Z), yb = MathF.Atan2(b.X, b.Z);
@@ -62,6 +71,9 @@ public sealed class SplinePath : Component
         if (dy < -MathF.PI) dy += MathF.Tau;
         return dy / (2f * h);
     }
+
+    /// <summary>Mean distance between samples of the table.</summary>
+    private float Spacing => _samples.Length > 1 ? Length / (_samples.Length - 1) : 0f;
 
     private float Wrap(float d)
     {
@@ -75,10 +87,11 @@ public sealed class SplinePath : Component
         if (ReferenceEquals(_builtFrom, Points) && _builtFrom.Length == Points.Length && (_samples.Length > 0 || Points.Length < 2)) return;
         _builtFrom = Points;
         int n = Points.Length;
-        if (n < 2) { _samples = []; _distance = []; length = 0f; return; }
+        if (n < 2) { _samples = []; _distance = []; _tangents = []; length = 0f; return; }
         int count = n * StepsPerSpan + 1;
         _samples = new Vector3[count];
         _distance = new float[count];
+        _tangents = new Vector3[count];
         float total = 0f;
         for (int i = 0; i < count; i++)
         {
@@ -88,6 +101,9 @@ public sealed class SplinePath : Component
             var p = Evaluate(span, t);
             if (i > 0) total += Vector3.Distance(_samples[i - 1], p);
             _samples[i] = p;
+            const float e = 1e-3f;
+            var dir = Evaluate(span, MathF.Min(1f, t + e)) - Evaluate(span, MathF.Max(0f, t - e));
+            _tangents[i] = dir.LengthSquared() > 1e-14f ? Vector3.Normalize(dir) : Vector3.UnitZ;
             _distance[i] = total;
         }
         length = total;

@@ -19,5 +19,6 @@ public static class ProcessFlags
         gameController.paused = false;
         gameController.help_ = false;
         gameController.bool_ = false;
+        DinoRide.SceneryEffects.LogConsole.Remembered = false;
     }
 }
