@@ -8,13 +8,13 @@ namespace DinoRide.SceneryEffects;
 public sealed class Mist : ParticleEffect
 {
     /// <summary>Puffs alive at once, on average.</summary>
-    public int Count = 40;
+    public int Count = 28;
     /// <summary>The box they lie in, metres (local axes).</summary>
     public Vector3 Area = new(100f, 2f, 140f);
-    public float Size = 22f;
+    public float Size = 30f;
     public float Lifetime = 24f;
     public Vector3 Drift = new(0.05f, 0f, 0.03f);
-    public Rgba Lit = new(255, 236, 210, 70), Shade = new(220, 228, 236, 50);
+    public Rgba Lit = new(255, 236, 210, 90), Shade = new(220, 228, 236, 64);
 
     protected override void Configure(ParticleSystem ps)
     {

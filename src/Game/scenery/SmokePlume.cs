@@ -8,16 +8,16 @@ namespace DinoRide.SceneryEffects;
 public sealed class SmokePlume : ParticleEffect
 {
     /// <summary>Puffs per second.</summary>
-    public float Rate = 6f;
+    public float Rate = 5f;
     /// <summary>Metres per second upward at the vent.</summary>
-    public float RiseSpeed = 7f;
+    public float RiseSpeed = 9f;
     /// <summary>Steady drift of the plume, m/s² (the wind).</summary>
-    public Vector3 Wind = new(1.2f, 0.4f, 0.6f);
+    public Vector3 Wind = new(1.4f, 0.5f, 0.7f);
     /// <summary>Radius of the vent, metres.</summary>
     public float VentRadius = 6f;
     public float StartSize = 14f, EndSize = 70f;
-    public float Lifetime = 16f;
-    public Rgba Dark = new(72, 66, 64, 150), Pale = new(150, 146, 142, 120);
+    public float Lifetime = 18f;
+    public Rgba Dark = new(84, 78, 76, 150), Pale = new(168, 164, 160, 110);
 
     protected override void Configure(ParticleSystem ps)
     {
@@ -32,10 +32,10 @@ public sealed class SmokePlume : ParticleEffect
         (ps.StartColorA, ps.StartColorB) = (Dark, Pale);
         (ps.FadeIn, ps.FadeOut) = (0.12f, 0.45f);
         ps.Acceleration = Wind;
-        ps.Drag = 0.08f;
+        ps.Drag = 0.05f;
         ps.Soft = true;
         ps.MaxParticles = (int)MathF.Ceiling(Rate * Lifetime) + 4;
-        // Warm the plume up so it stands over the crater from the first frame.
+        // Puffs are meant to be big: only the spray-in-the-eye cap is lifted, not removed.
         ps.MaxParticleSize = 2f;
     }
 }

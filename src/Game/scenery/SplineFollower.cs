@@ -10,8 +10,6 @@ namespace DinoRide.SceneryEffects;
 
 public sealed class SplineFollower : Component
 {
-    private const float Gravity = 9.81f;
-
     public SplinePath? Path;
     /// <summary>Metres per second along the path.</summary>
     public float Speed = 12f;
@@ -25,6 +23,8 @@ public sealed class SplineFollower : Component
     public float MaxBank = 45f;
     /// <summary>Seconds for the roll to settle to a new turn.</summary>
     public float BankEase = 0.6f;
+    /// <summary>The fall of gravity in the scene's units per second squared (a scene built at 250 units a metre: 2452.5).</summary>
+    public float Gravity = 9.81f;
 
     [State] private float bank;
     [State] private bool placed;
@@ -37,7 +37,7 @@ public sealed class SplineFollower : Component
         if (Path is null || Path.Length <= 0f) return;
         float dt = Time.DeltaTime;
         Distance = (Distance + Speed * dt) % Path.Length;
-        float target = BankAt(Path, Distance, Speed, Banking, MaxBank);
+        float target = BankAt(Path, Distance, Speed, Banking, MaxBank, Gravity);
         // A first placement takes the lean at once; afterwards it eases.
         bank = !placed || BankEase <= 0f ? target : bank + (target - bank) * MathF.Min(1f, dt / BankEase);
         placed = true;
@@ -47,9 +47,9 @@ public sealed class SplineFollower : Component
     }
 
     /// <summary>The balancing roll in degrees at a distance for a speed, scaled and clamped.</summary>
-    public static float BankAt(SplinePath path, float distance, float speed, float banking, float maxBank)
+    public static float BankAt(SplinePath path, float distance, float speed, float banking, float maxBank, float gravity = 9.81f)
     {
-        float lean = MathF.Atan(speed * speed * path.TurnAt(distance) / Gravity) * Rot.Rad2Deg * banking;
+        float lean = MathF.Atan(speed * speed * path.TurnAt(distance) / MathF.Max(gravity, 1e-3f)) * Rot.Rad2Deg * banking;
         return System.Math.Clamp(lean, -MathF.Abs(maxBank), MathF.Abs(maxBank));
     }
 

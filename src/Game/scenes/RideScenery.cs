@@ -118,7 +118,7 @@ public static class RideScenery
             // Lean the shaft with the sun, a little, so it slants into the cave.
             o.Transform.SetPositionAndRotation(roof, Rot.Euler(0f, -35f, 14f));
             var shaft = o.AddComponent<LightShaft>();
-            (shaft.FadeStart, shaft.FadeEnd, shaft.Color) = (15f, 70f, new Rgba(255, 238, 200, 130));
+            (shaft.FadeStart, shaft.FadeEnd, shaft.Color) = (15f, 70f, new Rgba(255, 238, 200, 105));
         }
         var mid = layout.Path.Sample(cave.Start + len * 0.5f);
         var flies = scene.Create("cave fireflies", root);
@@ -139,6 +139,8 @@ public static class RideScenery
         {
             if (layout.InCave(d)) continue;
             var p = layout.Path.Sample(d).Position;
+            // Rays are seen from under the canopy: only where the track runs near the ground.
+            if (p.Y - terrain.Height(p.X, p.Z) > 4f) continue;
             int n = trees.Count(t => Vector2.Distance(new Vector2(t.Position.X, t.Position.Z), new Vector2(p.X, p.Z)) < 30f);
             if (n > most) { most = n; best = d; }
         }
@@ -190,7 +192,8 @@ public static class RideScenery
         }
     }
 
-    private static SplinePath Loop(Scene scene, SceneObject group, string name, Vector3 centre, Vector2 radii, float wobble, int points, int seed)
+    /// <summary>A closed flight path round an uneven ellipse, clockwise seen from above: tight turns and long glides.</summary>
+    internal static SplinePath Loop(Scene scene, SceneObject group, string name, Vector3 centre, Vector2 radii, float wobble, int points, int seed)
     {
         var rng = new Random(seed);
         var o = scene.Create(name, group);
@@ -198,7 +201,6 @@ public static class RideScenery
         path.Points = new Vector3[points];
         for (int i = 0; i < points; i++)
         {
-            // Clockwise seen from above, uneven: tight turns and long glides.
             float a = -MathF.Tau * i / points;
             float r = rng.Range(0.75f, 1.1f);
             path.Points[i] = centre + new Vector3(MathF.Cos(a) * radii.X * r, rng.Range(-wobble, wobble), MathF.Sin(a) * radii.Y * r);
@@ -288,15 +290,23 @@ public static class RideScenery
             fall);
     }
 
-    /// <summary>The waterfall's rock stands in the shallows at the lake's south-west, its lip toward
-    /// the track where the rider leaves the lake.</summary>
+    /// <summary>The waterfall's rock stands in the shallows ahead and to one side of the rider
+    /// crossing the lake, its lip toward the track; out in the lake's south-west if neither side
+    /// has water there.</summary>
     private static Waterfall PlaceWaterfall(TrackLayout layout, Terrain terrain)
     {
         const float rockHeight = 18f;
-        float a = 235f * Rot.Deg2Rad;
-        var xz = Terrain.LakeCenter + new Vector2(MathF.Cos(a) * Terrain.LakeRadii.X, MathF.Sin(a) * Terrain.LakeRadii.Y) * 0.82f;
         var lake = layout.Region("lake");
-        var toward = layout.Path.Sample(lake.Start + (lake.End - lake.Start) * 0.8f).Position;
+        var f = layout.Path.Sample(lake.Start + (lake.End - lake.Start) * 0.62f);
+        Vector2? spot = null;
+        foreach (float side in new[] { 1f, -1f })
+        {
+            var p = f.Position + f.Right * (side * 30f) + f.Forward * 22f;
+            if (terrain.Height(p.X, p.Z) < Terrain.WaterLevel - 0.5f) { spot = new Vector2(p.X, p.Z); break; }
+        }
+        float a = 235f * Rot.Deg2Rad;
+        var xz = spot ?? Terrain.LakeCenter + new Vector2(MathF.Cos(a) * Terrain.LakeRadii.X, MathF.Sin(a) * Terrain.LakeRadii.Y) * 0.82f;
+        var toward = f.Position + f.Forward * 22f;
         var dir = new Vector3(toward.X - xz.X, 0, toward.Z - xz.Y);
         var facing = Rot.LookRotation(dir);
         float ground = MathF.Min(terrain.Height(xz.X, xz.Y), Terrain.WaterLevel);

@@ -81,6 +81,7 @@ public static class StartScene
         play.GetComponent<UiButton>()!.OnClick.Add(menu.StartGame);
         privacyBtn.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOn);
         privacy.Find("close")!.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOff);
+        StartScenery.Build(scene);
     }
 
     /// <summary>

@@ -86,8 +86,11 @@ internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
         _refreshedAt = frame;
         _particles.Clear();
         _lines.Clear();
-        _particles.AddRange(engine.FindComponents<ParticleSystem>(includeInactive: true));
-        _lines.AddRange(engine.FindComponents<LineRenderer>(includeInactive: true));
+        // Into the kept lists: a lookup that allocated would cost every steady frame its share.
+        engine.CurrentScene?.CollectComponents(_particles, includeInactive: true);
+        engine.Persistent.CollectComponents(_particles, includeInactive: true);
+        engine.CurrentScene?.CollectComponents(_lines, includeInactive: true);
+        engine.Persistent.CollectComponents(_lines, includeInactive: true);
     }
 
     private static void DrawParticles(ParticleSystem ps, in CameraView view)
