@@ -15,7 +15,7 @@ namespace DinoRide.Bench;
 public static class RideWindowBench
 {
     private const float Dt = 1f / 60f;
-    private const int BurstFrames = 60, Warmup = 8;
+    private const int BurstFrames = 60, Warmup = 8, Blocks = 8;
     private const double Step = 10, End = 190, IntervalMs = 1000.0 / 60;
 
     public static int Run(TextWriter output, TextWriter err, int mode)
@@ -77,14 +77,26 @@ public static class RideWindowBench
             rs.Backend = null;
             while (engine.Time.UnscaledTime < at) engine.Step(Dt);
             rs.Backend = renderer;
-            var (burst, draws, tris) = Burst(engine, overlay, renderer, governor, w, h, mode, ref lo, ref hi);
+            (List<double> Ms, long Bytes) burst = (new List<double>(BurstFrames), 0L);
+            (List<double> Ms, long Bytes) bare = (new List<double>(BurstFrames), 0L);
+            int draws = 0, tris = 0;
+            // With and without by turns; each block settles for a few frames after the switch.
+            int blocks = without is null ? 1 : Blocks;
+            for (int b = 0; b < blocks; b++)
+            {
+                bool on = b % 2 == 0;
+                if (without is not null) Scenes.RideScenery.SetEnabled(scene, on);
+                var (part, d, t) = Burst(engine, overlay, renderer, governor, w, h, mode, BurstFrames * 2 / blocks / (without is null ? 2 : 1), ref lo, ref hi);
+                var into = on ? burst : bare;
+                into.Ms.AddRange(part.Ms);
+                if (on) { burst.Bytes += part.Bytes; draws = System.Math.Max(draws, d); tris = System.Math.Max(tris, t); }
+                else bare.Bytes += part.Bytes;
+            }
+            if (without is not null) Scenes.RideScenery.SetEnabled(scene, true);
             with.Add(burst);
             string extra = "";
             if (without is not null)
             {
-                Scenes.RideScenery.SetEnabled(scene, false);
-                var (bare, _, _) = Burst(engine, overlay, renderer, governor, w, h, mode, ref lo, ref hi);
-                Scenes.RideScenery.SetEnabled(scene, true);
                 without.Add(bare);
                 extra = $" | {BenchStats.Percentile(bare.Ms, 50),7:0.00} | {BenchStats.Percentile(burst.Ms, 50) - BenchStats.Percentile(bare.Ms, 50),6:+0.00;-0.00}";
             }
@@ -115,14 +127,14 @@ public static class RideWindowBench
         public PassResult ToRun(string scales) => new(Ms, scales, Bytes / (double)System.Math.Max(1, Ms.Count), StopMedians);
     }
 
-    /// <summary>A few frames to settle, then <see cref="Burst"/> timed frames; what they allocated on this thread.</summary>
+    /// <summary>A few frames to settle, then <paramref name="frames"/> timed frames; what they allocated on this thread.</summary>
     private static ((List<double> Ms, long Bytes) Burst, int Draws, int Tris) Burst(Engine engine, RaylibOverlay overlay, RaylibRenderer renderer,
-        ResolutionGovernor? governor, int w, int h, int mode, ref float lo, ref float hi)
+        ResolutionGovernor? governor, int w, int h, int mode, int frames, ref float lo, ref float hi)
     {
-        var ms = new List<double>(BurstFrames);
+        var ms = new List<double>(frames);
         int draws = 0, tris = 0;
         long before = 0;
-        for (int f = 0; f < Warmup + BurstFrames; f++)
+        for (int f = 0; f < Warmup + frames; f++)
         {
             if (f == Warmup) before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
