@@ -8,12 +8,12 @@ namespace DinoRide.SceneryEffects;
 public abstract class ParticleEffect : Component
 {
     /// <summary>The system this effect drives.</summary>
-    public ParticleSystem? System { get; private set; }
+    public ParticleSystem? Particles { get; private set; }
 
     protected internal override void OnStart()
     {
-        System = GetComponent<ParticleSystem>() ?? SceneObject.AddComponent<ParticleSystem>();
-        Configure(System);
+        Particles = GetComponent<ParticleSystem>() ?? SceneObject.AddComponent<ParticleSystem>();
+        Configure(Particles);
     }
 
     /// <summary>Sets the system's fields from the effect's.</summary>
