@@ -32,10 +32,11 @@ public static class RideWindowBench
             var (fixedRun, bare) = Pass(mode, governed: false, output);
             var (governed, _) = Pass(mode, governed: true, output);
             output.WriteLine();
-            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"scale",9} | {"B/frame",7}");
-            output.WriteLine(new string('-', 92));
+            // Buffers that grow the first time a view holds more allocate once; a steady frame shows in the stops' median.
+            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"scale",9} | {"B/frame",7} | {"steady",6}");
+            output.WriteLine(new string('-', 101));
             foreach (var (name, r) in new[] { ("fixed, no scenery", bare!), ("fixed", fixedRun), ("following", governed) })
-                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0}");
+                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.SteadyBytesPerFrame,6:0}");
             var added = fixedRun.StopMedians.Zip(bare!.StopMedians, (a, b) => a - b).ToList();
             output.WriteLine($"scenery effects: {BenchStats.Percentile(fixedRun.Ms, 50) - BenchStats.Percentile(bare.Ms, 50):+0.00;-0.00} ms on the median frame, {BenchStats.Percentile(added, 50):+0.00;-0.00} ms on the median of the stops' differences");
             return 0;
@@ -44,7 +45,7 @@ public static class RideWindowBench
     }
 
     /// <summary>Frame times of a pass, its drawing sizes, its allocation per frame and each stop's median.</summary>
-    private sealed record PassResult(List<double> Ms, string Scales, double BytesPerFrame, List<double> StopMedians);
+    private sealed record PassResult(List<double> Ms, string Scales, double BytesPerFrame, double SteadyBytesPerFrame, List<double> StopMedians);
 
     /// <summary>One pass over the ride; at fixed sizes also the same stops without the scenery effects.</summary>
     private static (PassResult With, PassResult? Without) Pass(int mode, bool governed, TextWriter output)
@@ -113,7 +114,7 @@ public static class RideWindowBench
 
     private sealed class Tally
     {
-        public readonly List<double> Ms = new(), StopMedians = new();
+        public readonly List<double> Ms = new(), StopMedians = new(), StopBytes = new();
         public long Bytes;
         public int Draws, Tris;
 
@@ -121,10 +122,11 @@ public static class RideWindowBench
         {
             Ms.AddRange(burst.Ms);
             StopMedians.Add(BenchStats.Percentile(burst.Ms, 50));
+            StopBytes.Add(burst.Bytes / (double)System.Math.Max(1, burst.Ms.Count));
             Bytes += burst.Bytes;
         }
 
-        public PassResult ToRun(string scales) => new(Ms, scales, Bytes / (double)System.Math.Max(1, Ms.Count), StopMedians);
+        public PassResult ToRun(string scales) => new(Ms, scales, Bytes / (double)System.Math.Max(1, Ms.Count), BenchStats.Percentile(StopBytes, 50), StopMedians);
     }
 
     /// <summary>A few frames to settle, then <paramref name="frames"/> timed frames; what they allocated on this thread.</summary>

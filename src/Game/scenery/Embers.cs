@@ -9,7 +9,7 @@ public sealed class Embers : ParticleEffect
     public float Rate = 30f;
     public float Speed = 14f;
     public float Radius = 8f;
-    public float Size = 0.9f;
+    public float Size = 1.8f;
     public float Lifetime = 3f;
     public Rgba Hot = new(255, 220, 120, 255), Cool = new(255, 90, 30, 220);
 

@@ -8,7 +8,7 @@ namespace DinoRide.SceneryEffects;
 public sealed class Mist : ParticleEffect
 {
     /// <summary>Puffs alive at once, on average.</summary>
-    public int Count = 28;
+    public int Count = 18;
     /// <summary>The box they lie in, metres (local axes).</summary>
     public Vector3 Area = new(100f, 2f, 140f);
     public float Size = 30f;
@@ -29,7 +29,8 @@ public sealed class Mist : ParticleEffect
         (ps.FadeIn, ps.FadeOut) = (0.35f, 0.35f);
         ps.Acceleration = Drift;
         ps.Soft = true;
-        ps.MaxParticleSize = 2f;
+        // Puffs the cart runs through would each cover the view: held to half of it.
+        ps.MaxParticleSize = 0.5f;
         ps.MaxParticles = Count * 2 + 4;
     }
 }

@@ -12,7 +12,7 @@ public sealed class SmokePlume : ParticleEffect
     /// <summary>Metres per second upward at the vent.</summary>
     public float RiseSpeed = 9f;
     /// <summary>Steady drift of the plume, m/s² (the wind).</summary>
-    public Vector3 Wind = new(1.4f, 0.5f, 0.7f);
+    public Vector3 Wind = new(1.3f, 1.4f, 0.6f);
     /// <summary>Radius of the vent, metres.</summary>
     public float VentRadius = 6f;
     public float StartSize = 14f, EndSize = 70f;

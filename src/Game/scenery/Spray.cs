@@ -28,7 +28,7 @@ public sealed class Spray : ParticleEffect
         ps.GravityModifier = 0.25f;
         ps.Drag = 0.9f;
         ps.Soft = true;
-        ps.MaxParticleSize = 1f;
+        ps.MaxParticleSize = 0.5f;
         ps.MaxParticles = (int)(Rate * Lifetime) + 4;
     }
 }

@@ -19,7 +19,7 @@ public static class RideScenery
     public const string WheelModelName = "water wheel model";
 
     /// <summary>The art, made once per process and shared by every load of the ride.</summary>
-    private sealed record Art(Picture RipplesA, Picture RipplesB, Picture Falling, Picture Foam, Mesh LakeA, Mesh LakeB,
+    private sealed record Art(Picture RippleShade, Picture RipplesA, Picture RipplesB, Picture Falling, Picture Foam, Mesh LakeA, Mesh LakeB,
         Mesh Curtain, Mesh Rock, Mesh Stream, Mesh FoamLane, Mesh Shaft, Mesh CanopyShaft, Mesh Hole, Mesh SunDisc, Mesh SunGlow,
         Mesh LavaGlow, Mesh FarFlock, Mesh Wheel, Mesh[] Ferns, CreatureModel Pterosaur, Waterfall Fall);
 
@@ -43,18 +43,33 @@ public static class RideScenery
         LogConsole.Install(scene);
     }
 
-    /// <summary>Switches every scenery effect on or off (the benchmark's with and without).</summary>
+    /// <summary>Switches every scenery effect on or off (the benchmark's with and without); off,
+    /// the lake is its plain sheet again.</summary>
     public static void SetEnabled(Scene scene, bool on)
     {
         scene.Find(RootName)?.SetActive(on);
         scene.Find(WheelModelName)?.SetActive(on);
+        if (scene.Find(LakeName) is not { } lake || lake.GetComponent<TextureScroll>() is not { } scroll) return;
+        var r = lake.GetComponent<MeshRenderer>()!;
+        scroll.Enabled = on;
+        r.Mesh = on ? Shared.Value.LakeA : RideWorld.Meshes.Water;
+        r.Material = on ? scroll.Material : PlainLake;
     }
+
+    private const string LakeName = "World/Lake";
+    private static readonly Material PlainLake = new() { Name = "Lake", UseVertexColors = true, Transparent = true };
 
     private static void Water(Scene scene, SceneObject root, Art art, TrackLayout layout)
     {
-        // Two ripple layers drifting apart: the pattern never repeats the same way twice.
-        var a = Mesh(scene, root, "lake ripples", art.LakeA, Textured("lake ripples", art.RipplesA, new Rgba(200, 232, 255, 200)));
-        Scroll(a, new Vector2(0.018f, 0.011f));
+        // Two ripple layers drifting apart, so the pattern never repeats the same way twice: the
+        // lake's own sheet carries the first (one draw for water and ripples), a sheet over it the second.
+        if (scene.Find(LakeName)?.GetComponent<MeshRenderer>() is { } lake)
+        {
+            lake.Mesh = art.LakeA;
+            lake.Material = new Material { Name = "Lake", UseVertexColors = true, Transparent = true, Texture = art.RippleShade };
+            var s0 = lake.SceneObject.AddComponent<TextureScroll>();
+            (s0.Material, s0.Speed) = (lake.Material, new Vector2(0.018f, 0.011f));
+        }
         var b = Mesh(scene, root, "lake ripples 2", art.LakeB, Textured("lake ripples 2", art.RipplesB, new Rgba(170, 210, 240, 150)));
         Scroll(b, new Vector2(-0.009f, 0.016f), new Vector2(0.37f, 0.61f));
 
@@ -73,9 +88,9 @@ public static class RideScenery
         // Foam where the cart's splash lands, churning along the splash lane.
         Scroll(Mesh(scene, root, "splash foam", art.FoamLane, Textured("splash foam", art.Foam, new Rgba(250, 252, 255, 200))), new Vector2(0.02f, -0.12f));
 
-        var lake = scene.Create("lake mist", root);
-        lake.Transform.Position = new Vector3(Terrain.LakeCenter.X, Terrain.WaterLevel + 1.5f, Terrain.LakeCenter.Y);
-        var mist = lake.AddComponent<Mist>();
+        var haze = scene.Create("lake mist", root);
+        haze.Transform.Position = new Vector3(Terrain.LakeCenter.X, Terrain.WaterLevel + 1.5f, Terrain.LakeCenter.Y);
+        var mist = haze.AddComponent<Mist>();
         mist.Area = new Vector3(Terrain.LakeRadii.X * 1.5f, 2f, Terrain.LakeRadii.Y * 1.6f);
     }
 
@@ -91,7 +106,7 @@ public static class RideScenery
         embers.Transform.Rotation = Rot.Euler(-90f, 0f, 0f);
         embers.AddComponent<Embers>();
         var glow = Mesh(scene, root, "lava glow", art.LavaGlow, Glow("lava glow"));
-        glow.Transform.Position = top + new Vector3(0, 9f, 0);
+        glow.Transform.Position = top + new Vector3(0, 5f, 0);
         glow.AddComponent<Billboard>().Upright = true;
 
         // The old trail stays as the plume's faint core: the puffs carry the smoke now.
@@ -270,8 +285,8 @@ public static class RideScenery
         var ferns = new Mesh[4];
         for (int i = 0; i < ferns.Length; i++) ferns[i] = SceneryEffectModels.Fern(100 + i, 1.5f + 0.3f * i);
         return new Art(
-            SceneryEffectModels.Ripples(1), SceneryEffectModels.Ripples(2, stretch: 2f), SceneryEffectModels.Falling(3), SceneryEffectModels.Foam(4),
-            SceneryEffectModels.WaterSheet(Terrain.LakeCenter, Terrain.LakeRadii * 1.08f, Terrain.WaterLevel + 0.03f, 9f, Rgba.White),
+            SceneryEffectModels.RippleShade(6), SceneryEffectModels.Ripples(1), SceneryEffectModels.Ripples(2, stretch: 2f), SceneryEffectModels.Falling(3), SceneryEffectModels.Foam(4),
+            SceneryEffectModels.WithWorldUvs(RideWorld.Meshes.Water, 9f, "rippled water"),
             SceneryEffectModels.WaterSheet(Terrain.LakeCenter, Terrain.LakeRadii * 1.08f, Terrain.WaterLevel + 0.06f, 23f, Rgba.White),
             SceneryEffectModels.Curtain(fall.Lip + facing * 0.3f, fall.Foot, facing, 6f, 8f),
             SceneryEffectModels.Outcrop(rockHeight, 16f, 5),
@@ -282,7 +297,7 @@ public static class RideScenery
             SceneryEffectModels.Disc(1.6f, new Rgba(250, 250, 232), new Rgba(200, 225, 245), 10, "roof opening"),
             SceneryEffectModels.Disc(16f, new Rgba(255, 252, 236, 255), new Rgba(255, 244, 200, 255), 20, "sun disc"),
             SceneryEffectModels.Disc(70f, new Rgba(255, 236, 190, 150), new Rgba(255, 220, 160, 0), 24, "sun glow"),
-            SceneryEffectModels.Disc(26f, new Rgba(255, 130, 50, 150), new Rgba(255, 90, 30, 0), 18, "lava glow"),
+            SceneryEffectModels.Disc(24f, new Rgba(255, 120, 30, 120), new Rgba(255, 70, 10, 0), 18, "lava glow"),
             SceneryEffectModels.FlockSprite(7, 9f, 8),
             SceneryEffectModels.WaterWheel(),
             ferns,

@@ -32,6 +32,36 @@ public static class SceneryEffectModels
         return p;
     }
 
+    /// <summary>Ripples to multiply a water surface by: opaque, the surface's own colour on the crests
+    /// and a little darker in the troughs, so one draw carries both the water and a ripple layer.</summary>
+    public static Picture RippleShade(int seed, int size = 64)
+    {
+        var crests = Ripples(seed, size);
+        var p = new Picture(size, size, $"ripple shade {seed}") { Repeat = true };
+        for (int i = 0; i < p.Pixels.Length; i++)
+        {
+            byte v = (byte)(205 + 50 * crests.Pixels[i].A / 150);
+            p.Pixels[i] = new Rgba(v, v, v, 255);
+        }
+        return p;
+    }
+
+    /// <summary>A copy of a flat mesh with texture coordinates from the world's X and Z, one tile every <paramref name="metresPerTile"/>.</summary>
+    public static Mesh WithWorldUvs(Mesh source, float metresPerTile, string name)
+    {
+        var m = new Mesh
+        {
+            Name = name,
+            Positions = [.. source.Positions],
+            Normals = [.. source.Normals],
+            Colors = [.. source.Colors],
+            Indices = [.. source.Indices],
+            Uvs = source.Positions.Select(p => new Vector2(p.X / metresPerTile, p.Z / metresPerTile)).ToArray(),
+        };
+        m.MarkChanged();
+        return m;
+    }
+
     /// <summary>Falling water: long streaks of white and pale blue down the picture (V), tiling.</summary>
     public static Picture Falling(int seed, int size = 64)
     {

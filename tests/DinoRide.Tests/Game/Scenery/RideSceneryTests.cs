@@ -53,7 +53,7 @@ public class RideSceneryTests
             var bird = e.Find("lake pterosaur 1")!;
             birdAt = bird.Transform.Position;
             var scene = e.CurrentScene!;
-            ripples = scene.Find("lake ripples")!.GetComponent<MeshRenderer>()!.Material!.TextureOffset;
+            ripples = scene.Find("World/Lake")!.GetComponent<MeshRenderer>()!.Material!.TextureOffset;
             puffs = scene.Find("volcano plume")!.GetComponent<ParticleSystem>()!.ParticleCount;
             flown = bird.GetComponent<SplineFollower>()!.Distance;
         });
