@@ -41,7 +41,7 @@ public static class StartScenery
 
         // Pterosaurs wheel over the plain the carts stand on, banking through their turns.
         var group = scene.Create("flocks", root);
-        var near = RideScenery.Loop(scene, group, "flight path", new Vector3(middle, 38f * m, 26f * m), new Vector2(14f * m, 7f * m), 1.5f * m, 7, 4);
+        var near = RideScenery.Loop(scene, group, "flight path", new Vector3(middle, 12f * m, 24f * m), new Vector2(14f * m, 6f * m), 1.5f * m, 7, 4);
         for (int i = 0; i < 3; i++)
         {
             var bird = RideCreatures.Spawn(scene, group, art.Pterosaur, $"pterosaur {i + 1}", 0.8f * m);
@@ -49,7 +49,7 @@ public static class StartScenery
             (f.Path, f.Speed, f.Distance, f.Gravity, f.MaxBank) = (near, 11f * m, -i * 2f * m, 9.81f * m, 40f);
             f.Offset = new Vector3((i % 2 == 0 ? 1 : -1) * 4f * ((i + 1) / 2), 0.6f * i, -5f * ((i + 1) / 2)) * m;
         }
-        var far = RideScenery.Loop(scene, group, "far flight path", new Vector3(middle, 60f * m, 60f * m), new Vector2(30f * m, 8f * m), 3f * m, 8, 5);
+        var far = RideScenery.Loop(scene, group, "far flight path", new Vector3(middle, 20f * m, 40f * m), new Vector2(30f * m, 6f * m), 3f * m, 8, 5);
         for (int k = 0; k < 2; k++)
         {
             var carrier = scene.Create($"far flock {k + 1}", group);
