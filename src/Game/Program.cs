@@ -22,24 +22,31 @@ var width = new Option<int?>("--width") { Description = "window width" };
 var height = new Option<int?>("--height") { Description = "window height" };
 var noGyro = new Option<bool>("--no-gyro") { Description = "the device reports no gyroscope" };
 var console = new Option<bool>("--console") { Description = "open the log console (backquote or F2) from the start" };
-var bench = new Option<string?>("--bench") { Description = "run a benchmark: core, physics, render, ride" };
+var bench = new Option<string?>("--bench") { Description = $"run a benchmark: {string.Join(", ", GameHost.Benchmarks)}" };
+var fps = new Option<bool>("--fps") { Description = "show the frame-rate counters in every scene" };
+var dataDir = new Option<string?>("--data-dir") { Description = "the game's data area (default $XDG_DATA_HOME/dinoride); the dome's screenshot lands there" };
 
 set.AllowMultipleArgumentsPerToken = false;
 dump.AllowMultipleArgumentsPerToken = false;
 screenshot.AllowMultipleArgumentsPerToken = false;
 
-dt.Validators.Add(r => { if (r.GetValueOrDefault<float>() is var v && !(v > 0f && v <= 1f)) r.AddError($"--dt must be above 0 and at most 1, got {v}"); });
-seconds.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is double v && !(v >= 0 && double.IsFinite(v))) r.AddError($"--seconds must be 0 or more, got {v}"); });
-frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v < 0) r.AddError($"--frames must be 0 or more, got {v}"); });
-width.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 64 or > 16384) r.AddError($"--width must be 64..16384, got {v}"); });
-height.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 64 or > 16384) r.AddError($"--height must be 64..16384, got {v}"); });
+OptionRules.Step(dt);
+OptionRules.Seconds(seconds);
+OptionRules.Whole(frames, 0, int.MaxValue);
+OptionRules.Whole(width, 64, 16384);
+OptionRules.Whole(height, 64, 16384);
+OptionRules.Whole(seed, int.MinValue, int.MaxValue);
+OptionRules.FileName(log, folderMustExist: true);
+OptionRules.FileName(settings, folderMustExist: false);
+OptionRules.FileName(input, folderMustExist: false);
+OptionRules.TimedFiles(dump);
+OptionRules.TimedFiles(screenshot);
 set.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!GameOptions.TryParseSet(s, out _, out var e)) { r.AddError("--set: " + e); return; } });
-dump.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!TimedFile.TryParse(s, out _, out var e)) { r.AddError("--dump: " + e); return; } });
-screenshot.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!TimedFile.TryParse(s, out _, out var e)) { r.AddError("--screenshot: " + e); return; } });
+dataDir.Validators.Add(r => { if (r.Tokens.Count > 0 && r.Tokens[^1].Value is var d && (string.IsNullOrWhiteSpace(d) || d.IndexOf('\0') >= 0 || File.Exists(d))) r.AddError($"--data-dir: '{d}' is not a folder"); });
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, console, bench })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, console, bench, fps, dataDir })
     root.Options.Add(o);
 
 int exit = 0;
@@ -66,6 +73,8 @@ root.SetAction(r =>
         NoGyro = r.GetValue(noGyro),
         Console = r.GetValue(console),
         Bench = r.GetValue(bench),
+        Fps = r.GetValue(fps),
+        DataDir = r.GetValue(dataDir),
     };
     exit = GameHost.Run(opts, Console.Error);
 });
