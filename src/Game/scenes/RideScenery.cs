@@ -9,7 +9,6 @@ using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Rendering;
 using DinoRide.SceneryEffects;
-using DinoRide.Track;
 
 namespace DinoRide.Scenes;
 
@@ -19,7 +18,7 @@ public static class RideScenery
     public const string WheelModelName = "water wheel model";
 
     /// <summary>The art, made once per process and shared by every load of the ride.</summary>
-    private sealed record Art(Picture RippleShade, Picture RipplesA, Picture RipplesB, Picture Falling, Picture Foam, Mesh LakeA, Mesh LakeB,
+    private sealed record Art(Picture RippleShade, Picture RipplesA, Picture RipplesB, Picture Falling, Picture Foam, Mesh LakeSurface, Mesh LakeRipples,
         Mesh Curtain, Mesh Rock, Mesh Stream, Mesh FoamLane, Mesh Shaft, Mesh CanopyShaft, Mesh Hole, Mesh SunDisc, Mesh SunGlow,
         Mesh LavaGlow, Mesh FarFlock, Mesh Wheel, Mesh[] Ferns, CreatureModel Pterosaur, Waterfall Fall);
 
@@ -52,7 +51,7 @@ public static class RideScenery
         if (scene.Find(LakeName) is not { } lake || lake.GetComponent<TextureScroll>() is not { } scroll) return;
         var r = lake.GetComponent<MeshRenderer>()!;
         scroll.Enabled = on;
-        r.Mesh = on ? Shared.Value.LakeA : RideWorld.Meshes.Water;
+        r.Mesh = on ? Shared.Value.LakeSurface : RideWorld.Meshes.Water;
         r.Material = on ? scroll.Material : PlainLake;
     }
 
@@ -65,12 +64,12 @@ public static class RideScenery
         // lake's own sheet carries the first (one draw for water and ripples), a sheet over it the second.
         if (scene.Find(LakeName)?.GetComponent<MeshRenderer>() is { } lake)
         {
-            lake.Mesh = art.LakeA;
+            lake.Mesh = art.LakeSurface;
             lake.Material = new Material { Name = "Lake", UseVertexColors = true, Transparent = true, Texture = art.RippleShade };
             var s0 = lake.SceneObject.AddComponent<TextureScroll>();
             (s0.Material, s0.Speed) = (lake.Material, new Vector2(0.018f, 0.011f));
         }
-        var b = Mesh(scene, root, "lake ripples 2", art.LakeB, Textured("lake ripples 2", art.RipplesB, new Rgba(170, 210, 240, 150)));
+        var b = Mesh(scene, root, "lake ripples 2", art.LakeRipples, Textured("lake ripples 2", art.RipplesB, new Rgba(170, 210, 240, 150)));
         Scroll(b, new Vector2(-0.009f, 0.016f), new Vector2(0.37f, 0.61f));
 
         var f = art.Fall;
