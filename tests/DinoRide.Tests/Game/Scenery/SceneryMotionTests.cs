@@ -187,11 +187,13 @@ public class SceneryMotionTests
     [InlineData(40f, true, 0.5f)]   // halfway through the fade (fade 20..60)
     [InlineData(80f, true, 0f)]
     [InlineData(10f, false, 0.25f)] // end on: only its core
-    public void A_shaft_fades_with_distance_and_when_seen_along_its_axis(float distance, bool side, float expected)
+    [InlineData(2f, true, 0.5f)]    // halfway into its near fade (4 m)
+    [InlineData(0f, true, 0f)]      // in the middle of it
+    public void A_shaft_fades_with_distance_when_seen_along_its_axis_and_from_inside(float distance, bool side, float expected)
     {
         var middle = new Vector3(0, 5, 0);
         var eye = side ? middle + new Vector3(distance, 0, 0) : middle - new Vector3(0, distance, 0);
-        Assert.Equal(expected, LightShaft.StrengthFor(eye, middle, -Vector3.UnitY, 20f, 60f, 0.25f), 3);
+        Assert.Equal(expected, LightShaft.StrengthFor(eye, middle, -Vector3.UnitY, 20f, 60f, 0.25f, nearFade: 4f), 3);
     }
 
     [Fact]
