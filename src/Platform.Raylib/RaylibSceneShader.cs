@@ -20,10 +20,11 @@ internal sealed class RaylibSceneShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int SunDir, SunColor, Ambient, PointPosRange, PointColor, EyePos, FogRange, FogColor;
-        public readonly int Lit, UseVertexColor, Emissive, UseTexture, Mvp, MatModel, ColDiffuse;
+        public readonly int Lit, UseVertexColor, Emissive, UseTexture, Mvp, MatModel, ColDiffuse, UvOffset, Additive;
         public readonly int Points;
         public Vector4 ColorValue = new(-1f);
-        public int LitValue = -1, VcValue = -1, EmValue = -1, TexValue = -1, LightMask = -1;
+        public Vector2 UvOffsetValue = new(float.NaN);
+        public int LitValue = -1, VcValue = -1, EmValue = -1, TexValue = -1, AddValue = -1, LightMask = -1;
 
         public Variant(bool full, int points)
         {
@@ -34,6 +35,7 @@ internal sealed class RaylibSceneShader : IDisposable
             EyePos = Loc("eyePos"); FogRange = Loc("fogRange"); FogColor = Loc("fogColor");
             Lit = Loc("lit"); UseVertexColor = Loc("useVertexColor"); Emissive = Loc("emissive"); UseTexture = Loc("useTexture");
             Mvp = Loc("mvp"); MatModel = Loc("matModel"); ColDiffuse = Loc("colDiffuse");
+            UvOffset = Loc("uvOffset"); Additive = Loc("additive");
         }
 
         private int Loc(string name) => RL.GetShaderLocation(Shader, name);
@@ -46,7 +48,8 @@ internal sealed class RaylibSceneShader : IDisposable
     // The material's values; the variant a draw binds takes them (each variant caches its own).
     private bool _matFull;
     private Vector4 _matColor;
-    private int _matLit, _matVc, _matEm, _matTex;
+    private int _matLit, _matVc, _matEm, _matTex, _matAdd;
+    private Vector2 _matOffset;
     private Matrix4x4 _viewProj;
     private uint _textureValue = uint.MaxValue;
     private readonly Vector4[] _pointPos = new Vector4[RaylibShaders.MaxPointLights];
@@ -223,12 +226,14 @@ internal sealed class RaylibSceneShader : IDisposable
     public void SetMaterial(Rendering.Material m, uint textureId)
     {
         bool textured = textureId != _whiteId;
-        _matFull = textured || m.Transparent;
+        _matFull = textured || m.Blended;
         _matColor = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A) / 255f;
         _matLit = m.Lit ? 1 : 0;
         _matVc = m.UseVertexColors ? 1 : 0;
         _matEm = m.Emissive ? 1 : 0;
         _matTex = textured ? 1 : 0;
+        _matAdd = m.Additive ? 1 : 0;
+        _matOffset = m.TextureOffset;
         if (textureId != _textureValue)
         {
             Rlgl.ActiveTextureSlot(0);
@@ -249,6 +254,14 @@ internal sealed class RaylibSceneShader : IDisposable
         Set(v.UseVertexColor, _matVc, ref v.VcValue);
         Set(v.Emissive, _matEm, ref v.EmValue);
         Set(v.UseTexture, _matTex, ref v.TexValue);
+        Set(v.Additive, _matAdd, ref v.AddValue);
+        // The plain variant has no texture coordinates, so no offset to set.
+        if (_matTex == 1 && v.UvOffset >= 0 && _matOffset != v.UvOffsetValue)
+        {
+            var o = _matOffset;
+            Rlgl.SetUniform(v.UvOffset, &o, (int)ShaderUniformDataType.Vec2, 1);
+            v.UvOffsetValue = o;
+        }
     }
 
     private static unsafe void Set(int loc, int value, ref int cached)

@@ -36,6 +36,7 @@ internal static class RaylibShaders
         uniform int emissive;
         uniform vec3 eyePos;
         uniform vec2 fogRange;
+        uniform vec2 uvOffset;
         out vec3 vWorld;
         out float vFog;
         #ifdef FULL
@@ -52,7 +53,7 @@ internal static class RaylibShaders
             vec4 c = (useVertexColor == 1 ? vertexColor : vec4(1.0)) * colDiffuse;
         #ifdef FULL
             vColor = c;
-            vUv = vertexTexCoord;
+            vUv = vertexTexCoord + uvOffset;
         #else
             vColor = c.rgb;
         #endif
@@ -82,6 +83,7 @@ internal static class RaylibShaders
         uniform int lit;
         uniform int emissive;
         uniform int useTexture;
+        uniform int additive;
         out vec4 finalColor;
         void main()
         {
@@ -109,7 +111,9 @@ internal static class RaylibShaders
         #else
             vec4 c = vec4(vColor, 1.0);
         #endif
-            finalColor = vec4(mix(fogColor, c.rgb * light, clamp(vFog, 0.0, 1.0)), c.a);
+            float fog = clamp(vFog, 0.0, 1.0);
+            // Added light fades into the haze; it must not add the haze's colour.
+            finalColor = additive == 1 ? vec4(c.rgb * light * fog, c.a) : vec4(mix(fogColor, c.rgb * light, fog), c.a);
         }
         """;
 

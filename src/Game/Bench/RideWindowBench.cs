@@ -1,10 +1,12 @@
 // The real ride drawn in the window with no frame cap: the ride is fast-forwarded headless to a
 // point every few seconds of its length and drawn there for a burst of frames, so one run samples
 // the whole track (the slowest stretch shows in the per-stop rows) in a minute or two. It measures
-// the empty frame (the display mode's camera over the sky alone), the ride at full size, then with
-// the drawing size following the frame cost as the game's window loop does.
+// the empty frame (the display mode's camera over the sky alone), the ride at full size with the
+// scenery effects and without them by turns, then with the drawing size following the frame cost
+// as the game's window loop does.
 using System.Diagnostics;
 using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
 using DinoRide.Ride;
@@ -14,7 +16,7 @@ namespace DinoRide.Bench;
 public static class RideWindowBench
 {
     private const float Dt = 1f / 60f;
-    private const int Burst = 60, Warmup = 8;
+    private const int BurstFrames = 60, Warmup = 8, Blocks = 8;
     private const double Step = 10, End = 190, IntervalMs = 1000.0 / 60;
 
     public static int Run(TextWriter output, TextWriter err, int mode)
@@ -27,30 +29,36 @@ public static class RideWindowBench
         try
         {
             var (w, h) = RaylibWindow.RenderSize;
-            output.WriteLine($"ride window benchmark: GamePlay in display mode {mode} ({(mode == 0 ? "stereo with lens correction" : "single view")}), {w} x {h}, {Burst} frames drawn every {Step:0} s of ride, no frame cap");
+            output.WriteLine($"ride window benchmark: GamePlay in display mode {mode} ({(mode == 0 ? "stereo with lens correction" : "single view")}), {w} x {h}, {BurstFrames} frames drawn every {Step:0} s of ride, no frame cap");
             var empty = EmptyPass(mode);
-            var full = Pass(mode, fixedScale: 1f, output);
-            var governed = Pass(mode, fixedScale: null, output);
+            var (full, bare) = Pass(mode, fixedScale: 1f, output);
+            var (governed, _) = Pass(mode, fixedScale: null, output);
             output.WriteLine();
-            output.WriteLine($"{"sizes",9} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"cpu ms",6}");
-            output.WriteLine(new string('-', 91));
-            foreach (var (name, r) in new[] { ("empty", empty), ("full", full), ("following", governed) })
-                output.WriteLine($"{name,9} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.CpuMs,6:0.0}");
+            // Buffers that grow the first time a view holds more allocate once; a steady frame shows in the stops' median.
+            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"B/frame",7} | {"steady",6} | {"cpu ms",6}");
+            output.WriteLine(new string('-', 132));
+            foreach (var (name, r) in new[] { ("empty", empty), ("full, no scenery", bare!), ("full", full), ("following", governed) })
+                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.SteadyBytesPerFrame,6:0} | {r.CpuMs,6:0.0}");
+            var added = full.StopMedians.Zip(bare!.StopMedians, (a, b) => a - b).ToList();
+            output.WriteLine($"scenery effects: {BenchStats.Percentile(full.Ms, 50) - BenchStats.Percentile(bare.Ms, 50):+0.00;-0.00} ms on the median frame, {BenchStats.Percentile(added, 50):+0.00;-0.00} ms on the median of the stops' differences");
             return 0;
         }
         finally { RaylibWindow.Close(); }
     }
 
-    // Cpu: the whole process's processor time per measured frame, the software GL's threads
-    // included.
-    private record struct Result(List<double> Ms, string Scales, double ShareHigh, double CpuMs);
+    /// <summary>
+    /// Frame times of a pass, its drawing sizes, the share of frames drawn at 0.9 or more, its
+    /// allocation per frame, each stop's median and the whole process's processor time per frame
+    /// (the software GL's threads included).
+    /// </summary>
+    private sealed record PassResult(List<double> Ms, string Scales, double ShareHigh, double BytesPerFrame, double SteadyBytesPerFrame, List<double> StopMedians, double CpuMs);
 
-    private static TimeSpan Cpu() => System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+    private static TimeSpan Cpu() => Process.GetCurrentProcess().TotalProcessorTime;
 
     /// <summary>The fixed cost of a frame: the display mode's camera over the sky with nothing in view.</summary>
-    private static Result EmptyPass(int mode)
+    private static PassResult EmptyPass(int mode)
     {
-        using var engine = new DinoRide.Platform.Core.Engine(seed: 1);
+        using var engine = new Engine(seed: 1);
         engine.Scenes.Register(0, "empty", s =>
         {
             var cam = s.Create("cam");
@@ -65,20 +73,23 @@ public static class RideWindowBench
         (engine.Screen.Width, engine.Screen.Height) = RaylibWindow.RenderSize;
         var ms = new List<double>();
         var cpu = TimeSpan.Zero;
-        for (int f = 0; f < Warmup + 4 * Burst; f++)
+        long before = 0;
+        for (int f = 0; f < Warmup + 4 * BurstFrames; f++)
         {
-            if (f == Warmup) cpu = Cpu();
+            if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
             long t0 = Stopwatch.GetTimestamp();
             RaylibWindow.BeginFrame();
             engine.Step(Dt);
             RaylibWindow.EndFrame();
             if (f >= Warmup) ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)ms.Count;
         engine.System<RenderSystem>().Backend = null;
-        return new Result(ms, "1.00", 1, (Cpu() - cpu).TotalMilliseconds / ms.Count);
+        return new PassResult(ms, "1.00", 1, bytes, bytes, [BenchStats.Percentile(ms, 50)], (Cpu() - cpu).TotalMilliseconds / ms.Count);
     }
 
-    private static Result Pass(int mode, float? fixedScale, TextWriter output)
+    /// <summary>One pass over the ride; at a fixed size also the same stops without the scenery effects.</summary>
+    private static (PassResult With, PassResult? Without) Pass(int mode, float? fixedScale, TextWriter output)
     {
         bool governed = fixedScale is null;
         var store = SettingsStore.InMemory();
@@ -86,6 +97,7 @@ public static class RideWindowBench
         using var engine = GameHost.NewEngine(store, seed: 1);
         using var overlay = new RaylibOverlay(engine);
         using var renderer = new RaylibRenderer { WorldLayer = overlay };
+        // As the game's window loop: full size first.
         var governor = governed ? new ResolutionGovernor(1f) : null;
         renderer.SetResolutionScale(governor?.Scale ?? fixedScale!.Value);
         var rs = engine.System<RenderSystem>();
@@ -97,14 +109,13 @@ public static class RideWindowBench
         if (mode == 1) engine.AddInputSource(new ClickOnce(new System.Numerics.Vector2(w / 2f, h / 2f)));
 
         output.WriteLine();
-        output.WriteLine(governed ? "drawing size following the frame cost:" : $"fixed size {fixedScale:0.##} of the view:");
-        output.WriteLine($"{"ride s",6} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"draw calls",10} | {"triangles",9} | {"scale",5} | {"bytes/frame",11}");
-        output.WriteLine(new string('-', 90));
-        var all = new List<double>((int)(End / Step) * Burst);
+        output.WriteLine(governed ? "drawing size following the frame cost:" : $"fixed size {fixedScale:0.##} of the view, with the scenery effects and without:");
+        output.WriteLine($"{"ride s",6} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"draw calls",10} | {"triangles",9} | {"scale",5} | {"B/frame",7}{(governed ? "" : $" | {"without",7} | {"added",6}")}");
+        output.WriteLine(new string('-', governed ? 80 : 99));
+        var with = new Tally();
+        var without = governed ? null : new Tally();
         float lo = float.MaxValue, hi = 0;
-        int worstDraws = 0, worstTris = 0, high = 0;
-        long allBytes = 0;
-        var cpuTotal = TimeSpan.Zero;
+        var scene = engine.CurrentScene!;
         // The load's first frame is drawn, as in the game: it uploads what the scene brought in.
         rs.Backend = renderer;
         RaylibWindow.BeginFrame();
@@ -115,42 +126,98 @@ public static class RideWindowBench
             rs.Backend = null;
             while (engine.Time.UnscaledTime < at) engine.Step(Dt);
             rs.Backend = renderer;
-            var burst = new List<double>(Burst);
+            var burst = new Burst(BurstFrames);
+            var bare = new Burst(BurstFrames);
             int draws = 0, tris = 0;
-            long bytes = 0;
-            var cpu0 = TimeSpan.Zero;
-            for (int f = 0; f < Warmup + Burst; f++)
+            // With and without by turns; each block settles for a few frames after the switch.
+            int blocks = without is null ? 1 : Blocks;
+            for (int b = 0; b < blocks; b++)
             {
-                if (f == Warmup) cpu0 = Cpu();
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                RaylibWindow.BeginFrame();
-                engine.Step(Dt);
-                overlay.Draw(engine, w, h);
-                RaylibWindow.EndFrame();
-                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                if (f >= Warmup) bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-                if (governor is not null && governor.Feed(ms, IntervalMs)) renderer.SetResolutionScale(governor.Scale);
-                if (f < Warmup) continue;
-                burst.Add(ms);
-                float scale = mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale;
-                if (scale >= 0.9f - 1e-4f) high++;
-                lo = MathF.Min(lo, scale);
-                hi = MathF.Max(hi, scale);
-                draws = System.Math.Max(draws, renderer.Stats.DrawCalls);
-                tris = System.Math.Max(tris, renderer.Stats.Triangles);
+                bool on = b % 2 == 0;
+                if (without is not null) Scenes.RideScenery.SetEnabled(scene, on);
+                var (d, t) = Frames(engine, overlay, renderer, governor, w, h, mode, BurstFrames * 2 / blocks / (without is null ? 2 : 1), on ? burst : bare, ref lo, ref hi);
+                if (on) { draws = System.Math.Max(draws, d); tris = System.Math.Max(tris, t); }
             }
-            cpuTotal += Cpu() - cpu0;
-            all.AddRange(burst);
-            worstDraws = System.Math.Max(worstDraws, draws);
-            worstTris = System.Math.Max(worstTris, tris);
-            allBytes += bytes;
-            output.WriteLine($"{at,6:0} | {BenchStats.Percentile(burst, 50),9:0.00} | {BenchStats.Percentile(burst, 95),7:0.00} | {burst.Max(),7:0.00} | {draws,10} | {tris,9} | {(mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale),5:0.00} | {bytes / (double)Burst,11:0}");
+            if (without is not null) Scenes.RideScenery.SetEnabled(scene, true);
+            with.Add(burst);
+            string extra = "";
+            if (without is not null)
+            {
+                without.Add(bare);
+                extra = $" | {BenchStats.Percentile(bare.Ms, 50),7:0.00} | {BenchStats.Percentile(burst.Ms, 50) - BenchStats.Percentile(bare.Ms, 50),6:+0.00;-0.00}";
+            }
+            with.Draws = System.Math.Max(with.Draws, draws);
+            with.Tris = System.Math.Max(with.Tris, tris);
+            output.WriteLine($"{at,6:0} | {BenchStats.Percentile(burst.Ms, 50),9:0.00} | {BenchStats.Percentile(burst.Ms, 95),7:0.00} | {burst.Ms.Max(),7:0.00} | {draws,10} | {tris,9} | {(mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale),5:0.00} | {burst.Bytes / (double)burst.Ms.Count,7:0}{extra}");
         }
-        output.WriteLine(new string('-', 90));
-        output.WriteLine($"{"all",6} | {BenchStats.Percentile(all, 50),9:0.00} | {BenchStats.Percentile(all, 95),7:0.00} | {all.Max(),7:0.00} | {worstDraws,10} | {worstTris,9} |       | {allBytes / (double)all.Count,11:0}");
+        output.WriteLine(new string('-', governed ? 80 : 99));
+        output.WriteLine($"{"all",6} | {BenchStats.Percentile(with.Ms, 50),9:0.00} | {BenchStats.Percentile(with.Ms, 95),7:0.00} | {with.Ms.Max(),7:0.00} | {with.Draws,10} | {with.Tris,9} |       | {with.Bytes / (double)with.Ms.Count,7:0}");
         rs.Backend = null;
-        return new Result(all, lo == hi ? $"{lo:0.00}" : $"{lo:0.00}-{hi:0.00}", (double)high / all.Count, cpuTotal.TotalMilliseconds / all.Count);
+        string scales = lo == hi ? $"{lo:0.00}" : $"{lo:0.00}-{hi:0.00}";
+        return (with.ToRun(scales), without?.ToRun(scales));
+    }
+
+    /// <summary>One stop's timed frames: their times, what they allocated on this thread, frames drawn at 0.9 or more, processor time.</summary>
+    private sealed class Burst(int capacity)
+    {
+        public readonly List<double> Ms = new(capacity);
+        public long Bytes;
+        public int High;
+        public TimeSpan Cpu;
+    }
+
+    private sealed class Tally
+    {
+        public readonly List<double> Ms = new(), StopMedians = new(), StopBytes = new();
+        public long Bytes;
+        public int Draws, Tris, High;
+        public TimeSpan Cpu;
+
+        public void Add(Burst burst)
+        {
+            Ms.AddRange(burst.Ms);
+            StopMedians.Add(BenchStats.Percentile(burst.Ms, 50));
+            StopBytes.Add(burst.Bytes / (double)System.Math.Max(1, burst.Ms.Count));
+            Bytes += burst.Bytes;
+            High += burst.High;
+            Cpu += burst.Cpu;
+        }
+
+        public PassResult ToRun(string scales) => new(Ms, scales, High / (double)System.Math.Max(1, Ms.Count),
+            Bytes / (double)System.Math.Max(1, Ms.Count), BenchStats.Percentile(StopBytes, 50), StopMedians, Cpu.TotalMilliseconds / System.Math.Max(1, Ms.Count));
+    }
+
+    /// <summary>A few frames to settle, then <paramref name="frames"/> timed frames into <paramref name="into"/>.</summary>
+    private static (int Draws, int Tris) Frames(Engine engine, RaylibOverlay overlay, RaylibRenderer renderer,
+        ResolutionGovernor? governor, int w, int h, int mode, int frames, Burst into, ref float lo, ref float hi)
+    {
+        int draws = 0, tris = 0;
+        long before = 0;
+        var cpu = TimeSpan.Zero;
+        for (int f = 0; f < Warmup + frames; f++)
+        {
+            // Processor time first: reading it allocates.
+            if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
+            long t0 = Stopwatch.GetTimestamp();
+            RaylibWindow.BeginFrame();
+            engine.Step(Dt);
+            overlay.Draw(engine, w, h);
+            RaylibWindow.EndFrame();
+            double t = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (governor is not null && governor.Feed(t, IntervalMs)) renderer.SetResolutionScale(governor.Scale);
+            if (f < Warmup) continue;
+            into.Ms.Add(t);
+            float scale = mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale;
+            if (scale >= 0.9f - 1e-4f) into.High++;
+            lo = MathF.Min(lo, scale);
+            hi = MathF.Max(hi, scale);
+            draws = System.Math.Max(draws, renderer.Stats.DrawCalls);
+            tris = System.Math.Max(tris, renderer.Stats.Triangles);
+        }
+        // Measured after the last frame: what the tally does with it is not the frames' cost.
+        into.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        into.Cpu += Cpu() - cpu;
+        return (draws, tris);
     }
 
     /// <summary>Presses and releases the pointer at one spot over the first two frames.</summary>

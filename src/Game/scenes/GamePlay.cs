@@ -81,7 +81,9 @@ public static class GamePlay
         RideWorld.Build(scene, scene.Engine);
         RideCreatures.Build(scene, layout, RideWorld.Meshes.Terrain);
         Track.RideProps.Install(scene, rig, cart, ride, layout, RideWorld.Meshes.Terrain);
+        RideTrackEvents.Build(scene, cart, ride, layout, RideWorld.Meshes.Terrain);
         RideAmbience.PlaceRide(scene);
+        RideScenery.Build(scene, layout, RideWorld.Meshes.Terrain);
     }
 
     private static Camera AddCamera(SceneObject eye)
