@@ -71,7 +71,7 @@ public static class RideWindowBench
         renderer.SetResolutionScale(1f);
         engine.System<RenderSystem>().Backend = renderer;
         (engine.Screen.Width, engine.Screen.Height) = RaylibWindow.RenderSize;
-        var ms = new List<double>();
+        var ms = new List<double>(4 * BurstFrames);
         var cpu = TimeSpan.Zero;
         long before = 0;
         for (int f = 0; f < Warmup + 4 * BurstFrames; f++)

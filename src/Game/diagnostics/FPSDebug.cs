@@ -90,7 +90,7 @@ public sealed class FPSDebug : Component
         // A frame that took no real time carries no rate: keep the last value rather than showing NaN.
         if (!(u > 0f)) return;
         fps = Lerp(fps, 1f / u, u / (u + SmoothingSeconds));
-        fps_s = Format(fps);
+        fps_s = Format(fps, fps_s);
     }
 
     protected internal override void OnGui()
@@ -102,12 +102,39 @@ public sealed class FPSDebug : Component
     }
 
     /// <summary>The display's text for a frame rate: frame time with at most one decimal, rate rounded halves to even.</summary>
-    public static string Format(float framesPerSecond)
+    public static string Format(float framesPerSecond) => Format(framesPerSecond, null);
+
+    /// <summary>
+    /// The text for a rate, or <paramref name="last"/> itself when it already reads so: the text is
+    /// formatted in place and a new string made only when it changes, so a steady rate allocates nothing.
+    /// </summary>
+    public static string Format(float framesPerSecond, string? last)
     {
         float ms = MS_PER_SEC / framesPerSecond;
         var rounded = System.Math.Round(framesPerSecond, MidpointRounding.ToEven);
-        return string.Format(CultureInfo.InvariantCulture, DISPLAY_TEXT_FORMAT,
-            ms.ToString(MSF_FORMAT, CultureInfo.InvariantCulture), rounded.ToString(CultureInfo.InvariantCulture));
+        Span<char> text = stackalloc char[64];
+        int n = 0;
+        bool ok = Put(text, ref n, Parts[0]) && ms.TryFormat(text[n..], out int w, MSF_FORMAT, CultureInfo.InvariantCulture) && Advance(ref n, w)
+            && Put(text, ref n, Parts[1]) && rounded.TryFormat(text[n..], out w, default, CultureInfo.InvariantCulture) && Advance(ref n, w)
+            && Put(text, ref n, Parts[2]);
+        if (!ok) return string.Format(CultureInfo.InvariantCulture, DISPLAY_TEXT_FORMAT, ms.ToString(MSF_FORMAT, CultureInfo.InvariantCulture), rounded.ToString(CultureInfo.InvariantCulture));
+        return last is not null && text[..n].SequenceEqual(last) ? last : new string(text[..n]);
+    }
+
+    // The display's format cut at its two slots, so the text is put together without a formatter's allocations.
+    private static readonly string[] Parts = DISPLAY_TEXT_FORMAT.Split(["{0}", "{1}"], StringSplitOptions.None);
+
+    private static bool Put(Span<char> text, ref int n, string part)
+    {
+        if (!part.AsSpan().TryCopyTo(text[n..])) return false;
+        n += part.Length;
+        return true;
+    }
+
+    private static bool Advance(ref int n, int written)
+    {
+        n += written;
+        return true;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * System.Math.Clamp(t, 0f, 1f);

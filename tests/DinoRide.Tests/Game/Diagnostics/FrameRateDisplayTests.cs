@@ -119,6 +119,8 @@ public sealed class FrameRateDisplayTests : IDisposable
         using var w = WithDebug();
         w.StepSeconds(6, 1f / rate);
         Assert.Equal(text, FPSDebug.instanceRef!.Text);
+        // Once it reads so, the display keeps its text: a steady frame makes no new string.
+        Assert.Equal(0, Allocations.Of(() => w.Step(1, 1f / rate), runs: 60));
     }
 
     [Theory]
