@@ -122,6 +122,7 @@ public sealed class RaylibRunner
             }
             RaylibWindow.EndFrame();
             frames++;
+            if (frames == 1) engine.Log.Write($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start");
             double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
             if (governor is not null && governor.Feed(workMs, 1000.0 / want)) Renderer!.SetResolutionScale(governor.Scale);
             pacer.Wait(want);
