@@ -44,28 +44,50 @@ public static class Sounds
     public const float AmbientSeconds = 8f;
     public const float HumSeconds = 2f;
 
-    private static readonly Lazy<SoundSet> Shared = new(Build);
+    private static readonly Lazy<SoundSet> Shared = new(() => Build());
 
     public static SoundSet Create() => Shared.Value;
 
-    public static SoundSet Build() => new()
+    /// <summary>A fresh set (the same samples on every call), synthesised in parallel unless told otherwise.</summary>
+    public static SoundSet Build(bool parallel = true)
     {
-        Ride = Clip("ride", RideLoop()),
-        Brake = Clip("brake", SoundEffects.Brake()),
-        Splash = Clip("splash", SoundEffects.Splash()),
-        RockCrash = Clip("rock_crash", SoundEffects.RockCrash()),
-        Crack = Clip("crack", SoundEffects.Crack()),
-        TreeFall = Clip("tree_fall", SoundEffects.TreeFall()),
-        DinoRoar = Clip("dino_roar", CreatureSounds.Roar(11, 1f, 2.2f)),
-        RaptorScreech = Clip("raptor_screech", CreatureSounds.Screech()),
-        BirdCall = Clip("bird_call", CreatureSounds.BirdCall(31, 0.8f)),
-        DragonRoar = Clip("dragon_roar", CreatureSounds.DragonRoar()),
-        Bite = Clip("bite", CreatureSounds.Bite()),
-        MenuMove = Clip("menu_move", SoundEffects.Whoosh()),
-        Click = Clip("click", SoundEffects.Click()),
-        Ambient = Clip("ambient", AmbientLoop()),
-        LoadingHum = Clip("loading_hum", HumLoop()),
-    };
+        var jobs = new ContentJobs(parallel);
+        // Dearest first: the long loops and roars.
+        var ambient = jobs.Add(() => Clip("ambient", AmbientLoop()));
+        var ride = jobs.Add(() => Clip("ride", RideLoop()));
+        var dragonRoar = jobs.Add(() => Clip("dragon_roar", CreatureSounds.DragonRoar()));
+        var dinoRoar = jobs.Add(() => Clip("dino_roar", CreatureSounds.Roar(11, 1f, 2.2f)));
+        var treeFall = jobs.Add(() => Clip("tree_fall", SoundEffects.TreeFall()));
+        var loadingHum = jobs.Add(() => Clip("loading_hum", HumLoop()));
+        var rockCrash = jobs.Add(() => Clip("rock_crash", SoundEffects.RockCrash()));
+        var splash = jobs.Add(() => Clip("splash", SoundEffects.Splash()));
+        var brake = jobs.Add(() => Clip("brake", SoundEffects.Brake()));
+        var raptorScreech = jobs.Add(() => Clip("raptor_screech", CreatureSounds.Screech()));
+        var crack = jobs.Add(() => Clip("crack", SoundEffects.Crack()));
+        var birdCall = jobs.Add(() => Clip("bird_call", CreatureSounds.BirdCall(31, 0.8f)));
+        var menuMove = jobs.Add(() => Clip("menu_move", SoundEffects.Whoosh()));
+        var bite = jobs.Add(() => Clip("bite", CreatureSounds.Bite()));
+        var click = jobs.Add(() => Clip("click", SoundEffects.Click()));
+        jobs.Run();
+        return new()
+        {
+            Ride = ride.Value,
+            Brake = brake.Value,
+            Splash = splash.Value,
+            RockCrash = rockCrash.Value,
+            Crack = crack.Value,
+            TreeFall = treeFall.Value,
+            DinoRoar = dinoRoar.Value,
+            RaptorScreech = raptorScreech.Value,
+            BirdCall = birdCall.Value,
+            DragonRoar = dragonRoar.Value,
+            Bite = bite.Value,
+            MenuMove = menuMove.Value,
+            Click = click.Value,
+            Ambient = ambient.Value,
+            LoadingHum = loadingHum.Value,
+        };
+    }
 
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate, 1);
 
