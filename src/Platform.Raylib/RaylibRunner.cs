@@ -6,7 +6,6 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
-using DinoRide.Platform.Vr;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -105,8 +104,6 @@ public sealed class RaylibRunner
                 screen.FullScreen = !screen.FullScreen;
             }
             ReportSize(screen);
-            // Mouse rays of world-space UI go through the camera the rider sees.
-            GazePointer.SyncPointerCamera(engine);
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
@@ -115,6 +112,7 @@ public sealed class RaylibRunner
             RaylibWindow.BeginFrame();
             engine.Step(dt);
             Overlay?.Draw(engine, screen.Width, screen.Height);
+            ScreenCapture.Flush(engine, Renderer!.CaptureScreen);
             while (shots.Count > 0 && engine.Time.UnscaledTime + 1e-6 >= shots[0].Time)
             {
                 SaveScreenshot(engine, shots[0].File);

@@ -8,6 +8,7 @@ using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Tween;
 using DinoRide.Platform.Ui;
+using DinoRide.Platform.Vr;
 
 namespace DinoRide.Platform;
 
@@ -20,8 +21,11 @@ public static class PlatformSystems
         engine.System<TweenSystem>();
         engine.System<AudioSystem>();
         engine.System<RenderSystem>();
+        engine.System<ScreenCapture>();
+        engine.System<Storage.DataFolder>();
         engine.System<GuiSystem>();
         engine.System<UiSystem>();
+        engine.System<PointerViewSystem>();
         engine.System<UiPointerSystem>();
         return engine;
     }
