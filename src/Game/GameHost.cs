@@ -42,6 +42,7 @@ public static class GameHost
         {
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
+            Scenes.ScenePreload.Start(first);
             ScheduleDumps(engine, o);
 
             if (!o.Headless) return RunWindow(engine, o, first, err);

@@ -19,17 +19,21 @@ public static class AmbientSounds
 {
     public const float LoopSeconds = 8f;
 
-    private static readonly Lazy<AmbientSoundSet> Shared = new(Build);
+    private static readonly Lazy<AmbientSoundSet> Shared = new(() => Build());
 
     public static AmbientSoundSet Create() => Shared.Value;
 
-    public static AmbientSoundSet Build() => new()
+    /// <summary>A fresh set (the same samples on every call), synthesised in parallel unless told otherwise.</summary>
+    public static AmbientSoundSet Build(bool parallel = true)
     {
-        Wind = Clip("wind", WindLoop()),
-        DistantCalls = Clip("distant_calls", CallsLoop()),
-        Waterfall = Clip("waterfall", WaterfallLoop()),
-        Birds = Clip("birds", BirdsLoop()),
-    };
+        var jobs = new ContentJobs(parallel);
+        var calls = jobs.Add(() => Clip("distant_calls", CallsLoop()));
+        var birds = jobs.Add(() => Clip("birds", BirdsLoop()));
+        var wind = jobs.Add(() => Clip("wind", WindLoop()));
+        var waterfall = jobs.Add(() => Clip("waterfall", WaterfallLoop()));
+        jobs.Run();
+        return new() { Wind = wind.Value, DistantCalls = calls.Value, Waterfall = waterfall.Value, Birds = birds.Value };
+    }
 
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate, 1);
 
