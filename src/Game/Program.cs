@@ -45,6 +45,7 @@ dataDir.Validators.Add(r => { if (r.Tokens.Count > 0 && r.Tokens[^1].Value is va
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
+GameVersion.Use(root);
 foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, bench, fps, dataDir })
     root.Options.Add(o);
 
