@@ -23,10 +23,13 @@ public static class GameHost
 
         Engine engine;
         InputScript? script = null;
+        Platform.Audio.WavWriter? recording = null;
         try
         {
             if (o.InputFile is { } f) ScriptCalls.Check(script = InputScript.Load(f));
             engine = CreateEngine(o, err);
+            try { recording = SoundRecording.Open(o); }
+            catch (ArgumentException) { engine.Dispose(); throw; }
         }
         catch (InputScriptException e)
         {
@@ -39,20 +42,22 @@ public static class GameHost
             return 2;
         }
         using (engine)
+        using (recording)
         {
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
             Scenes.ScenePreload.Start(first);
             ScheduleDumps(engine, o);
 
-            if (!o.Headless) return RunWindow(engine, o, first, err);
+            if (!o.Headless) return RunWindow(engine, o, first, err, recording);
+            SoundRecording.Headless(engine, recording);
             engine.Scenes.LoadNow(first);
             new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds }.Run(engine);
             return 0;
         }
     }
 
-    private static int RunWindow(Engine engine, GameOptions o, int firstScene, TextWriter err)
+    private static int RunWindow(Engine engine, GameOptions o, int firstScene, TextWriter err, Platform.Audio.WavWriter? recording)
     {
         var input = new RaylibInput();
         var overlay = new RaylibOverlay(engine) { HelpVisible = () => input.Mapper.HelpVisible };
@@ -66,7 +71,7 @@ public static class GameHost
             Screenshots = o.Screenshots.Select(s => (s.Time, s.File)).ToList(),
             Input = input,
             Overlay = overlay,
-            OpenMixer = () => RaylibAudioMixer.TryOpen(engine.Log.Write),
+            OpenMixer = () => SoundRecording.OpenWindowMixer(engine, recording),
         };
         // The scene loads once the window is up, so a run without a display stops before any work.
         return runner.Run(engine, err, () => engine.Scenes.LoadNow(firstScene));

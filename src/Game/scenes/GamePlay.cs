@@ -67,6 +67,7 @@ public static class GamePlay
         cam2.SetActive(false);
 
         cart.AddComponent<SeatFollow>();
+        RideComfort.Install(scene, cart, vr);
         var ride = cart.AddComponent<gameController>();
         ride.anim_ = player;
         ride.cam1 = cam1;
@@ -80,6 +81,7 @@ public static class GamePlay
         RideWorld.Build(scene, scene.Engine);
         RideCreatures.Build(scene, layout, RideWorld.Meshes.Terrain);
         Track.RideProps.Install(scene, rig, cart, ride, layout, RideWorld.Meshes.Terrain);
+        RideTrackEvents.Build(scene, cart, ride, layout, RideWorld.Meshes.Terrain);
         RideAmbience.PlaceRide(scene);
     }
 

@@ -3,6 +3,7 @@
 // stretch, the volcano's smoke trail and a turning prop. Plain scene code, not a component.
 using System.Numerics;
 using DinoRide.Content;
+using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
@@ -60,6 +61,8 @@ public static class RideProps
         Splash(paani.AddComponent<ParticleSystem>(), 90, 0.6f);
         paani.SetActive(false);
 
+        // The water zones' splash plays on the rig's own source.
+        cartRig.AddComponent<AudioSource>();
         var zones = cartRig.AddComponent<kkk>();
         (zones.paani, zones.sss, zones.awaz, zones.Coasters, zones.cam1, zones.cam2, zones.camPos) =
             (paani, WaterLowSpeed, sounds.Splash, models, ride.cam1, ride.cam2, Cart4Eye);
