@@ -13,8 +13,10 @@ public static class ScenePreload
     {
         Action[] sets = buildIndex switch
         {
-            0 => [() => MenuPictures.Create(), () => Sounds.Create(), () => AmbientSounds.Create(), () => StartSceneMeshes.Create()],
-            1 or 2 => [() => _ = RideWorld.Meshes, () => RidePictures.Create(), () => Sounds.Create(), () => AmbientSounds.Create()],
+            0 => [() => MenuPictures.Create(), () => SettingsPictures.Create(), () => Sounds.Create(), () => AmbientSounds.Create(), () => StartSceneMeshes.Create()],
+            1 or 2 => [() => _ = RideWorld.Meshes, () => RidePictures.Create(), () => Sounds.Create(), () => AmbientSounds.Create(),
+                       () => _ = ComfortPictures.VignetteShared, () => _ = ComfortPictures.RecenterButton,
+                       () => _ = TrackEventSounds.RumbleClip, () => _ = TrackEventSounds.CollapseClip],
             3 => [() => GameOverPictures.Create()],
             _ => [],
         };

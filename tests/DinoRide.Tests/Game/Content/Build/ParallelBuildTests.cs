@@ -9,11 +9,12 @@ namespace DinoRide.Tests.Content;
 
 public class ParallelBuildTests
 {
-    public static TheoryData<string> Sets => ["menu pictures", "ride pictures", "sounds", "ambient sounds", "start scene meshes", "ride world meshes"];
+    public static TheoryData<string> Sets => ["menu pictures", "settings pictures", "ride pictures", "sounds", "ambient sounds", "start scene meshes", "ride world meshes"];
 
     private static List<string> Build(string set, bool parallel) => set switch
     {
         "menu pictures" => ContentFingerprint.Of(MenuPictures.Build(parallel).All),
+        "settings pictures" => ContentFingerprint.Of(SettingsPictures.Build(parallel).All),
         "ride pictures" => ContentFingerprint.Of(RidePictures.Build(parallel).All),
         "sounds" => ContentFingerprint.Of(Sounds.Build(parallel).All),
         "ambient sounds" => ContentFingerprint.Of(AmbientSounds.Build(parallel).All),
