@@ -16,7 +16,7 @@ public static class ScenePreload
             0 => [() => MenuPictures.Create(), () => SettingsPictures.Create(), () => Sounds.Create(), () => AmbientSounds.Create(), () => StartSceneMeshes.Create()],
             1 or 2 => [() => _ = RideWorld.Meshes, () => RidePictures.Create(), () => Sounds.Create(), () => AmbientSounds.Create(),
                        () => _ = ComfortPictures.VignetteShared, () => _ = ComfortPictures.RecenterButton,
-                       () => _ = TrackEventSounds.RumbleClip, () => _ = TrackEventSounds.CollapseClip],
+                       () => _ = TrackEventSounds.RumbleClip, () => _ = TrackEventSounds.CollapseClip, () => CreatureVoices.Create()],
             3 => [() => GameOverPictures.Create()],
             _ => [],
         };
