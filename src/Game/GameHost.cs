@@ -44,18 +44,19 @@ public static class GameHost
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
             ScheduleDumps(engine, o);
 
-            if (!o.Headless) return RunWindow(engine, o, first, err);
-            engine.Scenes.LoadNow(first);
-            new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds }.Run(engine);
-            return 0;
+            IHost host = o.Headless
+                ? new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds }
+                : WindowHost(engine, o);
+            // The scene loads once the host is up, so a run without a display stops before any work.
+            return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
         }
     }
 
-    private static int RunWindow(Engine engine, GameOptions o, int firstScene, TextWriter err)
+    private static RaylibRunner WindowHost(Engine engine, GameOptions o)
     {
         var input = new RaylibInput();
         var overlay = new RaylibOverlay(engine) { HelpVisible = () => input.Mapper.HelpVisible };
-        var runner = new RaylibRunner
+        return new RaylibRunner
         {
             Width = o.Width ?? 1280,
             Height = o.Height ?? 800,
@@ -67,8 +68,6 @@ public static class GameHost
             Overlay = overlay,
             OpenMixer = () => RaylibAudioMixer.TryOpen(engine.Log.Write),
         };
-        // The scene loads once the window is up, so a run without a display stops before any work.
-        return runner.Run(engine, err, () => engine.Scenes.LoadNow(firstScene));
     }
 
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>

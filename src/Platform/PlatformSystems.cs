@@ -8,6 +8,7 @@ using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Tween;
 using DinoRide.Platform.Ui;
+using DinoRide.Platform.Vr;
 
 namespace DinoRide.Platform;
 
@@ -22,6 +23,7 @@ public static class PlatformSystems
         engine.System<RenderSystem>();
         engine.System<GuiSystem>();
         engine.System<UiSystem>();
+        engine.System<PointerViewSystem>();
         engine.System<UiPointerSystem>();
         return engine;
     }

@@ -1,4 +1,6 @@
 // Named benchmarks behind --bench: each prints a table of its figures.
+using DinoRide.Platform.Backends.Raylib;
+
 namespace DinoRide.Bench;
 
 public static class BenchRunner

@@ -74,10 +74,7 @@ public static class RideWindowBench
             for (int f = 0; f < Warmup + Burst; f++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                RaylibWindow.BeginFrame();
-                engine.Step(Dt);
-                overlay.Draw(engine, w, h);
-                RaylibWindow.EndFrame();
+                WindowFrame.Step(engine, Dt, overlay);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (governor is not null && governor.Feed(ms, IntervalMs)) renderer.SetResolutionScale(governor.Scale);
                 if (f < Warmup) continue;

@@ -30,10 +30,13 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) ? value : 1f;
     }
 
+    /// <summary>The real seconds a frame of <paramref name="unscaledDt"/> counts: 0 for a negative or non-finite time, at most <see cref="MaxDeltaTime"/>.</summary>
+    public static float ClampDelta(float unscaledDt) =>
+        float.IsFinite(unscaledDt) && unscaledDt > 0 ? MathF.Min(unscaledDt, MaxDeltaTime) : 0f;
+
     internal void Advance(float unscaledDt)
     {
-        if (!float.IsFinite(unscaledDt) || unscaledDt < 0) unscaledDt = 0;
-        UnscaledDeltaTime = MathF.Min(unscaledDt, MaxDeltaTime);
+        UnscaledDeltaTime = ClampDelta(unscaledDt);
         DeltaTime = UnscaledDeltaTime * MathF.Max(0f, _timeScale);
         FrameCount++;
         UnscaledTime += UnscaledDeltaTime;
