@@ -40,6 +40,16 @@ public sealed class LensShaderTests(WindowFixture window)
             {
                 RL.BeginDrawing();
                 RL.ClearBackground(Color.Blue);
+                // A plain full-window 2D pass, whatever an earlier test left set.
+                int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+                Rlgl.Viewport(0, 0, w, h);
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.LoadIdentity();
+                Rlgl.Ortho(0, w, h, 0, -1, 1);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.DisableDepthTest();
+                Rlgl.DisableBackfaceCulling();
                 RL.BeginShaderMode(shader);
                 RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "k1"), k1, ShaderUniformDataType.Float);
                 RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "k2"), k2, ShaderUniformDataType.Float);
