@@ -9,32 +9,26 @@ var dt = new Option<float>("--dt") { Description = "fixed time step in seconds (
 var seconds = new Option<double?>("--seconds") { Description = "stop after S seconds of unscaled time" };
 var frames = new Option<int?>("--frames") { Description = "stop after N frames" };
 var scene = new Option<string?>("--scene") { Description = "first scene, by name or build index (default 0)" };
-var set = new Option<string[]>("--set") { Description = "write KEY=INT into the settings store before the first frame (repeatable)" };
+// Repeatable values are parsed once, where they are checked.
+var set = Repeatable<(string Key, int Value)>("--set", "write KEY=INT into the settings store before the first frame (repeatable)", GameOptions.TryParseSet);
 var settings = new Option<string?>("--settings") { Description = "settings file to use" };
 var fresh = new Option<bool>("--fresh-settings") { Description = "start on an empty in-memory settings store" };
 var input = new Option<string?>("--input") { Description = "timed input script" };
 var seed = new Option<int?>("--seed") { Description = "seed of every random draw" };
 var log = new Option<string?>("--log") { Description = "also write the log to FILE" };
-var dump = new Option<string[]>("--dump") { Description = "T:FILE, write the scene as JSON at T seconds (repeatable)" };
-var screenshot = new Option<string[]>("--screenshot") { Description = "T:FILE, save the window as PNG at T seconds (repeatable)" };
+var dump = Repeatable<TimedFile>("--dump", "T:FILE, write the scene as JSON at T seconds (repeatable)", TimedFile.TryParse);
+var screenshot = Repeatable<TimedFile>("--screenshot", "T:FILE, save the window as PNG at T seconds (repeatable)", TimedFile.TryParse);
 var windowed = new Option<bool>("--windowed") { Description = "a window of the chosen size rather than the game's own" };
 var width = new Option<int?>("--width") { Description = "window width" };
 var height = new Option<int?>("--height") { Description = "window height" };
 var noGyro = new Option<bool>("--no-gyro") { Description = "the device reports no gyroscope" };
-var bench = new Option<string?>("--bench") { Description = "run a benchmark: core, physics, render, ride" };
-
-set.AllowMultipleArgumentsPerToken = false;
-dump.AllowMultipleArgumentsPerToken = false;
-screenshot.AllowMultipleArgumentsPerToken = false;
+var bench = new Option<string?>("--bench") { Description = $"run a benchmark: {string.Join(", ", GameHost.Benchmarks)}" };
 
 dt.Validators.Add(r => { if (r.GetValueOrDefault<float>() is var v && !(v > 0f && v <= 1f)) r.AddError($"--dt must be above 0 and at most 1, got {v}"); });
 seconds.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is double v && !(v >= 0 && double.IsFinite(v))) r.AddError($"--seconds must be 0 or more, got {v}"); });
 frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v < 0) r.AddError($"--frames must be 0 or more, got {v}"); });
 width.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 64 or > 16384) r.AddError($"--width must be 64..16384, got {v}"); });
 height.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 64 or > 16384) r.AddError($"--height must be 64..16384, got {v}"); });
-set.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!GameOptions.TryParseSet(s, out _, out var e)) { r.AddError("--set: " + e); return; } });
-dump.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!TimedFile.TryParse(s, out _, out var e)) { r.AddError("--dump: " + e); return; } });
-screenshot.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!TimedFile.TryParse(s, out _, out var e)) { r.AddError("--screenshot: " + e); return; } });
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
@@ -51,14 +45,14 @@ root.SetAction(r =>
         Seconds = r.GetValue(seconds),
         Frames = r.GetValue(frames),
         Scene = r.GetValue(scene),
-        Sets = (r.GetValue(set) ?? []).Select(s => { GameOptions.TryParseSet(s, out var kv, out _); return kv; }).ToList(),
+        Sets = r.GetValue(set) ?? [],
         SettingsFile = r.GetValue(settings),
         FreshSettings = r.GetValue(fresh),
         InputFile = r.GetValue(input),
         Seed = r.GetValue(seed),
         LogFile = r.GetValue(log),
-        Dumps = (r.GetValue(dump) ?? []).Select(s => { TimedFile.TryParse(s, out var t, out _); return t; }).ToList(),
-        Screenshots = (r.GetValue(screenshot) ?? []).Select(s => { TimedFile.TryParse(s, out var t, out _); return t; }).ToList(),
+        Dumps = r.GetValue(dump) ?? [],
+        Screenshots = r.GetValue(screenshot) ?? [],
         Windowed = r.GetValue(windowed),
         Width = r.GetValue(width),
         Height = r.GetValue(height),
@@ -76,3 +70,23 @@ if (parsed.Errors.Count > 0)
 }
 int code = parsed.Invoke();
 return code != 0 ? code : exit;
+
+// A repeatable option whose every value is parsed by its own rule; the first bad one is the error.
+static Option<List<T>> Repeatable<T>(string name, string description, TryParse<T> parse) => new(name)
+{
+    Description = description,
+    Arity = ArgumentArity.ZeroOrMore,
+    AllowMultipleArgumentsPerToken = false,
+    CustomParser = r =>
+    {
+        var values = new List<T>();
+        foreach (var token in r.Tokens)
+        {
+            if (!parse(token.Value, out var v, out var error)) { r.AddError($"{name}: {error}"); break; }
+            values.Add(v);
+        }
+        return values;
+    },
+};
+
+delegate bool TryParse<T>(string text, out T value, out string error);

@@ -14,7 +14,7 @@ public static class BenchRunner
             case "animation": AnimationBench.Run(output); return 0;
             case "render": return RenderBench.Run(output, err);
             case "ride": RideBench.Run(output); return 0;
-            case "ride-window": return RideWindowBench.Run(output, err, o.Sets.LastOrDefault(s => s.Key == "Mode").Value);
+            case "ride-window": return RideWindowBench.Run(output, err, o.Sets.LastOrDefault(s => s.Key == Ride.GameKeys.Mode).Value);
             default:
                 err.WriteLine($"dinoride: --bench {name} is not available in this build");
                 return 2;

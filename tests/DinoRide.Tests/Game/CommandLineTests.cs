@@ -48,6 +48,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench" })
             Assert.Contains(o, output);
+        var bench = output.Split('\n').First(l => l.Contains("--bench"));
+        foreach (var b in DinoRide.GameHost.Benchmarks) Assert.Contains(b, bench);
     }
 
     [Fact]
