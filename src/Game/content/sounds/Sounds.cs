@@ -5,35 +5,53 @@ using DinoRide.Platform.Audio;
 
 namespace DinoRide.Content;
 
-/// <summary>Every clip the game plays; 44100 Hz mono.</summary>
+/// <summary>One sound of the game: its clip name, the generator of its samples, and whether it loops.</summary>
+public readonly record struct SoundRow(string Name, Func<float[]> Make, bool Loops = false);
+
+/// <summary>Every clip the game plays, built from <see cref="Sounds.Table"/>; 44100 Hz mono.</summary>
 public sealed class SoundSet
 {
+    private readonly Dictionary<string, AudioClip> _byName = new();
+    private readonly List<AudioClip> _all = new(), _loops = new();
+
+    public SoundSet(IEnumerable<SoundRow> rows)
+    {
+        foreach (var row in rows)
+        {
+            var clip = new AudioClip(row.Name, row.Make(), Synth.Rate, 1);
+            _byName.Add(row.Name, clip);
+            _all.Add(clip);
+            if (row.Loops) _loops.Add(clip);
+        }
+    }
+
+    /// <summary>The clip of that name; a name not in the table is a programming error.</summary>
+    public AudioClip this[string name] => _byName[name];
+
+    public IReadOnlyList<AudioClip> All => _all;
+    public IReadOnlyList<AudioClip> Loops => _loops;
+
     /// <summary>Ride rumble with rail clacks; loops seamlessly.</summary>
-    public required AudioClip Ride { get; init; }
-    public required AudioClip Brake { get; init; }
-    public required AudioClip Splash { get; init; }
+    public AudioClip Ride => this["ride"];
+    public AudioClip Brake => this["brake"];
+    public AudioClip Splash => this["splash"];
     /// <summary>A falling stone hitting the ground.</summary>
-    public required AudioClip RockCrash { get; init; }
+    public AudioClip RockCrash => this["rock_crash"];
     /// <summary>Rock cracking open (the crack trigger).</summary>
-    public required AudioClip Crack { get; init; }
-    public required AudioClip TreeFall { get; init; }
-    public required AudioClip DinoRoar { get; init; }
-    public required AudioClip RaptorScreech { get; init; }
-    public required AudioClip BirdCall { get; init; }
-    public required AudioClip DragonRoar { get; init; }
-    public required AudioClip Bite { get; init; }
+    public AudioClip Crack => this["crack"];
+    public AudioClip TreeFall => this["tree_fall"];
+    public AudioClip DinoRoar => this["dino_roar"];
+    public AudioClip RaptorScreech => this["raptor_screech"];
+    public AudioClip BirdCall => this["bird_call"];
+    public AudioClip DragonRoar => this["dragon_roar"];
+    public AudioClip Bite => this["bite"];
     /// <summary>Carousel slide between carts.</summary>
-    public required AudioClip MenuMove { get; init; }
-    public required AudioClip Click { get; init; }
+    public AudioClip MenuMove => this["menu_move"];
+    public AudioClip Click => this["click"];
     /// <summary>Start-scene jungle ambience; loops seamlessly.</summary>
-    public required AudioClip Ambient { get; init; }
+    public AudioClip Ambient => this["ambient"];
     /// <summary>Low hum under the loading screen; loops seamlessly.</summary>
-    public required AudioClip LoadingHum { get; init; }
-
-    public IEnumerable<AudioClip> All =>
-        [Ride, Brake, Splash, RockCrash, Crack, TreeFall, DinoRoar, RaptorScreech, BirdCall, DragonRoar, Bite, MenuMove, Click, Ambient, LoadingHum];
-
-    public IEnumerable<AudioClip> Loops => [Ride, Ambient, LoadingHum];
+    public AudioClip LoadingHum => this["loading_hum"];
 }
 
 public static class Sounds
@@ -44,30 +62,31 @@ public static class Sounds
     public const float AmbientSeconds = 8f;
     public const float HumSeconds = 2f;
 
+    /// <summary>Every sound of the game, one row each: a new sound is a new row.</summary>
+    public static readonly IReadOnlyList<SoundRow> Table =
+    [
+        new("ride", RideLoop, Loops: true),
+        new("brake", SoundEffects.Brake),
+        new("splash", SoundEffects.Splash),
+        new("rock_crash", SoundEffects.RockCrash),
+        new("crack", SoundEffects.Crack),
+        new("tree_fall", SoundEffects.TreeFall),
+        new("dino_roar", () => CreatureSounds.Roar(11, 1f, 2.2f)),
+        new("raptor_screech", CreatureSounds.Screech),
+        new("bird_call", () => CreatureSounds.BirdCall(31, 0.8f)),
+        new("dragon_roar", CreatureSounds.DragonRoar),
+        new("bite", CreatureSounds.Bite),
+        new("menu_move", SoundEffects.Whoosh),
+        new("click", SoundEffects.Click),
+        new("ambient", AmbientLoop, Loops: true),
+        new("loading_hum", HumLoop, Loops: true),
+    ];
+
     private static readonly Lazy<SoundSet> Shared = new(Build);
 
     public static SoundSet Create() => Shared.Value;
 
-    public static SoundSet Build() => new()
-    {
-        Ride = Clip("ride", RideLoop()),
-        Brake = Clip("brake", SoundEffects.Brake()),
-        Splash = Clip("splash", SoundEffects.Splash()),
-        RockCrash = Clip("rock_crash", SoundEffects.RockCrash()),
-        Crack = Clip("crack", SoundEffects.Crack()),
-        TreeFall = Clip("tree_fall", SoundEffects.TreeFall()),
-        DinoRoar = Clip("dino_roar", CreatureSounds.Roar(11, 1f, 2.2f)),
-        RaptorScreech = Clip("raptor_screech", CreatureSounds.Screech()),
-        BirdCall = Clip("bird_call", CreatureSounds.BirdCall(31, 0.8f)),
-        DragonRoar = Clip("dragon_roar", CreatureSounds.DragonRoar()),
-        Bite = Clip("bite", CreatureSounds.Bite()),
-        MenuMove = Clip("menu_move", SoundEffects.Whoosh()),
-        Click = Clip("click", SoundEffects.Click()),
-        Ambient = Clip("ambient", AmbientLoop()),
-        LoadingHum = Clip("loading_hum", HumLoop()),
-    };
-
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate, 1);
+    public static SoundSet Build() => new(Table);
 
     /// <summary>Low rumble, wheel whirr and a double clack at every rail joint.</summary>
     public static float[] RideLoop()
