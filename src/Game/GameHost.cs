@@ -46,28 +46,11 @@ public static class GameHost
 
             IHost host = o.Headless
                 ? new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds }
-                : WindowHost(engine, o);
+                : DesktopHost.Create(engine, o.Width ?? 1280, o.Height ?? 800, o.UserChoseSize, o.Frames, o.Seconds,
+                    o.Screenshots.Select(s => (s.Time, s.File)).ToList());
             // The scene loads once the host is up, so a run without a display stops before any work.
             return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
         }
-    }
-
-    private static RaylibRunner WindowHost(Engine engine, GameOptions o)
-    {
-        var input = new RaylibInput();
-        var overlay = new RaylibOverlay(engine) { HelpVisible = () => input.Mapper.HelpVisible };
-        return new RaylibRunner
-        {
-            Width = o.Width ?? 1280,
-            Height = o.Height ?? 800,
-            UserChoseSize = o.UserChoseSize,
-            MaxFrames = o.Frames,
-            MaxSeconds = o.Seconds,
-            Screenshots = o.Screenshots.Select(s => (s.Time, s.File)).ToList(),
-            Input = input,
-            Overlay = overlay,
-            OpenMixer = () => RaylibAudioMixer.TryOpen(engine.Log.Write),
-        };
     }
 
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>
