@@ -37,6 +37,9 @@ public static class GameKeys
     /// <summary>True when "Sound" reads 0 at this moment.</summary>
     public static bool SoundOn(SettingsStore s) => s.GetInt(Sound, SoundDefault) == 0;
 
+    /// <summary>The chosen cart as stored (cart number minus one); readers range-check it themselves.</summary>
+    public static int ChosenCoaster(SettingsStore s) => s.GetInt(Coaster, CoasterDefault);
+
     /// <summary>The ride controller's rule: any "Mode" but 0 rides the single-view rig and waits for the help picture.</summary>
     public static bool RidesSingleRig(SettingsStore s) => s.GetInt(Mode, ModeDefault) != 0;
 
