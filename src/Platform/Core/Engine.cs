@@ -73,9 +73,10 @@ public sealed class Engine : IDisposable
     public void AddSystem(EngineSystem sys)
     {
         sys.Engine = this;
-        if (_systemByType.TryGetValue(sys.GetType(), out var old)) _systems.Remove(old);
+        // A replacement takes the old one's place, so the order within each phase stays as it was.
+        if (_systemByType.TryGetValue(sys.GetType(), out var old)) _systems[_systems.IndexOf(old)] = sys;
+        else _systems.Add(sys);
         _systemByType[sys.GetType()] = sys;
-        _systems.Add(sys);
         _phaseSystems = _systems.ToArray();
         sys.Initialize();
     }
