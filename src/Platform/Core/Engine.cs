@@ -162,6 +162,8 @@ public sealed class Engine : IDisposable
             Lifecycle.ApplyDestroys();
             // 16. Audio, in real time
             foreach (var s in _phaseSystems) s.MixAudio(Time.UnscaledDeltaTime);
+            // 17. Frame end
+            foreach (var s in _phaseSystems) s.EndFrame();
         }
         finally
         {

@@ -33,6 +33,8 @@ public abstract class EngineSystem
     protected internal virtual void EndGui() { }
     /// <summary>Audio phase, after deferred destroys, with unscaled dt: sound runs on while the game is paused.</summary>
     protected internal virtual void MixAudio(float unscaledDt) { }
+    /// <summary>Frame end: the last phase, when everything of this frame is done.</summary>
+    protected internal virtual void EndFrame() { }
     /// <summary>Before the objects of a scene are destroyed for a load.</summary>
     protected internal virtual void SceneUnloading(Scene scene) { }
     /// <summary>After a scene was built and its creation steps ran.</summary>

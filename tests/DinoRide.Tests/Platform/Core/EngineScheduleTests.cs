@@ -23,6 +23,7 @@ public sealed class EngineScheduleTests
         protected internal override void BeginGui() => Seen.Add("gui begin");
         protected internal override void EndGui() => Seen.Add("gui end");
         protected internal override void MixAudio(float unscaledDt) => Seen.Add("audio");
+        protected internal override void EndFrame() => Seen.Add("frame end");
     }
 
     private sealed class StepProbe : Component
@@ -44,12 +45,12 @@ public sealed class EngineScheduleTests
         w.Step();
         Assert.Equal(
             ["start", "physics", "aim pointer", "pointer", "update", "animation", "particles", "tweens", "late update",
-             "layout ui", "render", "after render", "quads", "gui begin", "gui", "gui end", "audio"],
+             "layout ui", "render", "after render", "quads", "gui begin", "gui", "gui end", "audio", "frame end"],
             probe.Seen);
         probe.Seen.Clear();
         w.Step();
         Assert.DoesNotContain("start", probe.Seen);
-        Assert.Equal(16, probe.Seen.Count);
+        Assert.Equal(17, probe.Seen.Count);
     }
 
     [Theory]
