@@ -25,7 +25,7 @@ public static class GameHost
         InputScript? script = null;
         try
         {
-            if (o.InputFile is { } f) script = InputScript.Load(f);
+            if (o.InputFile is { } f) ScriptCalls.Check(script = InputScript.Load(f));
             engine = CreateEngine(o, err);
         }
         catch (InputScriptException e)
@@ -56,10 +56,12 @@ public static class GameHost
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>
     public static Engine CreateEngine(GameOptions o, TextWriter? err)
     {
+        // The store speaks before the log exists: its lines wait, then go straight to the log.
         var pending = new List<string>();
+        Action<string> storeLog = pending.Add;
         SettingsStore store;
-        if (o.FreshSettings) store = SettingsStore.InMemory(pending.Add);
-        else store = SettingsStore.Open(o.SettingsFile ?? SettingsStore.DefaultPath(), pending.Add);
+        if (o.FreshSettings) store = SettingsStore.InMemory(l => storeLog(l));
+        else store = SettingsStore.Open(o.SettingsFile ?? SettingsStore.DefaultPath(), l => storeLog(l));
 
         var engine = new Engine(store, o.Seed);
         // Created up front: the GUI pass needs its system before the first OnGui step, and a canvas
@@ -76,7 +78,7 @@ public static class GameHost
             }
         }
         foreach (var line in pending) engine.Log.Write(line);
-        // Settings logging goes through the engine log from now on.
+        storeLog = engine.Log.Write;
         foreach (var (k, v) in o.Sets) store.SetInt(k, v);
         if (o.NoGyro) engine.Input.GyroPresent = false;
         ComponentCatalog.RegisterAll();
@@ -112,22 +114,7 @@ public static class GameHost
     }
 
     /// <summary>Invokes a public operation without arguments on the first active component of that name, as a bound UI control would.</summary>
-    public static void CallComponent(Engine engine, string typeName, string method)
-    {
-        var c = engine.FindComponentByName(typeName);
-        if (c is null) { engine.Log.Write($"call: no active component {typeName}"); return; }
-        var m = c.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-        if (m is null) { engine.Log.Write($"call: {typeName} has no public operation {method}()"); return; }
-        try
-        {
-            var result = m.Invoke(c, null);
-            if (result is System.Collections.IEnumerator routine) c.StartRoutine(routine);
-        }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
-        {
-            engine.Log.Write($"exception in {c}: {e.InnerException.GetType().Name}: {e.InnerException.Message}");
-        }
-    }
+    public static void CallComponent(Engine engine, string typeName, string method) => ScriptCalls.Invoke(engine, typeName, method);
 
     public static void ScheduleDumps(Engine engine, GameOptions o)
     {

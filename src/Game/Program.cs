@@ -10,25 +10,29 @@ var seconds = new Option<double?>("--seconds") { Description = "stop after S sec
 var frames = new Option<int?>("--frames") { Description = "stop after N frames" };
 var scene = new Option<string?>("--scene") { Description = "first scene, by name or build index (default 0)" };
 // Repeatable values are parsed once, where they are checked.
-var set = Repeatable<(string Key, int Value)>("--set", "write KEY=INT into the settings store before the first frame (repeatable)", GameOptions.TryParseSet);
+var set = OptionRules.Repeatable<(string Key, int Value)>("--set", "write KEY=INT into the settings store before the first frame (repeatable)", GameOptions.TryParseSet);
 var settings = new Option<string?>("--settings") { Description = "settings file to use" };
 var fresh = new Option<bool>("--fresh-settings") { Description = "start on an empty in-memory settings store" };
 var input = new Option<string?>("--input") { Description = "timed input script" };
 var seed = new Option<int?>("--seed") { Description = "seed of every random draw" };
 var log = new Option<string?>("--log") { Description = "also write the log to FILE" };
-var dump = Repeatable<TimedFile>("--dump", "T:FILE, write the scene as JSON at T seconds (repeatable)", TimedFile.TryParse);
-var screenshot = Repeatable<TimedFile>("--screenshot", "T:FILE, save the window as PNG at T seconds (repeatable)", TimedFile.TryParse);
+var dump = OptionRules.TimedFiles("--dump", "T:FILE, write the scene as JSON at T seconds (repeatable)");
+var screenshot = OptionRules.TimedFiles("--screenshot", "T:FILE, save the window as PNG at T seconds (repeatable)");
 var windowed = new Option<bool>("--windowed") { Description = "a window of the chosen size rather than the game's own" };
 var width = new Option<int?>("--width") { Description = "window width" };
 var height = new Option<int?>("--height") { Description = "window height" };
 var noGyro = new Option<bool>("--no-gyro") { Description = "the device reports no gyroscope" };
 var bench = new Option<string?>("--bench") { Description = $"run a benchmark: {string.Join(", ", GameHost.Benchmarks)}" };
 
-dt.Validators.Add(r => { if (r.GetValueOrDefault<float>() is var v && !(v > 0f && v <= 1f)) r.AddError($"--dt must be above 0 and at most 1, got {v}"); });
-seconds.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is double v && !(v >= 0 && double.IsFinite(v))) r.AddError($"--seconds must be 0 or more, got {v}"); });
-frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v < 0) r.AddError($"--frames must be 0 or more, got {v}"); });
-width.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 64 or > 16384) r.AddError($"--width must be 64..16384, got {v}"); });
-height.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is int v && v is < 64 or > 16384) r.AddError($"--height must be 64..16384, got {v}"); });
+OptionRules.Step(dt);
+OptionRules.Seconds(seconds);
+OptionRules.Whole(frames, 0, int.MaxValue);
+OptionRules.Whole(width, 64, 16384);
+OptionRules.Whole(height, 64, 16384);
+OptionRules.Whole(seed, int.MinValue, int.MaxValue);
+OptionRules.FileName(log, folderMustExist: true);
+OptionRules.FileName(settings, folderMustExist: false);
+OptionRules.FileName(input, folderMustExist: false);
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
@@ -70,23 +74,3 @@ if (parsed.Errors.Count > 0)
 }
 int code = parsed.Invoke();
 return code != 0 ? code : exit;
-
-// A repeatable option whose every value is parsed by its own rule; the first bad one is the error.
-static Option<List<T>> Repeatable<T>(string name, string description, TryParse<T> parse) => new(name)
-{
-    Description = description,
-    Arity = ArgumentArity.ZeroOrMore,
-    AllowMultipleArgumentsPerToken = false,
-    CustomParser = r =>
-    {
-        var values = new List<T>();
-        foreach (var token in r.Tokens)
-        {
-            if (!parse(token.Value, out var v, out var error)) { r.AddError($"{name}: {error}"); break; }
-            values.Add(v);
-        }
-        return values;
-    },
-};
-
-delegate bool TryParse<T>(string text, out T value, out string error);

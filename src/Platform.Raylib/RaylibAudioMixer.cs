@@ -32,7 +32,13 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
     /// <summary>Opens the sound device; null (and one line to <paramref name="log"/>) when there is none.</summary>
     public static RaylibAudioMixer? TryOpen(Action<string> log)
     {
-        if (!RL.IsAudioDeviceReady()) RL.InitAudioDevice();
+        // Without a device the sound stack writes dozens of lines of its own; the game's one line says it.
+        if (!RL.IsAudioDeviceReady())
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            using (QuietStderr.Begin()) RL.InitAudioDevice();
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (RL.IsAudioDeviceReady()) return new RaylibAudioMixer();
         log("no sound device: the game runs silent");
         return null;

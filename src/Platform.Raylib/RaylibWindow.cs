@@ -29,6 +29,7 @@ public static class RaylibWindow
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, Title);
+        DisplayProbe.Release();
         if (!RL.IsWindowReady()) return false;
         // Escape is the game's back key, not a way out of the window.
         RL.SetExitKey(KeyboardKey.Null);

@@ -102,7 +102,23 @@ public sealed partial class gameController : Component
             if (pause_) Resume();
             else Pause();
         }
+        if (TrackRanOut()) EndWithoutTrigger();
         if (hitTime > 0f) hitTime -= Time.DeltaTime;
+    }
+
+    /// <summary>
+    /// The track clip has played to its end and the ride is not ending: the end trigger was passed
+    /// while disarmed (a resume disarms it), and without this the ride would never end.
+    /// </summary>
+    private bool TrackRanOut() =>
+        ani is { Enabled: false, Length: > 0f } && ani.Time >= ani.Length && !game_over && !pause_ && !help_;
+
+    private void EndWithoutTrigger()
+    {
+        Log("track ended without the end trigger: ending the ride");
+        StartRoutine(restart_game());
+        stop_ = true;
+        show_stop = true;
     }
 
     private void Pause()
@@ -132,10 +148,19 @@ public sealed partial class gameController : Component
     {
         Log("ani.time " + (ani?.Time ?? 0f).ToString(System.Globalization.CultureInfo.InvariantCulture));
         hitTime = 0f;
-        anim_?.Play();
+        // Once the ride is ending the cart stays where the end trigger stopped it.
+        if (!game_over) PlayTrackFromHere();
         PlayRideSound();
         hide_count = true;
         stop_ = true;
+    }
+
+    /// <summary>Plays the track from its current time, also at the clip's end (the player's Play would rewind a finished clip).</summary>
+    private void PlayTrackFromHere()
+    {
+        float at = ani?.Time ?? 0f;
+        anim_?.Play();
+        if (ani is not null) ani.Time = at;
     }
 
     /// <summary>Start routine: start picture for 3 s, the cart moves from 1.5 s, end trigger armed at 16.5 s.</summary>

@@ -196,11 +196,10 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void ReportException(Component c, Exception e)
-    {
-        string where = c.IsDestroyed ? c.TypeName : c.ToString();
-        Log.Write($"exception in {where}: {e.GetType().Name}: {e.Message}");
-    }
+    internal void ReportException(Component c, Exception e) =>
+        (_exceptions ??= new ExceptionReports(Log, Time)).Report(c.IsDestroyed ? c.TypeName : c.ToString(), e);
+
+    private ExceptionReports? _exceptions;
 
     /// <summary>Tears down the current scene and builds another.</summary>
     internal void ReplaceScene(string name, int index, Action<Scene> build)
@@ -231,6 +230,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         foreach (var s in _phaseSystems) (s as IDisposable)?.Dispose();
+        _exceptions?.Flush();
         Log.Dispose();
     }
 }

@@ -9,7 +9,7 @@ public sealed class EngineLog : IDisposable
 {
     private readonly Engine _engine;
     private readonly List<string> _lines = new();
-    private readonly List<TextWriter> _sinks = new();
+    private readonly List<(TextWriter Writer, string Name)> _sinks = new();
 
     /// <summary>Lines kept in memory; oldest dropped past this many.</summary>
     public int Capacity { get; set; } = 100_000;
@@ -22,13 +22,13 @@ public sealed class EngineLog : IDisposable
 
     internal EngineLog(Engine engine) => _engine = engine;
 
-    public void AddSink(TextWriter writer) => _sinks.Add(writer);
+    public void AddSink(TextWriter writer, string name = "standard error") => _sinks.Add((writer, name));
 
     /// <summary>Also write to FILE (created or truncated).</summary>
     public void AddFile(string path)
     {
         var w = new StreamWriter(path, append: false) { AutoFlush = true };
-        _sinks.Add(w);
+        _sinks.Add((w, path));
         _owned.Add(w);
     }
 
@@ -41,10 +41,17 @@ public sealed class EngineLog : IDisposable
             $"[{t.UnscaledTime,8:0.000} f{t.FrameCount} {_engine.CurrentScene?.Name ?? "-"}] {text}");
         if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 10);
         _lines.Add(line);
-        foreach (var s in _sinks)
+        for (int i = 0; i < _sinks.Count; i++)
         {
-            try { s.WriteLine(line); }
-            catch (IOException) { /* a broken sink must not stop the game */ }
+            try { _sinks[i].Writer.WriteLine(line); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                // A full disk or a closed pipe: say so once on the others and go on without this one.
+                var (broken, name) = _sinks[i];
+                _sinks.RemoveAt(i--);
+                if (_owned.Remove(broken as StreamWriter ?? StreamWriter.Null)) DisposeQuietly(broken);
+                Write($"log: cannot write {name} ({e.Message}); the log goes on without it");
+            }
         }
         LineWritten?.Invoke(line);
     }
@@ -61,7 +68,14 @@ public sealed class EngineLog : IDisposable
 
     public void Dispose()
     {
-        foreach (var w in _owned) w.Dispose();
+        foreach (var w in _owned) DisposeQuietly(w);
         _owned.Clear();
+    }
+
+    private static void DisposeQuietly(TextWriter w)
+    {
+        // Disposing flushes, which fails again on the disk that failed the line.
+        try { w.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
     }
 }

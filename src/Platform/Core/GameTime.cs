@@ -15,11 +15,11 @@ public sealed class GameTime
     /// <summary>Real seconds of this frame, clamped to <see cref="MaxDeltaTime"/>.</summary>
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Game seconds since the engine started.</summary>
-    public double Time { get; private set; }
+    public double Time => _time.Value;
     /// <summary>Unscaled seconds since the engine started.</summary>
-    public double UnscaledTime { get; private set; }
+    public double UnscaledTime => _unscaled.Value;
     /// <summary>Game seconds since the current scene was loaded.</summary>
-    public double TimeSinceSceneLoad { get; private set; }
+    public double TimeSinceSceneLoad => _sinceLoad.Value;
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
@@ -30,6 +30,10 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) ? value : 1f;
     }
 
+    private StepSum _time, _unscaled, _sinceLoad;
+    private float _lastDt = float.NaN;
+    private double _lastExact;
+
     /// <summary>The real seconds a frame of <paramref name="unscaledDt"/> counts: 0 for a negative or non-finite time, at most <see cref="MaxDeltaTime"/>.</summary>
     public static float ClampDelta(float unscaledDt) =>
         float.IsFinite(unscaledDt) && unscaledDt > 0 ? MathF.Min(unscaledDt, MaxDeltaTime) : 0f;
@@ -37,12 +41,54 @@ public sealed class GameTime
     internal void Advance(float unscaledDt)
     {
         UnscaledDeltaTime = ClampDelta(unscaledDt);
-        DeltaTime = UnscaledDeltaTime * MathF.Max(0f, _timeScale);
+        float scale = MathF.Max(0f, _timeScale);
+        DeltaTime = UnscaledDeltaTime * scale;
         FrameCount++;
-        UnscaledTime += UnscaledDeltaTime;
-        Time += DeltaTime;
-        TimeSinceSceneLoad += DeltaTime;
+        double exact = Exact(UnscaledDeltaTime);
+        _unscaled.Add(exact);
+        _time.Add(exact * scale);
+        _sinceLoad.Add(exact * scale);
     }
 
-    internal void ResetSceneClock() => TimeSinceSceneLoad = 0;
+    internal void ResetSceneClock() => _sinceLoad = default;
+
+    /// <summary>
+    /// The step a float frame time stands for: 1/60f is taken as 1/60 (and so every unit fraction,
+    /// 0.1 and 0.25 among them); any other value as it is.
+    /// </summary>
+    private double Exact(float dt)
+    {
+        if (dt == _lastDt) return _lastExact;
+        double d = dt;
+        if (dt > 0f)
+        {
+            double n = System.Math.Round(1.0 / dt);
+            if (n is >= 1 and <= 1e6 && (float)(1.0 / n) == dt) d = 1.0 / n;
+        }
+        _lastDt = dt;
+        return _lastExact = d;
+    }
+
+    /// <summary>
+    /// A sum of frame times in which a run of equal steps counts as steps x count, so n frames of
+    /// 1/60 s read n/60 however many there are, instead of drifting by a rounding error per frame.
+    /// </summary>
+    private struct StepSum
+    {
+        private double _base, _step;
+        private long _count;
+
+        public readonly double Value => _base + _count * _step;
+
+        public void Add(double step)
+        {
+            if (step != _step)
+            {
+                _base += _count * _step;
+                _step = step;
+                _count = 0;
+            }
+            _count++;
+        }
+    }
 }

@@ -3,10 +3,13 @@
 // reaches TIME. A bad line is rejected before the first frame with its line number.
 using System.Globalization;
 using System.Numerics;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Storage;
 
 namespace DinoRide.Platform.Input;
 
-public sealed class InputScriptException(int line, string message) : Exception($"input script line {line}: {message}")
+public sealed class InputScriptException(int line, string message)
+    : Exception(line > 0 ? $"input script line {line}: {message}" : $"input script: {message}")
 {
     public int Line { get; } = line;
 }
@@ -40,17 +43,16 @@ public sealed class InputScript : IInputSource
 
     public IReadOnlyList<InputEvent> Events => _events;
 
+    /// <summary>Largest script read; a long scripted ride is a few kilobytes.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private InputScript(List<InputEvent> events) => _events = events;
 
     public static InputScript Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InputScriptException(0, $"cannot read {path}: {e.Message}");
-        }
-        return Parse(text);
+        if (SmallFile.TryRead(path, MaxFileBytes, out var bytes, out var why) != SmallFile.Result.Read)
+            throw new InputScriptException(0, $"cannot read {TextExcerpt.Of(path)}: {why}");
+        return Parse(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
     }
 
     public static InputScript Parse(string text)
@@ -66,11 +68,11 @@ public sealed class InputScript : IInputSource
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t) || t < 0)
-                throw new InputScriptException(n, $"'{parts[0]}' is not a time in seconds");
+                throw new InputScriptException(n, $"'{Q(parts[0])}' is not a time in seconds");
             if (parts.Length < 2) throw new InputScriptException(n, "missing verb");
             var verb = parts[1].ToLowerInvariant();
             if (!Arity.TryGetValue(verb, out var arity))
-                throw new InputScriptException(n, $"unknown verb '{parts[1]}'");
+                throw new InputScriptException(n, $"unknown verb '{Q(parts[1])}'");
             var args = parts[2..];
             if (args.Length != arity)
                 throw new InputScriptException(n, $"{verb} takes {arity} argument(s), got {args.Length}");
@@ -86,7 +88,7 @@ public sealed class InputScript : IInputSource
         switch (verb)
         {
             case "key-down" or "key-up" or "key":
-                if (!KeyNames.TryParse(a[0], out _)) throw new InputScriptException(n, $"unknown key '{a[0]}'");
+                if (!KeyNames.TryParse(a[0], out _)) throw new InputScriptException(n, $"unknown key '{Q(a[0])}'");
                 break;
             case "touch-down" or "touch-move":
                 Int(a[0], n, "finger id"); Num(a[1], n); Num(a[2], n);
@@ -105,11 +107,11 @@ public sealed class InputScript : IInputSource
 
     private static float Num(string s, int n) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
-            ? v : throw new InputScriptException(n, $"'{s}' is not a number");
+            ? v : throw new InputScriptException(n, $"'{Q(s)}' is not a number");
 
     private static int Int(string s, int n, string what) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0
-            ? v : throw new InputScriptException(n, $"'{s}' is not a valid {what}");
+            ? v : throw new InputScriptException(n, $"'{Q(s)}' is not a valid {what}");
 
     public void Poll(InputState state, double frameTime)
     {
@@ -152,6 +154,8 @@ public sealed class InputScript : IInputSource
                 break;
         }
     }
+
+    private static string Q(string s) => TextExcerpt.Of(s);
 
     private static Key K(string s) => KeyNames.TryParse(s, out var k) ? k : Key.None;
 }

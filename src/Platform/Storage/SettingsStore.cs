@@ -1,6 +1,7 @@
 // The persistent integer settings store. A small JSON object file, rewritten atomically (temp
 // file in the same folder, flushed, renamed) on every set that changes a value, so a crash
 // mid-write never loses what was stored. Bad files are moved aside, never overwritten.
+using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 
@@ -10,6 +11,12 @@ namespace DinoRide.Platform.Storage;
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Largest file read; a real one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Backups of bad files kept side by side (settings.json.corrupt, .corrupt.2, ...); the oldest goes first.</summary>
+    public const int MaxBackups = 5;
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
@@ -63,36 +70,73 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (FilePath is null) return;
+        RemoveStaleTemporaries();
+        var read = SmallFile.TryRead(FilePath, MaxFileBytes, out var bytes, out var why);
+        if (read == SmallFile.Result.Missing) return;
+        if (read != SmallFile.Result.Read)
         {
-            _log($"settings: cannot read {FilePath} ({e.Message}); starting on an empty store");
-            MoveAside("unreadable");
+            // Not a file we can take values from: keep whatever is there and never write over it.
+            _log($"settings: cannot read {FilePath} ({why}); values are kept in memory for this run");
+            _writeFailed = true;
             return;
         }
         var problem = Parse(bytes, _values);
         if (problem is null) return;
-        _log($"settings: {FilePath} is corrupt ({problem}); moved aside as {FileName}.corrupt" +
+        var backup = MoveAside(out var stuck);
+        _log($"settings: {FilePath} is corrupt ({problem}); " +
+             (backup is null ? $"left in place ({stuck}), values are kept in memory for this run" : $"moved aside as {Path.GetFileName(backup)}") +
              (_values.Count > 0 ? $", kept {_values.Count} readable value(s)" : ", starting on an empty store"));
-        MoveAside(problem);
         if (_values.Count > 0) Save();
+    }
+
+    /// <summary>Temporary files of writers that died mid-write (their process is gone) are removed.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        var dir = Path.GetDirectoryName(FilePath)!;
+        string prefix = $".{FileName}.", suffix = ".tmp";
+        try
+        {
+            if (!Directory.Exists(dir)) return;
+            foreach (var f in Directory.EnumerateFiles(dir, prefix + "*" + suffix))
+            {
+                var name = Path.GetFileName(f);
+                if (!int.TryParse(name.AsSpan(prefix.Length, name.Length - prefix.Length - suffix.Length), out int pid)) continue;
+                if (pid != Environment.ProcessId && IsAlive(pid)) continue;
+                try { File.Delete(f); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
     }
 
     /// <summary>Reads integer keys into VALUES; returns what was wrong with the file, or null.</summary>
     internal static string? Parse(byte[] bytes, IDictionary<string, int> values)
     {
-        if (bytes.Length == 0) return "empty file";
+        // A byte-order mark is what some editors put before any UTF-8 file.
+        ReadOnlyMemory<byte> body = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+        if (body.Length == 0) return "empty file";
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(body);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
             string? problem = null;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) values[p.Name] = v;
-                else problem ??= $"value of '{p.Name}' is not an integer";
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException) { problem ??= "a key is not valid UTF-8"; continue; }
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) values[name] = v;
+                else problem ??= $"value of '{name}' is not an integer";
             }
             return problem;
         }
@@ -100,18 +144,34 @@ public sealed class SettingsStore
         {
             return "not valid JSON: " + e.Message.Split('.')[0];
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            return "unreadable: " + e.Message.Split('.')[0];
+        }
     }
 
-    private void MoveAside(string why)
+    /// <summary>Moves the bad file to a free backup name (over the oldest backup past the bound); null and why when it cannot be moved.</summary>
+    private string? MoveAside(out string why)
     {
-        try { File.Move(FilePath!, FilePath + ".corrupt", overwrite: true); }
+        why = "";
+        var names = Enumerable.Range(1, MaxBackups).Select(i => FilePath + ".corrupt" + (i == 1 ? "" : "." + i)).ToList();
+        var target = names.FirstOrDefault(n => !File.Exists(n) && !Directory.Exists(n))
+                     ?? names.Where(File.Exists).OrderBy(File.GetLastWriteTimeUtc).FirstOrDefault();
+        try
+        {
+            if (target is null) throw new IOException("no free backup name");
+            File.Move(FilePath!, target, overwrite: true);
+            // The backup's time tells which is oldest: the move keeps the bad file's own.
+            File.SetLastWriteTimeUtc(target, DateTime.UtcNow);
+            return target;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Cannot move it: leave it where it is and never overwrite it.
-            _log($"settings: cannot move the bad file aside ({e.Message}); keeping values in memory");
+            why = e.Message;
             _writeFailed = true;
+            return null;
         }
-        _ = why;
     }
 
     internal static byte[] Serialize(IReadOnlyDictionary<string, int> values)
@@ -141,10 +201,13 @@ public sealed class SettingsStore
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
+            // The new file takes the old one's mode: a file the user made read-only stays so.
+            if (!OperatingSystem.IsWindows() && File.Exists(FilePath))
+                File.SetUnixFileMode(tmp, File.GetUnixFileMode(FilePath));
             File.Move(tmp, FilePath, overwrite: true);
             WriteCount++;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             _writeFailed = true;
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { /* best effort */ }

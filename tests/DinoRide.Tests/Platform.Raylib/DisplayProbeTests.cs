@@ -1,4 +1,4 @@
-// The display probe only knocks on the X server's socket: malformed or dead displays say no.
+// The display probe's knock on the X server's socket: malformed or dead displays say no before Xlib is asked.
 using DinoRide.Platform.Backends.Raylib;
 
 namespace DinoRide.Tests.Platform.Backends;

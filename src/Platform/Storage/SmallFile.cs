@@ -1,0 +1,73 @@
+// Reads a small file that a user may have pointed anywhere (settings, input scripts): only a
+// regular file is opened, so a FIFO never blocks the start and a device never streams into memory,
+// and nothing past a size bound is read.
+using System.Runtime.InteropServices;
+
+namespace DinoRide.Platform.Storage;
+
+/// <summary>Bounded reads of regular files.</summary>
+public static partial class SmallFile
+{
+    public enum Result { Read, Missing, NotRegular, TooLarge, Unreadable }
+
+    /// <summary>
+    /// Reads PATH (following links) when it is a regular file of at most <paramref name="maxBytes"/>.
+    /// Otherwise <paramref name="problem"/> says why in a few words and nothing is opened that could block.
+    /// </summary>
+    public static Result TryRead(string path, int maxBytes, out byte[] bytes, out string problem)
+    {
+        bytes = [];
+        problem = "";
+        if (Directory.Exists(path)) { problem = "it is a folder"; return Result.NotRegular; }
+        if (!File.Exists(path)) { problem = "no such file"; return Result.Missing; }
+        switch (Kind(path))
+        {
+            case FileKind.Regular: break;
+            case FileKind.Gone: problem = "no such file"; return Result.Missing;
+            default: problem = "not a regular file"; return Result.NotRegular;
+        }
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            // Read one byte past the bound: the file may grow between the check and the read.
+            var buf = new byte[System.Math.Min((long)maxBytes + 1, System.Math.Max(fs.Length + 1, 1))];
+            int n = 0, got;
+            while (n < buf.Length && (got = fs.Read(buf, n, buf.Length - n)) > 0) n += got;
+            if (n > maxBytes || fs.Length > maxBytes)
+            {
+                problem = $"larger than {maxBytes / 1024} KB";
+                return Result.TooLarge;
+            }
+            bytes = n == buf.Length ? buf : buf[..n];
+            return Result.Read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return Result.Unreadable;
+        }
+    }
+
+    private enum FileKind { Regular, Other, Gone }
+
+    private static FileKind Kind(string path)
+    {
+        if (OperatingSystem.IsWindows()) return FileKind.Regular;
+        try
+        {
+            // The runtime's own stat shim: one struct layout on every Unix the runtime supports.
+            var status = new byte[256];
+            if (Stat(path, status) != 0) return FileKind.Gone;
+            int mode = BitConverter.ToInt32(status, 4);
+            return (mode & 0xF000) == 0x8000 ? FileKind.Regular : FileKind.Other;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No shim: a regular file reports its size; devices and FIFOs report 0 and are not opened.
+            return new FileInfo(path).Length > 0 ? FileKind.Regular : FileKind.Other;
+        }
+    }
+
+    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Stat(string path, byte[] status);
+}
