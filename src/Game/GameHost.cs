@@ -14,7 +14,7 @@ namespace DinoRide;
 
 public static class GameHost
 {
-    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window"];
+    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window", "dome"];
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(GameOptions o, TextWriter err)
@@ -81,8 +81,9 @@ public static class GameHost
         storeLog = engine.Log.Write;
         foreach (var (k, v) in o.Sets) store.SetInt(k, v);
         if (o.NoGyro) engine.Input.GyroPresent = false;
+        if (o.DataDir is { } dd) engine.System<DataFolder>().Path = DataFolder.Under(Path.GetFullPath(dd));
         ComponentCatalog.RegisterAll();
-        Scenes.SceneCatalog.Register(engine);
+        Scenes.SceneCatalog.Register(engine, o.Fps);
         return engine;
     }
 

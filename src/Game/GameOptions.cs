@@ -38,6 +38,10 @@ public sealed record GameOptions
     public int? Height { get; init; }
     public bool NoGyro { get; init; }
     public string? Bench { get; init; }
+    /// <summary>Place the plain frame-rate counters in every scene.</summary>
+    public bool Fps { get; init; }
+    /// <summary>The game's data area (the data folder is DIR/player/data; the dome's screenshot lands in DIR).</summary>
+    public string? DataDir { get; init; }
 
     /// <summary>The user chose the window size; the game's own resolution requests are then ignored.</summary>
     public bool UserChoseSize => Windowed || Width is not null || Height is not null;

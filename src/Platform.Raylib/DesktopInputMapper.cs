@@ -24,7 +24,8 @@ public sealed class DesktopInputMapper
     public const Key HelpKey = Key.F1;
     public const Key TiltLeft = Key.J, TiltRight = Key.L, TiltForward = Key.I, TiltBack = Key.K;
 
-    private static readonly Vector3 Rest = new(0f, 0f, -1f);
+    // The phone rests level in its viewer, as the tilt look expects, so the keys tilt about the horizon.
+    private static readonly Vector3 Rest = InputState.RestingAcceleration;
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private bool _left, _right, _fourFingers, _lockKey, _helpKey;
     private Vector2 _lastMouse = new(float.NaN);
@@ -114,8 +115,9 @@ public sealed class DesktopInputMapper
     private void ApplyTilt(InputState s, in DesktopFrame f)
     {
         float x = (f.Held(TiltRight) ? MaxTilt : 0f) - (f.Held(TiltLeft) ? MaxTilt : 0f);
-        float y = (f.Held(TiltForward) ? MaxTilt : 0f) - (f.Held(TiltBack) ? MaxTilt : 0f);
-        var target = new Vector3(x, y, -MathF.Sqrt(MathF.Max(0f, 1f - x * x - y * y)));
+        // Tilting the top of the viewer back (looking up) brings gravity onto the screen's normal.
+        float z = (f.Held(TiltForward) ? MaxTilt : 0f) - (f.Held(TiltBack) ? MaxTilt : 0f);
+        var target = new Vector3(x, -MathF.Sqrt(MathF.Max(0f, 1f - x * x - z * z)), z);
         float k = f.Dt > 0f ? 1f - MathF.Exp(-f.Dt / TiltEase) : 0f;
         _tilt = Vector3.Lerp(_tilt, target, k);
         // Close enough to rest counts as rest, so easing ends and a script's tilt is left alone.

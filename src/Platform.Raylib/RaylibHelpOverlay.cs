@@ -15,7 +15,7 @@ internal sealed class RaylibHelpOverlay(RaylibQuadBatch batch, Texture2D white)
         ("Tab", "pointer lock on/off: the mouse turns the head without a button"),
         ("Left button", "tap / drag finger 0; clicks GUI and UI buttons"),
         ("G (held)", "three more fingers: four-finger touch"),
-        ("I / K", "tilt the device forward / back"),
+        ("I / K", "tilt the device to look up / down"),
         ("J / L", "tilt the device left / right"),
         ("Escape", "back key (pause, resume)"),
         ("F11", "full screen on/off"),

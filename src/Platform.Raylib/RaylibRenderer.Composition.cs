@@ -27,10 +27,14 @@ public sealed unsafe partial class RaylibRenderer
         RL.BeginShaderMode(_quad);
         foreach (ref readonly var q in quads)
         {
-            int effect = q.Material?.Effect switch { "fisheye" => 1, "cylindrical" => 2, _ => 0 };
-            RL.SetShaderValue(_quad, _quadEffect, effect, ShaderUniformDataType.Int);
             var tex = q.Texture is { } p ? _textures.Get(p) : _white;
             var tint = ToColor(q.Material?.Color ?? Rgba.White);
+            if (_composer.TryDraw(q, tex, tint))
+            {
+                RL.BeginShaderMode(_quad);
+                _quads++;
+                continue;
+            }
             var min = q.Min;
             var max = q.Max;
             Rlgl.SetTexture(tex.Id);
@@ -42,7 +46,6 @@ public sealed unsafe partial class RaylibRenderer
             Corner(max.X, min.Y, 1f, 0f, q);
             Rlgl.End();
             Rlgl.SetTexture(0);
-            // Each quad may have its own effect value: draw it before the uniform changes.
             Rlgl.DrawRenderBatchActive();
             _quads++;
         }
@@ -92,18 +95,17 @@ public sealed unsafe partial class RaylibRenderer
 
     private static void CopyRect(byte* data, int w, int h, bool flipRows, PixelRect src, Picture dst, int dx, int dy)
     {
+        // The columns both sides hold, found once: each row is then one block copy (pictures keep
+        // their pixels as RGBA bytes, as GL hands them over).
+        int x0 = System.Math.Max(0, System.Math.Max(-src.X, -dx));
+        int x1 = System.Math.Min(src.Width, System.Math.Min(w - src.X, dst.Width - dx));
+        if (x1 <= x0) return;
         for (int y = 0; y < src.Height; y++)
         {
             int sy = src.Y + y, ty = dy + y;
             if (sy < 0 || sy >= h || ty < 0 || ty >= dst.Height) continue;
-            byte* row = data + (long)(flipRows ? h - 1 - sy : sy) * w * 4;
-            for (int x = 0; x < src.Width; x++)
-            {
-                int sx = src.X + x, tx = dx + x;
-                if (sx < 0 || sx >= w || tx < 0 || tx >= dst.Width) continue;
-                byte* p = row + sx * 4;
-                dst.Pixels[ty * dst.Width + tx] = new Rgba(p[0], p[1], p[2], p[3]);
-            }
+            var row = new ReadOnlySpan<Rgba>(data + ((long)(flipRows ? h - 1 - sy : sy) * w + src.X + x0) * 4, x1 - x0);
+            row.CopyTo(dst.Pixels.AsSpan(ty * dst.Width + dx + x0, x1 - x0));
         }
     }
 }

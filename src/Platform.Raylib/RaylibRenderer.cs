@@ -20,7 +20,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     private readonly RaylibSceneShader _scene;
     private readonly Shader _sky, _lens, _quad;
     private readonly int _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyGround;
-    private readonly int _lensK1, _lensK2, _lensAspect, _quadEffect;
+    private readonly int _lensK1, _lensK2, _lensAspect;
+    private readonly RaylibComposer _composer;
     private readonly Texture2D _white;
     private readonly RenderTexture2D[] _eyes = new RenderTexture2D[2];
     private int _drawCalls, _triangles, _views, _quads;
@@ -48,7 +49,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _lensK1 = RL.GetShaderLocation(_lens, "k1");
         _lensK2 = RL.GetShaderLocation(_lens, "k2");
         _lensAspect = RL.GetShaderLocation(_lens, "eyeAspect");
-        _quadEffect = RL.GetShaderLocation(_quad, "effect");
+        _composer = new RaylibComposer();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -327,5 +328,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         RL.UnloadShader(_sky);
         RL.UnloadShader(_lens);
         RL.UnloadShader(_quad);
+        _composer.Dispose();
     }
 }

@@ -89,9 +89,12 @@ public sealed class RaylibRunner : IHost
         var pacer = new FramePacer();
         var governor = DynamicResolution ? new ResolutionGovernor(Renderer!.EyeResolutionScale) : null;
         if (governor is not null) Renderer!.SetResolutionScale(governor.Scale);
-        // Screenshots are saved with the finished image still in the back buffer.
+        // Screenshots (the components' and the timed ones) are saved with the finished image still
+        // in the back buffer.
+        Func<Picture> capture = Renderer!.CaptureScreen;
         Action saveDue = () =>
         {
+            ScreenCapture.Flush(engine, capture);
             while (shots.Count > 0 && engine.Time.UnscaledTime + 1e-6 >= shots[0].Time)
             {
                 SaveScreenshot(engine, shots[0].File);

@@ -173,31 +173,17 @@ internal static class RaylibShaders
         }
         """;
 
-    // Textured quads: plain, or remapped for the composer's fisheye (1) and cylindrical (2) faces.
+    // Textured quads drawn as they are (the composer's effects have their own shaders).
     public const string QuadFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int effect;
         out vec4 finalColor;
         void main()
         {
-            vec2 uv = fragTexCoord;
-            if (effect == 1)
-            {
-                vec2 p = uv * 2.0 - 1.0;
-                float r = length(p);
-                if (r > 1e-5) p *= tan(r * 0.7853982) / r;
-                uv = p * 0.5 + 0.5;
-            }
-            else if (effect == 2)
-            {
-                uv.y = 0.5 + 0.5 * sin((uv.y - 0.5) * 3.1415927);
-            }
-            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) discard;
-            finalColor = texture(texture0, uv) * fragColor * colDiffuse;
+            finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
         }
         """;
 }

@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
     private readonly Dictionary<Picture, Entry> _pictures = new();
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     private readonly List<RenderTexture> _released = new();
+    private readonly List<Picture> _releasedPictures = new();
 
     public Texture2D Get(Picture p)
     {
@@ -58,9 +59,16 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
 
     public bool TryGetTarget(RenderTexture rt, out RenderTexture2D t) => _targets.TryGetValue(rt, out t);
 
-    /// <summary>Frees the targets of released render textures.</summary>
+    /// <summary>Frees the targets of released render textures and the textures of released pictures.</summary>
     public void DropReleased()
     {
+        _releasedPictures.Clear();
+        foreach (var p in _pictures.Keys) if (p.IsReleased) _releasedPictures.Add(p);
+        foreach (var p in _releasedPictures)
+        {
+            if (_pictures[p].Texture.Id != 0) RL.UnloadTexture(_pictures[p].Texture);
+            _pictures.Remove(p);
+        }
         _released.Clear();
         foreach (var rt in _targets.Keys) if (rt.IsReleased) _released.Add(rt);
         foreach (var rt in _released)

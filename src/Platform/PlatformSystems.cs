@@ -21,6 +21,8 @@ public static class PlatformSystems
         engine.System<TweenSystem>();
         engine.System<AudioSystem>();
         engine.System<RenderSystem>();
+        engine.System<ScreenCapture>();
+        engine.System<Storage.DataFolder>();
         engine.System<GuiSystem>();
         engine.System<UiSystem>();
         engine.System<PointerViewSystem>();

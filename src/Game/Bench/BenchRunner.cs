@@ -15,6 +15,7 @@ public static class BenchRunner
             case "render": return RenderBench.Run(output, err);
             case "ride": RideBench.Run(output); return 0;
             case "ride-window": return RideWindowBench.Run(output, err, o.Sets.LastOrDefault(s => s.Key == Ride.GameKeys.Mode).Value);
+            case "dome": return DomeWindowBench.Run(output, err);
             default:
                 err.WriteLine($"dinoride: --bench {name} is not available in this build");
                 return 2;

@@ -40,6 +40,8 @@ public class GameMainMenu : Component
     public Picture? quit_title;
     public GuiStyle? yes_;
     public GuiStyle? no_;
+    /// <summary>In the viewer: a world-space popup shown instead of the GUI one, so both eyes see it and the gaze reaches its controls.</summary>
+    public SceneObject? quit_panel;
 
     /// <summary>Stores the flag; the same whichever instance it is called through.</summary>
     public static void SetSkipBool(bool value) => skip_menu = value;
@@ -130,7 +132,12 @@ public class GameMainMenu : Component
     {
         AutoResize(1280, 800);
         if (loading_) GUI.DrawTexture(new Rect(0, 0, 1280, 800), loading_tex);
-        if (quit_bool) Quit_PopUp();
+        if (quit_bool && quit_panel is null) Quit_PopUp();
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (quit_panel is not null && quit_panel.ActiveSelf != quit_bool) quit_panel.SetActive(quit_bool);
     }
 
     /// <summary>The quit popup on the right half of the canvas; "Yes" quits, "No" goes back to the menu.</summary>
@@ -141,13 +148,27 @@ public class GameMainMenu : Component
         GUI.DrawTexture(new Rect(w - 631 - 10, h * 0.5f - 315.5f, 631, 631), quit_);
         GUI.DrawTexture(new Rect(w - 315.5f - 224.5f, h * 0.5f - 200, 449, 76), quit_title);
         if (GUI.Button(new Rect(w - 315.5f - 159 - 30, h * 0.5f + 80, 159, 127), "", yes_))
-            Engine.Quit();
+            QuitYes();
         if (GUI.Button(new Rect(w - 315.5f + 30, h * 0.5f + 80, 159, 127), "", no_))
-        {
-            privacy_?.SetActive(false);
-            quit_bool = false;
-            menu_canvas?.SetActive(true);
-        }
+            QuitNo();
+    }
+
+    /// <summary>"Yes" in the quit popup: the application ends.</summary>
+    public void QuitYes() => Engine.Quit();
+
+    /// <summary>"No" in the quit popup: back to the menu (the privacy panel closed too).</summary>
+    public void QuitNo()
+    {
+        privacy_?.SetActive(false);
+        quit_bool = false;
+        menu_canvas?.SetActive(true);
+    }
+
+    /// <summary>From the carousel back to the main menu: the start scene afresh, without skip_menu (as the ride's menu control does).</summary>
+    public void BackToMenu()
+    {
+        SetSkipBool(false);
+        Scenes.LoadScene(DinoRide.Ride.GameKeys.StartSceneIndex);
     }
 
     /// <summary>Sets the GUI transform to a pure scale so a canvas of that size fills the screen.</summary>

@@ -56,8 +56,11 @@ public static class GamePlay
         cam1.Transform.LocalPosition = RiderEye;
         cam2.Transform.LocalPosition = RiderEye;
         // Head tracking, finger drag and the no-gyroscope fallbacks on both rigs.
-        var view1 = ViewRig.Install(cam1);
-        var view2 = ViewRig.Install(cam2);
+        var view1 = ViewRig.Install(cam1, guard: false);
+        var view2 = ViewRig.Install(cam2, guard: false);
+        // One guard for both rigs, outside VR_Camera, which a pause switches off: the notice stays.
+        // After the ride controller in the GUI passes, so its fade veil does not hide the notice.
+        ViewRig.AddGuard(scene.Create("gyro guard", cart));
         AddCamera(view1.Eye).SceneObject.AddComponent<StereoRig>();
         AddCamera(view2.Eye).SceneObject.AddComponent<SingleViewRig>();
         cam1.SetActive(false);
@@ -77,6 +80,7 @@ public static class GamePlay
         RideWorld.Build(scene, scene.Engine);
         RideCreatures.Build(scene, layout, RideWorld.Meshes.Terrain);
         Track.RideProps.Install(scene, rig, cart, ride, layout, RideWorld.Meshes.Terrain);
+        RideAmbience.PlaceRide(scene);
     }
 
     private static Camera AddCamera(SceneObject eye)

@@ -69,7 +69,9 @@ public static class RideProps
         var we = layout.MarksLabelled("watereffect").First();
         float lake = we.End - we.Start;
         Zone(scene, root, path, "thanda_pani", we.Start, we.End);
-        Zone(scene, root, path, "pani_pani", we.End - lake * 0.3f, we.End - lake * 0.12f);
+        // Near the far shore: entered within 2 s of leaving the mild zone, the mild zone's recovery
+        // would end the strong zone's slow-down before it is felt.
+        Zone(scene, root, path, "pani_pani", we.End - lake * 0.17f, we.End - lake * 0.02f);
         Zone(scene, root, path, "pani_pani_normal", we.Start + lake * 0.25f, we.Start + lake * 0.45f);
         var cave = layout.Region("cave");
         float mid = (cave.Start + cave.End) * 0.5f;

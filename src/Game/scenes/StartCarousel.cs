@@ -30,28 +30,29 @@ public static class StartCarousel
 
     /// <summary>
     /// A camera rig where the carousel camera starts: the rig object (which the carousel moves)
-    /// carries a child "Head" that turns with the rider's head and holds the camera, the viewer's
-    /// stereo or single view (setting "Mode": 1 single, anything else stereo) and the gaze reticle.
+    /// carries the ride's look rig (head tracking, and the tilt look in the viewer's camera without a
+    /// gyroscope), whose eye holds the camera, the viewer's stereo or single view
+    /// (setting "Mode": 1 single, anything else stereo) and the gaze reticle.
     /// </summary>
     public static SceneObject Camera(Scene scene, string name, SceneObject? parent = null)
     {
         var rig = scene.Create(name, parent);
         rig.Transform.Position = CameraStart;
-        var head = scene.Create("Head", rig);
-        head.Tag = "MainCamera";
-        // Tracking writes the head's world rotation, so it must not sit on the object that slides along x.
-        if (scene.Engine.Input.GyroPresent) head.AddComponent<GyroController_js>();
-        var cam = head.AddComponent<Camera>();
+        // No guard here: the start scene is where the guard's time-out leads. No finger drags
+        // either: a tap presses a control, and a drag's pitch would undo the tilt look's.
+        var eye = ViewRig.Install(rig, guard: false, drags: false).Eye;
+        eye.Tag = "MainCamera";
+        var cam = eye.AddComponent<Camera>();
         (cam.FieldOfView, cam.Near, cam.Far) = (68f, 5f, 15000f);
-        if (SingleView(scene)) head.AddComponent<SingleViewRig>();
-        else head.AddComponent<StereoRig>().EyeSeparation = 0.064f * UnitsPerMetre;
-        var reticle = head.AddComponent<GazeReticle>();
+        if (SingleView(scene)) eye.AddComponent<SingleViewRig>();
+        else eye.AddComponent<StereoRig>().EyeSeparation = 0.064f * UnitsPerMetre;
+        var reticle = eye.AddComponent<GazeReticle>();
         reticle.Color = new Rgba(255, 236, 190);
         return rig;
     }
 
-    /// <summary>The rig's turning head: its camera draws the view and the gaze ray starts from it.</summary>
-    public static SceneObject Head(SceneObject rig) => rig.Find("Head")!;
+    /// <summary>The rig's eye: its camera draws the view and the gaze ray starts from it.</summary>
+    public static SceneObject Eye(SceneObject rig) => rig.Find("Head/Look/Eye")!;
 
     /// <summary>Display mode 1 draws one view; any other value the side-by-side viewer.</summary>
     public static bool SingleView(Scene scene) => GameKeys.DrawsSingleView(scene.Engine.Settings);
@@ -101,7 +102,9 @@ public static class StartCarousel
         var ui = main.AddComponent<MainUI>();
         (ui.main_canvas, ui.privacy_, ui.load_vr, ui.dino_audio, ui.quit_bg) = (canvas, privacy, pictures.LoadVr, dino, pictures.QuitBg);
         (ui.yes_btn, ui.no_btn) = (StartScene.Style(pictures.YesWide), StartScene.Style(pictures.NoWide));
-        var back = StartScene.Button(scene, canvas, "back", pictures.BackBtn, new Vector2(-560, -300), new Vector2(96, 96), ring);
+        // Labelled, in the corner away from the arrows: a plain arrow read as a second "left".
+        var menuLook = Kit.LabelButton("back", 220, 76, "MENU", null, 95);
+        var back = StartScene.Button(scene, canvas, "back", menuLook, new Vector2(-500, -320), new Vector2(220, 76), pictures.DwellBar);
         back.GetComponent<UiButton>()!.OnClick.Add(ui.BackButton);
 
         Action[] selects = [mover.select_carone, mover.select_carttwo, mover.select_cartthree, mover.select_cartfour];
@@ -141,7 +144,7 @@ public static class StartCarousel
         shown.Shown.Add(() =>
         {
             var pointer = scene.Engine.System<UiPointerSystem>();
-            var head = Head(camera).Transform;
+            var head = Eye(camera).Transform;
             pointer.PointerCamera.Transform = head;
             pointer.GazeSource = head;
             menuCamera.SetActive(false);

@@ -17,7 +17,6 @@ public static class StartScene
 {
     /// <summary>The privacy text: the game collects nothing and keeps only its settings on this device.</summary>
     public const string PrivacyText =
-        "PRIVACY\n\n" +
         "DinoRide collects no personal data. It has no account, shows no advertising, " +
         "uses no analytics and sends nothing over the network.\n\n" +
         "The only thing it stores is a few game settings (sound on or off, display mode, " +
@@ -34,8 +33,9 @@ public static class StartScene
 
         Lighting(scene);
         Landscape(scene);
+        RideAmbience.PlaceStart(scene);
         var camera = StartCarousel.Camera(scene, "menu camera");
-        var head = StartCarousel.Head(camera).Transform;
+        var head = StartCarousel.Eye(camera).Transform;
         var ui = scene.Engine.System<UiPointerSystem>();
         // In the viewer the rider points by looking; in the single view with the mouse.
         ui.Mode = StartCarousel.SingleView(scene) ? UiPointerMode.Mouse : UiPointerMode.Gaze;
@@ -81,6 +81,7 @@ public static class StartScene
         play.GetComponent<UiButton>()!.OnClick.Add(menu.StartGame);
         privacyBtn.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOn);
         privacy.Find("close")!.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOff);
+        StartMenuWiring.Build(scene, menu, pictures);
     }
 
     /// <summary>
@@ -160,10 +161,16 @@ public static class StartScene
         (bg.Picture, bg.Size, bg.RaycastTarget) = (pictures.PrivacyPanel, new Vector2(900, 640), false);
         var viewObject = scene.Create("scroll view", panel);
         var view = viewObject.AddComponent<UiScrollView>();
-        (view.Size, view.Position) = (new Vector2(700, 440), new Vector2(-40, 0));
+        // Below the panel's painted title, above its bottom edge.
+        (view.Size, view.Position) = (new Vector2(700, 400), new Vector2(-40, 30));
         var body = scene.Create("privacy text", viewObject).AddComponent<UiText>();
-        (body.Text, body.FontSize, body.Size, body.Anchor, body.Pivot, body.RaycastTarget) =
-            (PrivacyText, 26, new Vector2(680, 900), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), false);
+        // Wrapped to the view and exactly as tall as its lines, so the whole scroll range is text;
+        // dark ink on the parchment.
+        const int fontSize = 26;
+        const float textWidth = 660f;
+        body.Text = TextMetrics.Wrap(PrivacyText, fontSize, textWidth);
+        (body.FontSize, body.Size, body.Anchor, body.Pivot, body.RaycastTarget, body.Color) =
+            (fontSize, new Vector2(textWidth, PrivacyTextHeight(body.Text, fontSize)), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), false, new GuiColor(0.24f, 0.15f, 0.07f, 1f));
         view.Content = body;
         Scroller(scene, panel, "scroll up", pictures.ScrollUp, new Vector2(380, -150), view, up: true, pictures.DwellRing);
         Scroller(scene, panel, "scroll down", pictures.ScrollDown, new Vector2(380, 150), view, up: false, pictures.DwellRing);
@@ -171,6 +178,9 @@ public static class StartScene
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>Height the drawn lines take: the backend sets lines a little apart, so allow for the gap.</summary>
+    private static float PrivacyTextHeight(string text, int fontSize) => TextMetrics.Measure(text, fontSize).Y * 1.25f + fontSize;
 
     // ---- building blocks shared with the carousel ----
 
@@ -193,7 +203,8 @@ public static class StartScene
         var dwell = o.AddComponent<ButtonHandler>();
         dwell.progress_ = Indicator(scene, o, indicator, size);
         var events = o.AddComponent<UiPointerEvents>();
-        events.PointerEnter.Add(dwell.PointerEnter);
+        // The dwell is for the gaze, which cannot click; the mouse clicks.
+        events.GazeEnter.Add(dwell.PointerEnter);
         events.PointerExit.Add(dwell.PointerExit);
         return o;
     }

@@ -8,6 +8,7 @@ using DinoRide.Platform.Math;
 
 namespace DinoRide.View;
 
+[State]
 public sealed class TiltLook
 {
     public const float PitchLimit = 85f;

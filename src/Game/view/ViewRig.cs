@@ -11,14 +11,16 @@ public static class ViewRig
     /// <summary>What one rig got: its objects and components.</summary>
     public sealed record Installed(
         SceneObject Head, SceneObject Yaw, SceneObject Eye,
-        GyroController_js? Gyro, GyroController1 Guard,
-        FPSMouseLook YawDrag, FPSMouseLook PitchDrag, TiltLookCamera Tilt);
+        GyroController_js? Gyro, GyroController1? Guard,
+        FPSMouseLook? YawDrag, FPSMouseLook? PitchDrag, TiltLookCamera Tilt);
 
     /// <summary>
     /// Builds rig / "Head" / "Look" / "Eye" and returns what it made; put the rendering camera on
-    /// <see cref="Installed.Eye"/>. Call it from the scene builder for each rig.
+    /// <see cref="Installed.Eye"/>. Call it from the scene builder for each rig. Without
+    /// <paramref name="guard"/> the no-gyroscope guard is left to the caller (<see cref="AddGuard"/>);
+    /// without <paramref name="drags"/> a finger does not turn the view (where taps press controls).
     /// </summary>
-    public static Installed Install(SceneObject rig)
+    public static Installed Install(SceneObject rig, bool guard = true, bool drags = true)
     {
         bool gyro = rig.Engine.Input.GyroPresent;
         var head = rig.CreateChild("Head");
@@ -28,16 +30,30 @@ public static class ViewRig
         // The tracker writes the head's world rotation. Without a gyroscope it would steer towards
         // the sensor's resting attitude and fight the tilt look, so it is left out there.
         var tracker = gyro ? head.AddComponent<GyroController_js>() : null;
-        var guard = head.AddComponent<GyroController1>();
-        if (!gyro) guard.nogyrotexture = MenuPictures.Create().NoGyro;
+        var guarding = guard ? AddGuard(head) : null;
 
         // Drags sit below the head: on the head itself the tracker would pull them back each frame.
-        var yawDrag = yaw.AddComponent<FPSMouseLook>();
-        yawDrag.axes = RotationAxes.MouseX;
-        var pitchDrag = eye.AddComponent<FPSMouseLook>();
-        pitchDrag.axes = RotationAxes.MouseY;
+        FPSMouseLook? yawDrag = null, pitchDrag = null;
+        if (drags)
+        {
+            yawDrag = yaw.AddComponent<FPSMouseLook>();
+            yawDrag.axes = RotationAxes.MouseX;
+            pitchDrag = eye.AddComponent<FPSMouseLook>();
+            pitchDrag.axes = RotationAxes.MouseY;
+        }
 
         var tilt = eye.AddComponent<TiltLookCamera>();
-        return new Installed(head, yaw, eye, tracker, guard, yawDrag, pitchDrag, tilt);
+        return new Installed(head, yaw, eye, tracker, guarding, yawDrag, pitchDrag, tilt);
+    }
+
+    /// <summary>
+    /// The no-gyroscope guard on <paramref name="host"/>; its notice shows while the host is active,
+    /// so in the ride it sits beside the rigs, not under the object a pause switches off.
+    /// </summary>
+    public static GyroController1 AddGuard(SceneObject host)
+    {
+        var guard = host.AddComponent<GyroController1>();
+        if (!host.Engine.Input.GyroPresent) guard.nogyrotexture = MenuPictures.Create().NoGyro;
+        return guard;
     }
 }

@@ -25,6 +25,7 @@ public sealed class AudioSource : Component
     public bool PlayOnStart;
 
     /// <summary>0..1; applies at once to the main clip and to the one-shots playing.</summary>
+    [State]
     public float Volume
     {
         get => _volume;
@@ -48,6 +49,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Is the main clip playing? (One-shots do not count.)</summary>
+    [State]
     public bool IsPlaying => LiveMixer() is { } m && _main.IsValid && !m.IsFinished(_main);
 
     /// <summary>Seconds into the main clip (this hides the component's clock, which a source does not need). Setting it while playing jumps there; while stopped, the next Play starts there.</summary>

@@ -9,6 +9,9 @@ public sealed class ComponentNameAttribute(string name) : Attribute
     public string Name { get; } = name;
 }
 
-/// <summary>A private field that belongs in scene dumps (public fields are always dumped).</summary>
-[AttributeUsage(AttributeTargets.Field)]
+/// <summary>
+/// Belongs in scene dumps: a private field or a property of a component (public fields are always
+/// dumped), or a class whose values are dumped as objects of their public fields.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class)]
 public sealed class StateAttribute : Attribute;

@@ -60,6 +60,11 @@ public static class SceneDump
                 w.WritePropertyName(f.Name);
                 Value(w, f.GetValue(c), 0);
             }
+            foreach (var p in DumpedProperties(c.GetType()))
+            {
+                w.WritePropertyName(p.Name);
+                Value(w, p.GetValue(c), 0);
+            }
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -81,6 +86,24 @@ public static class SceneDump
                 foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly | BindingFlags.Static))
                     if ((f.IsPublic && !f.IsStatic) || f.GetCustomAttribute<StateAttribute>() is not null) list.Add(f);
             return FieldCache[t] = list.ToArray();
+        }
+    }
+
+    private static readonly Dictionary<Type, PropertyInfo[]> PropertyCache = new();
+
+    /// <summary>Properties marked [State] (runtime state kept behind a property), base class first.</summary>
+    internal static PropertyInfo[] DumpedProperties(Type t)
+    {
+        lock (PropertyCache)
+        {
+            if (PropertyCache.TryGetValue(t, out var ps)) return ps;
+            var list = new List<PropertyInfo>();
+            var chain = new Stack<Type>();
+            for (var x = t; x is not null && x != typeof(Component); x = x.BaseType) chain.Push(x);
+            foreach (var x in chain)
+                foreach (var p in x.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (p.GetCustomAttribute<StateAttribute>() is not null && p.GetIndexParameters().Length == 0) list.Add(p);
+            return PropertyCache[t] = list.ToArray();
         }
     }
 
@@ -125,6 +148,16 @@ public static class SceneDump
                     Value(w, item, depth + 1);
                 }
                 w.WriteEndArray();
+                break;
+            case var state when depth < 2 && state.GetType().GetCustomAttribute<StateAttribute>() is not null:
+                // A component's plain state object: its public fields, by name.
+                w.WriteStartObject();
+                foreach (var f in state.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+                {
+                    w.WritePropertyName(f.Name);
+                    Value(w, f.GetValue(state), depth + 1);
+                }
+                w.WriteEndObject();
                 break;
             default:
                 var name = v.GetType().GetProperty("Name")?.GetValue(v) as string;

@@ -145,8 +145,11 @@ public sealed class InputState
     // Every gyroscope here is virtual: it starts as a level head facing along the seat.
     private bool _virtualHead = true;
 
+    /// <summary>A phone held level in a viewer: gravity along its own down axis, nothing on z.</summary>
+    public static readonly Vector3 RestingAcceleration = new(0, -1, 0);
+
     /// <summary>Acceleration in g, device axes (x right, y up along the screen, z out of the screen).</summary>
-    public Vector3 Acceleration { get; set; } = new(0, 0, -1);
+    public Vector3 Acceleration { get; set; } = RestingAcceleration;
 
     /// <summary>Start of a frame: clear edges, drop ended touches, mark the rest stationary.</summary>
     public void BeginFrame()

@@ -32,6 +32,8 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture;
     /// <summary>Width over height; 0 takes the target's (a fixed 1 stretches a square view over the target).</summary>
     public float Aspect;
+    /// <summary>Draw the scene's meshes; off, the camera only clears its target (a view that after-render steps compose).</summary>
+    public bool DrawScene = true;
     /// <summary>Skip objects outside the view frustum.</summary>
     public bool FrustumCulling = true;
     /// <summary>Side-by-side stereo with lens correction (set by a stereo rig).</summary>

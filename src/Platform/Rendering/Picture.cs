@@ -6,10 +6,10 @@ namespace DinoRide.Platform.Rendering;
 public sealed class Picture
 {
     public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
-    /// <summary>Row-major RGBA pixels, top row first.</summary>
-    public Rgba[] Pixels { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    /// <summary>Row-major RGBA pixels, top row first (a new array after <see cref="Resize"/>).</summary>
+    public Rgba[] Pixels { get; private set; }
     /// <summary>Bumped on every edit so a backend knows to re-upload.</summary>
     public int Version { get; private set; }
     /// <summary>Bilinear filtering when drawn scaled (false: nearest, for pixel art).</summary>
@@ -30,7 +30,27 @@ public sealed class Picture
         set => Pixels[y * Width + x] = value;
     }
 
+    /// <summary>Set when released; a backend frees its GPU copy.</summary>
+    public bool IsReleased { get; private set; }
+
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Changes the size in place (holders of this picture keep it); the pixels start transparent
+    /// black. A backend uploads the new size on its next use.
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "picture size must be positive");
+        if (width == Width && height == Height) return;
+        Width = width;
+        Height = height;
+        Pixels = new Rgba[width * height];
+        Version++;
+    }
+
+    /// <summary>Frees the GPU copy; the picture is not drawn again.</summary>
+    public void Release() => IsReleased = true;
 
     public void Fill(Rgba c)
     {

@@ -145,7 +145,7 @@ public sealed class RenderSystem : EngineSystem
         int opaque = 0;
         var items = _frame.ItemBuffer;
         // Opaque items fill from the front of the view's range, transparent ones are appended after.
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = cam.DrawScene ? 0 : 2; pass < 2; pass++)
         {
             for (int i = 0; i < _renderers.Count; i++)
             {

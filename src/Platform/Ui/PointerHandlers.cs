@@ -12,7 +12,7 @@ public enum UiPointerMode
     Mouse,
     /// <summary>The first touch, as the mouse but present only while the finger is down. Taps click.</summary>
     Touch,
-    /// <summary>A ray along the gaze source's forward axis into world-space canvases. Never clicks.</summary>
+    /// <summary>A ray along the gaze source's forward axis into world-space canvases; it never clicks, but mouse clicks and taps still press what they are on.</summary>
     Gaze,
 }
 

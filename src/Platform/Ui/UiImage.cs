@@ -1,5 +1,6 @@
 // A picture on a canvas, tinted, optionally filled only in part: the dwell and hover
 // indicators grow by their fill amount.
+using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
 
@@ -32,6 +33,7 @@ public sealed class UiImage : UiElement
     public UiImage() => RaycastTarget = true;
 
     /// <summary>Part shown by the fill method, clamped to 0..1.</summary>
+    [State]
     public float FillAmount
     {
         get => _fill;

@@ -9,10 +9,17 @@ namespace DinoRide.Platform.Ui;
 public sealed class UiPointerEvents : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
     public List<Action> PointerEnter = new();
+    /// <summary>Only when the gaze comes onto the element: a pointer that cannot click (dwell clicks bind here).</summary>
+    public List<Action> GazeEnter = new();
     public List<Action> PointerExit = new();
     public List<Action> PointerClick = new();
 
-    public void OnPointerEnter(UiPointerEvent e) => Run(PointerEnter);
+    public void OnPointerEnter(UiPointerEvent e)
+    {
+        Run(PointerEnter);
+        if (e.Mode == UiPointerMode.Gaze) Run(GazeEnter);
+    }
+
     public void OnPointerExit(UiPointerEvent e) => Run(PointerExit);
     public void OnPointerClick(UiPointerEvent e) => Run(PointerClick);
 

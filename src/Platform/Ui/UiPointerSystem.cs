@@ -1,7 +1,8 @@
 // Decides each frame which UI element is under the pointer (mouse, touch or gaze) and sends
-// enter, exit, down, up and click to the handlers on its object. It runs in the UI pointer phase,
-// the last engine phase before the frame steps, so a dwell timer counting in its frame step
-// already knows whether the pointer is on its control.
+// enter, exit, down, up and click to the handlers on its object; under the gaze, mouse clicks and
+// taps still press what they are on. It runs in the UI pointer phase, the last engine phase
+// before the frame steps, so a dwell timer counting in its frame step already knows whether the
+// pointer is on its control.
 using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
@@ -78,6 +79,37 @@ public sealed class UiPointerSystem : EngineSystem
         var e = hit is { } hh ? new UiPointerEvent(hh.Element, Mode, hh.Point) : _last;
         SetHovered(target, e);
 
+        if (Mode == UiPointerMode.Gaze) ClickUnderScreenPointer(input);
+        else Press(target, e, pressed, released);
+        if (leaveAfter) SetHovered(null, e);
+    }
+
+    /// <summary>
+    /// While the gaze hovers, a mouse click or a tap still presses the control under it: the
+    /// pointer's pixel is cast through the view (each eye of the side-by-side view its own).
+    /// </summary>
+    private void ClickUnderScreenPointer(InputState input)
+    {
+        bool pressed = input.PointerPressed, released = input.PointerReleased;
+        Vector2 sp = input.PointerPosition;
+        if (!pressed && !released && input.TouchCount > 0)
+        {
+            var t = input.GetTouch(0);
+            if (t.Phase == TouchPhase.Canceled) { _pressed = null; return; }
+            pressed = t.Phase == TouchPhase.Began;
+            released = t.Phase == TouchPhase.Ended;
+            sp = new Vector2(t.Position.X, Engine.Screen.Height - t.Position.Y);
+        }
+        if (!pressed && !released) return;
+        var ray = ScreenRay is { } f ? f(sp) : PointerCamera.RayThrough(sp, Engine.Screen);
+        var hit = Pick(sp, ray);
+        var target = hit is { } h ? TargetOf(h.Element, h.Canvas) : null;
+        var e = hit is { } hh ? new UiPointerEvent(hh.Element, UiPointerMode.Mouse, hh.Point) : _last;
+        Press(target, e, pressed, released);
+    }
+
+    private void Press(SceneObject? target, UiPointerEvent e, bool pressed, bool released)
+    {
         if (pressed)
         {
             _pressed = target;
@@ -90,7 +122,6 @@ public sealed class UiPointerSystem : EngineSystem
             if (down == target && !down.IsDestroyed)
                 Send<IPointerClickHandler>(down, e, static (x, ev) => x.OnPointerClick(ev), true);
         }
-        if (leaveAfter) SetHovered(null, e);
     }
 
     /// <summary>An element or handler object is going away: a hovered object gets its exit now.</summary>

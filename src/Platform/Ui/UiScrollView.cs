@@ -1,5 +1,6 @@
 // A vertical scroll view: a viewport that shows part of a taller content element and clips the
 // rest. Position 1 shows the top of the content, 0 its bottom.
+using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
 
@@ -21,6 +22,7 @@ public sealed class UiScrollView : UiElement
     public UiScrollView() => RaycastTarget = true;
 
     /// <summary>0 = content bottom at the viewport bottom, 1 = content top at the viewport top; clamped to 0..1.</summary>
+    [State]
     public float VerticalNormalizedPosition
     {
         get => _vertical;

@@ -1,5 +1,5 @@
 // Keeps the UI's pointer camera on the view the rider sees, every frame and in every host, so a
-// click lands headless on the same control as in the window.
+// scripted click lands headless on the same control as in the window.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Ui;

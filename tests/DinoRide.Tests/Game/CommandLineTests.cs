@@ -33,6 +33,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--bench", "everything")]
     [InlineData("--no-such-option", "1")]
     [InlineData("--scene", "Nowhere")]
+    [InlineData("--data-dir", "")]
     public void A_bad_option_is_one_line_and_exit_code_2(string option, string value)
     {
         var (code, _, err) = RunGame("--headless", "--fresh-settings", option, value);
@@ -46,7 +47,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = RunGame("--help");
         Assert.Equal(0, code);
-        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench" })
+        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench", "--fps", "--data-dir" })
             Assert.Contains(o, output);
         var bench = output.Split('\n').First(l => l.Contains("--bench"));
         foreach (var b in DinoRide.GameHost.Benchmarks) Assert.Contains(b, bench);
@@ -69,6 +70,37 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("StartScene", d.RootElement.GetProperty("scene").GetString());
         Assert.Equal(1, d.RootElement.GetProperty("settings").GetProperty("Sound").GetInt32());
         Assert.True(d.RootElement.GetProperty("objects").GetArrayLength() > 0);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_frame_rate_counters_are_in_every_scene_only_with_fps(bool fps)
+    {
+        var dome = Path.Combine(_dir, "dome.json");
+        var over = Path.Combine(_dir, "over.json");
+        string[] common = ["--headless", "--fresh-settings", "--seconds", "2", "--dump", $"1:{dome}"];
+        RunGame([.. common, "--scene", "Dome", .. (fps ? new[] { "--fps" } : [])]);
+        RunGame(["--headless", "--fresh-settings", "--seconds", "2", "--dump", $"1:{over}", "--scene", "GameOver", .. (fps ? new[] { "--fps" } : [])]);
+        foreach (var (file, debug) in new[] { (dome, true), (over, false) })
+        {
+            using var d = JsonDocument.Parse(File.ReadAllText(file));
+            var types = d.RootElement.GetProperty("objects").EnumerateArray()
+                .SelectMany(o => o.GetProperty("components").EnumerateArray()).Select(c => c.GetProperty("type").GetString()).ToList();
+            Assert.Equal(fps ? 1 : 0, types.Count(t => t == "fps_count"));
+            Assert.Equal(fps ? 1 : 0, types.Count(t => t == "FPSAnalyzer_Morvel"));
+            Assert.Equal(debug ? 1 : 0, types.Count(t => t == "FPSDebug"));
+        }
+    }
+
+    [Fact]
+    public void Data_dir_moves_the_data_folder_that_the_dome_screenshot_is_placed_from()
+    {
+        var input = Path.Combine(_dir, "space.txt");
+        File.WriteAllText(input, "0.5 key-down Space\n0.6 key-up Space\n");
+        var (code, _, err) = RunGame("--headless", "--fresh-settings", "--scene", "Dome", "--seconds", "1", "--input", input, "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Contains($"Saved \"screenshot.png\" to {Path.Combine(_dir, "player", "data")}/../../", err);
     }
 
     [Fact]

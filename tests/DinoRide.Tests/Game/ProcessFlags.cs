@@ -19,5 +19,8 @@ public static class ProcessFlags
         gameController.paused = false;
         gameController.help_ = false;
         gameController.bool_ = false;
+        DinoRide.Diagnostics.FPSDebug.show_ = false;
+        DinoRide.Diagnostics.FPSDebug.instanceRef = null;
+        DinoRide.Diagnostics.FPSAnalyzer_Morvel.instanceRef = null;
     }
 }

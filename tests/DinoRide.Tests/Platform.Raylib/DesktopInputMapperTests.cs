@@ -100,16 +100,17 @@ public sealed class DesktopInputMapperTests
     [InlineData(DesktopInputMapper.TiltLeft, -0.5f, 0f)]
     [InlineData(DesktopInputMapper.TiltForward, 0f, 0.5f)]
     [InlineData(DesktopInputMapper.TiltBack, 0f, -0.5f)]
-    public void Tilt_keys_lean_the_accelerometer_and_it_eases_back(Key key, float x, float y)
+    public void Tilt_keys_lean_the_accelerometer_and_it_eases_back(Key key, float x, float z)
     {
         Frame(new(0, 0), keys: key);
         Assert.True(MathF.Abs(_s.Acceleration.X) < 0.5f * MathF.Abs(x) + 0.01f, "it eases in, not jumps");
         for (int i = 0; i < 120; i++) Frame(new(0, 0), keys: key);
         Assert.Equal(x, _s.Acceleration.X, 3);
-        Assert.Equal(y, _s.Acceleration.Y, 3);
+        Assert.Equal(z, _s.Acceleration.Z, 3);
         Assert.Equal(1f, _s.Acceleration.Length(), 3);
         for (int i = 0; i < 120; i++) Frame(new(0, 0));
-        Assert.Equal(new Vector3(0, 0, -1), _s.Acceleration);
+        // At rest the phone stands level in its viewer: gravity on its down axis, none on z.
+        Assert.Equal(new Vector3(0, -1, 0), _s.Acceleration);
     }
 
     [Fact]

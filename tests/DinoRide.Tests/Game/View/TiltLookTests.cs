@@ -1,7 +1,9 @@
 // The tilt look on a camera in a cart: the pivot it makes, the first step's jump, the clamp and
 // the way back from it, the turn per step, the easing on unscaled time, and nothing with a gyroscope.
 using System.Numerics;
+using DinoRide.Platform.Backends.Raylib;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;
 using DinoRide.View;
 using static DinoRide.Tests.Game.View.HeadTrackingTests;
@@ -113,6 +115,25 @@ public class TiltLookTests
         Assert.Equal(40f * (1 - 3f / 60), Rot.Angle(wanted, t.Camera.Transform.Rotation), 0.05f);
         t.World.Step(300);
         Same(wanted, t.Camera.Transform.Rotation, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(null, 0f)]                                     // at rest the view keeps the horizon
+    [InlineData(DesktopInputMapper.TiltForward, 50f)]          // looks 50 degrees up
+    [InlineData(DesktopInputMapper.TiltBack, -50f)]            // and as far down
+    public void The_desktop_tilt_keys_raise_and_lower_the_view_about_the_horizon(Key? key, float elevation)
+    {
+        using var t = new Tilt();
+        var map = new DesktopInputMapper();
+        for (int i = 0; i < 240; i++)
+        {
+            var f = new DesktopFrame { Dt = 1f / 60f, ScreenWidth = 1280, ScreenHeight = 800 };
+            if (key is { } k) f.Keys[(int)k] = true;
+            map.Apply(t.World.Input, f);
+            t.World.Step();
+        }
+        float up = MathF.Asin(t.Camera.Transform.Forward.Y) * Rot.Rad2Deg;
+        Assert.Equal(elevation, up, 1f);
     }
 
     [Fact]
