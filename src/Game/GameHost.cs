@@ -23,10 +23,13 @@ public static class GameHost
 
         Engine engine;
         InputScript? script = null;
+        Platform.Audio.WavWriter? recording = null;
         try
         {
             if (o.InputFile is { } f) ScriptCalls.Check(script = InputScript.Load(f));
             engine = CreateEngine(o, err);
+            try { recording = SoundRecording.Open(o); }
+            catch (ArgumentException) { engine.Dispose(); throw; }
         }
         catch (InputScriptException e)
         {
@@ -39,15 +42,20 @@ public static class GameHost
             return 2;
         }
         using (engine)
+        using (recording)
         {
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
             ScheduleDumps(engine, o);
 
-            IHost host = o.Headless
-                ? new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds }
-                : DesktopHost.Create(engine, o.Width ?? 1280, o.Height ?? 800, o.UserChoseSize, o.Frames, o.Seconds,
-                    o.Screenshots.Select(s => (s.Time, s.File)).ToList());
+            IHost host;
+            if (o.Headless)
+            {
+                SoundRecording.Headless(engine, recording);
+                host = new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds };
+            }
+            else host = DesktopHost.Create(engine, o.Width ?? 1280, o.Height ?? 800, o.UserChoseSize, o.Frames, o.Seconds,
+                o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording));
             // The scene loads once the host is up, so a run without a display stops before any work.
             return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
         }

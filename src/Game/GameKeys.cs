@@ -18,6 +18,14 @@ public static class GameKeys
     /// <summary>1: the game-over panel is shown; 0: the level-complete panel.</summary>
     public const string IsGameOver = "isGameOver";
 
+    // The rider's comfort choices. Dotted lower-case names keep them apart from the five keys
+    // above; an absent key reads 0, which is the ride as it always was.
+
+    /// <summary>Strength of every camera shake. 0: full, 1: half, 2: off.</summary>
+    public const string ComfortShake = "comfort.shake";
+    /// <summary>Darkened view edges while the cart turns or drops fast. 0: off, 1: on.</summary>
+    public const string ComfortVignette = "comfort.vignette";
+
     public const int SoundDefault = 0;
     public const int ModeDefault = 0;
     public const int CoasterDefault = 0;
@@ -33,6 +41,9 @@ public static class GameKeys
     public const float NormalSpeed = 1.6f;
     /// <summary>Name of the rider's cart object; trigger components compare it exactly.</summary>
     public const string CartName = "Cart";
+
+    /// <summary>The shake amount's factor for a "comfort.shake" value; anything unknown shakes in full.</summary>
+    public static float ShakeScale(int value) => value switch { 1 => 0.5f, 2 => 0f, _ => 1f };
 
     /// <summary>True when "Sound" reads 0 at this moment.</summary>
     public static bool SoundOn(SettingsStore s) => s.GetInt(Sound, SoundDefault) == 0;

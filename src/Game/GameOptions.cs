@@ -38,6 +38,8 @@ public sealed record GameOptions
     public int? Height { get; init; }
     public bool NoGyro { get; init; }
     public string? Bench { get; init; }
+    /// <summary>WAV file that records the mixed sound output.</summary>
+    public string? AudioOut { get; init; }
     /// <summary>Place the plain frame-rate counters in every scene.</summary>
     public bool Fps { get; init; }
     /// <summary>The game's data area (the data folder is DIR/player/data; the dome's screenshot lands in DIR).</summary>

@@ -1,5 +1,6 @@
 // Sound output on Raylib's audio device: one stereo float stream fed from the frame loop with the
-// software mix of all voices. Without a device the game keeps its silent mixer.
+// software mix of all voices, and the same buffers to a recording when one is asked for. Without a
+// device the game keeps its silent mixer.
 using DinoRide.Platform.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -21,6 +22,9 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
     private AudioStream _stream;
     private bool _open;
 
+    /// <summary>Receives every buffer sent to the device; closed with the mixer.</summary>
+    public WavWriter? Recorder { get; init; }
+
     private RaylibAudioMixer()
     {
         RL.SetAudioStreamBufferSizeDefault(BufferFrames);
@@ -30,7 +34,7 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
     }
 
     /// <summary>Opens the sound device; null (and one line to <paramref name="log"/>) when there is none.</summary>
-    public static RaylibAudioMixer? TryOpen(Action<string> log)
+    public static RaylibAudioMixer? TryOpen(Action<string> log, WavWriter? recorder = null)
     {
         // Without a device the sound stack writes dozens of lines of its own; the game's one line says it.
         if (!RL.IsAudioDeviceReady())
@@ -39,7 +43,7 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
             using (QuietStderr.Begin()) RL.InitAudioDevice();
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
         }
-        if (RL.IsAudioDeviceReady()) return new RaylibAudioMixer();
+        if (RL.IsAudioDeviceReady()) return new RaylibAudioMixer { Recorder = recorder };
         log("no sound device: the game runs silent");
         return null;
     }
@@ -59,12 +63,14 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
         while (RL.IsAudioStreamProcessed(_stream))
         {
             _mix.Mix(_buffer);
+            Recorder?.Write(_buffer);
             fixed (float* p = _buffer) RL.UpdateAudioStream(_stream, p, BufferFrames);
         }
     }
 
     public void Dispose()
     {
+        Recorder?.Dispose();
         if (!_open) return;
         _open = false;
         RL.StopAudioStream(_stream);

@@ -17,6 +17,7 @@ internal sealed class RaylibHelpOverlay(RaylibQuadBatch batch, Texture2D white)
         ("G (held)", "three more fingers: four-finger touch"),
         ("I / K", "tilt the device to look up / down"),
         ("J / L", "tilt the device left / right"),
+        ("R", "recenter the view: ahead is where you look now"),
         ("Escape", "back key (pause, resume)"),
         ("F11", "full screen on/off"),
         ("F1", "this help on/off"),

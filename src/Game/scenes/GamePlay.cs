@@ -67,6 +67,7 @@ public static class GamePlay
         cam2.SetActive(false);
 
         cart.AddComponent<SeatFollow>();
+        RideComfort.Install(scene, cart, vr);
         var ride = cart.AddComponent<gameController>();
         ride.anim_ = player;
         ride.cam1 = cam1;

@@ -4,6 +4,7 @@
 using System.Numerics;
 using DinoRide.Platform.Math;
 using DinoRide.Content;
+using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
@@ -61,6 +62,8 @@ public static class RideProps
         Splash(paani.AddComponent<ParticleSystem>(), 90, 0.6f);
         paani.SetActive(false);
 
+        // The water zones' splash plays on the rig's own source.
+        cartRig.AddComponent<AudioSource>();
         var zones = cartRig.AddComponent<kkk>();
         (zones.paani, zones.sss, zones.awaz, zones.Coasters, zones.cam1, zones.cam2, zones.camPos) =
             (paani, WaterLowSpeed, sounds.Splash, models, ride.cam1, ride.cam2, Cart4Eye);

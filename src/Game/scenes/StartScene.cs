@@ -82,6 +82,7 @@ public static class StartScene
         privacyBtn.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOn);
         privacy.Find("close")!.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOff);
         StartMenuWiring.Build(scene, menu, pictures);
+        StartSettings.Build(scene, menuCanvas, loadingAnim);
     }
 
     /// <summary>

@@ -48,6 +48,19 @@ public class GyroController_js : Component
 
     public virtual void DetachGyro() => gyroEnabled = false;
 
+    /// <summary>
+    /// The rider's recenter: calibrates again at once so that where the phone points now shows the
+    /// heading of <paramref name="ahead"/> (the rig's forward). Tracking on or off stays as it is,
+    /// and the smoothing turns the view there.
+    /// </summary>
+    public virtual void Recenter(Quaternion ahead)
+    {
+        ResetBaseOrientation();
+        UpdateCalibration(true);
+        cameraBase = HeadTracking.HorizontalCameraBase(ahead);
+        RecalculateReferenceRotation();
+    }
+
     public virtual void UpdateCalibration(bool onlyHorizontal) =>
         calibration = onlyHorizontal
             ? HeadTracking.HorizontalCalibration(Input.GyroAttitude, baseOrientationRotationFix)

@@ -1,6 +1,7 @@
 // Mixes voices in software into interleaved stereo float PCM: the window's sound device plays what
-// it renders. A voice's position is how far it has been mixed, so it finishes when its last
-// sample has gone out. Buffers and voice records are reused; nothing is allocated while mixing.
+// it renders, a recording writes it. A voice's position is how far it has been mixed, so it
+// finishes when its last sample has gone out. The master limiter keeps the sum under full scale.
+// Buffers and voice records are reused; nothing is allocated while mixing.
 namespace DinoRide.Platform.Audio;
 
 /// <summary>A voice mixer that renders PCM on request.</summary>
@@ -15,6 +16,9 @@ public sealed class SoftwareMixer : IAudioMixer
 
     private readonly VoiceTable<Voice> _voices = new();
 
+    /// <summary>The limiter on the master output.</summary>
+    public MasterLimiter Limiter { get; }
+
     /// <summary>Output frames per second.</summary>
     public int SampleRate { get; }
 
@@ -22,6 +26,7 @@ public sealed class SoftwareMixer : IAudioMixer
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         SampleRate = sampleRate;
+        Limiter = new MasterLimiter(sampleRate);
     }
 
     public int ActiveVoiceCount => _voices.Count;
@@ -55,7 +60,8 @@ public sealed class SoftwareMixer : IAudioMixer
 
     /// <summary>
     /// Renders <paramref name="output"/>.Length / 2 stereo frames: every voice summed at its volume
-    /// (mono clips to both sides), the sum clipped to -1..1. A volume change ramps over the block.
+    /// (mono clips to both sides), the sum through the master limiter, so it stays within
+    /// ±<see cref="MasterLimiter.Ceiling"/>. A volume change ramps over the block.
     /// </summary>
     public void Mix(Span<float> output)
     {
@@ -64,7 +70,7 @@ public sealed class SoftwareMixer : IAudioMixer
         if (frames == 0) return;
         for (int i = _voices.Count - 1; i >= 0; i--)
             if (!MixVoice(_voices[i], output, frames)) _voices.RemoveAt(i);
-        for (int i = 0; i < output.Length; i++) output[i] = System.Math.Clamp(output[i], -1f, 1f);
+        Limiter.Process(output);
     }
 
     // False once the voice has played out.

@@ -10,6 +10,18 @@ public sealed class TweenSystem : EngineSystem
 {
     private readonly List<ShakeHandle> _shakes = new();
 
+    /// <summary>
+    /// Multiplies the amount of every rotation shake started from now on: 1 full, 0.5 half, 0 none.
+    /// A rider's comfort choice; the shakes keep their durations and end where they began.
+    /// </summary>
+    public float RotationShakeScale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? System.Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    private float _scale = 1f;
+
     /// <summary>Shakes still running.</summary>
     public int ActiveCount
     {
@@ -27,7 +39,7 @@ public sealed class TweenSystem : EngineSystem
         // so stacked shakes never drift the target away from where it was.
         foreach (var s in _shakes)
             if (s.Target == target && !s.IsDone) s.Kill(complete: true);
-        var h = new ShakeHandle(target, amount, duration);
+        var h = new ShakeHandle(target, amount * _scale, duration);
         if (h.Duration <= 0f) h.Kill(complete: true);
         else _shakes.Add(h);
         return h;

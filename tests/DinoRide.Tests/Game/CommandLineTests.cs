@@ -47,7 +47,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = RunGame("--help");
         Assert.Equal(0, code);
-        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench", "--fps", "--data-dir" })
+        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench", "--fps", "--data-dir", "--audio-out" })
             Assert.Contains(o, output);
         var bench = output.Split('\n').First(l => l.Contains("--bench"));
         foreach (var b in DinoRide.GameHost.Benchmarks) Assert.Contains(b, bench);
@@ -111,5 +111,24 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = RunGame("--headless", "--fresh-settings", "--input", script, "--frames", "10");
         Assert.Equal(2, code);
         Assert.Equal("dinoride: input script line 2: unknown verb 'wiggle'", err.Trim());
+    }
+
+    [Fact]
+    public void Audio_out_records_a_headless_ride_as_16_bit_stereo_and_a_path_it_cannot_write_is_one_line()
+    {
+        var wav = Path.Combine(_dir, "ride.wav");
+        var (code, _, err) = RunGame("--headless", "--fresh-settings", "--scene", "GamePlay", "--seconds", "4", "--seed", "2", "--audio-out", wav);
+        Assert.True(code == 0, err);
+        var w = Platform.Audio.RecordingTests.Wav.Read(wav);
+        Assert.Equal((2, 44100, 16), (w.Channels, w.Rate, w.Bits));
+        Assert.Equal(4 * 44100, w.Samples.Length / 2);
+        Assert.Contains(w.Samples, s => s != 0f); // the rumble starts at 1.5 s
+
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        (code, _, err) = RunGame("--headless", "--fresh-settings", "--frames", "2", "--audio-out", Path.Combine(blocker, "x.wav"));
+        Assert.Equal(2, code);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.StartsWith("dinoride: --audio-out: ", err);
     }
 }

@@ -34,7 +34,7 @@ public class PreviewTests
             var wavs = paths.Where(p => p.EndsWith(".wav")).ToList();
             Assert.Equal(Sounds.Table.Select(r => Path.Combine(dir, r.Name + ".wav")), wavs);
             foreach (var clip in ContentPreview.SoundClips())
-                Assert.Equal(44 + clip.Samples.Length * 2, new FileInfo(Path.Combine(dir, clip.Name + ".wav")).Length);
+                Assert.Equal(44 + clip.FrameCount * 4, new FileInfo(Path.Combine(dir, clip.Name + ".wav")).Length);
             var models = ContentPreview.Models().ToList();
             Assert.Equal(models.Select(m => Path.Combine(dir, m.Name + ".obj")), paths.Where(p => p.EndsWith(".obj")));
             foreach (var (name, pieces) in models)

@@ -1,4 +1,4 @@
-// The window's software mix: voices sum at their volumes and clip, play out or loop sample-exact,
+// The window's software mix: voices sum at their volumes under the limiter, play out or loop sample-exact,
 // and report their position as far as they have been mixed.
 using DinoRide.Platform.Audio;
 
@@ -21,10 +21,10 @@ public sealed class SoftwareMixerTests
 
     [Theory]
     [InlineData(0.25f, 1f, 0.5f, 1f, 0.75f)]   // two voices sum
-    [InlineData(0.8f, 1f, 0.7f, 1f, 1f)]       // the sum clips at full scale
-    [InlineData(-0.8f, 1f, -0.7f, 1f, -1f)]    // on both sides
+    [InlineData(0.8f, 1f, 0.7f, 1f, MasterLimiter.Ceiling)]   // the limiter holds the sum at its ceiling
+    [InlineData(-0.8f, 1f, -0.7f, 1f, -MasterLimiter.Ceiling)] // on both sides
     [InlineData(0.5f, 0.5f, 0.4f, 0.25f, 0.35f)] // each at its own volume
-    public void Voices_sum_at_their_volumes_and_clip(float a, float va, float b, float vb, float expected)
+    public void Voices_sum_at_their_volumes_and_stay_under_full_scale(float a, float va, float b, float vb, float expected)
     {
         var m = new SoftwareMixer();
         m.Start(Constant(a, 1000), va, loop: false);
@@ -80,11 +80,11 @@ public sealed class SoftwareMixerTests
     public void A_volume_change_ramps_over_one_block_then_holds()
     {
         var m = new SoftwareMixer();
-        var v = m.Start(Constant(1f, 10000), 1f, loop: false);
+        var v = m.Start(Constant(0.8f, 10000), 1f, loop: false);
         m.SetVolume(v, 0f);
         var ramp = Mix(m, 100);
-        Assert.Equal(1f, ramp[0], 4);
-        Assert.True(ramp[2 * 50] is > 0.4f and < 0.6f, $"half way: {ramp[100]}");
+        Assert.Equal(0.8f, ramp[0], 4);
+        Assert.True(ramp[2 * 50] is > 0.32f and < 0.48f, $"half way: {ramp[100]}");
         Assert.All(Mix(m, 100), s => Assert.Equal(0f, s, 4));
         Assert.False(m.IsFinished(v));
     }

@@ -1,0 +1,43 @@
+// The master limiter at the end of the software mix: many voices at full volume (a roar over the
+// rumble over a splash) would otherwise sum past full scale and clip. Below its ceiling the signal
+// passes untouched; above it the gain drops at once and recovers smoothly.
+namespace DinoRide.Platform.Audio;
+
+/// <summary>A stereo-linked peak limiter with instant attack and an exponential release.</summary>
+public sealed class MasterLimiter
+{
+    /// <summary>Largest output magnitude: a hair under full scale, so 16-bit output never reaches its rails.</summary>
+    public const float Ceiling = 0.99f;
+    /// <summary>Seconds for the gain to recover most (1 - 1/e) of the way back to 1.</summary>
+    public const float ReleaseSeconds = 0.15f;
+
+    private readonly float _release;
+
+    /// <summary>Gain in force after the last sample, 0..1; 1 while nothing is limited.</summary>
+    public float Gain { get; private set; } = 1f;
+
+    public MasterLimiter(int sampleRate)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        _release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
+    }
+
+    /// <summary>Limits interleaved stereo frames in place; a non-finite sample becomes silence.</summary>
+    public void Process(Span<float> stereo)
+    {
+        float g = Gain;
+        for (int i = 0; i + 1 < stereo.Length; i += 2)
+        {
+            float l = stereo[i], r = stereo[i + 1];
+            if (!float.IsFinite(l)) l = 0f;
+            if (!float.IsFinite(r)) r = 0f;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            g += (1f - g) * _release;
+            // Instant attack: the gain that puts this very frame on the ceiling, if it is lower.
+            if (peak * g > Ceiling) g = Ceiling / peak;
+            stereo[i] = l * g;
+            stereo[i + 1] = r * g;
+        }
+        Gain = g;
+    }
+}

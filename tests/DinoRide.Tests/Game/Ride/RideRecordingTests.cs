@@ -1,0 +1,235 @@
+// A whole ride recorded headless through the master mix, as --audio-out writes it: every sound
+// the ride plays is in the recording from the moment it starts at its volume (the rumble, brakes
+// at hits and stops, the splashes, the ambience, whatever else the scene plays), the dragon stop
+// and the end silence the rumble, nothing clips, the file is the same for the same seed, and with
+// "Sound" 1 only the splash, which plays whatever the key says, is left.
+using DinoRide.Menu;
+using DinoRide.Platform.Audio;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Storage;
+using DinoRide.Ride;
+using DinoRide.Tests.Platform.Audio;
+
+namespace DinoRide.Tests.Game.Ride;
+
+[Collection("Statics")]
+public sealed class RideRecordingTests : IDisposable
+{
+    private const int Rate = 44100;
+    /// <summary>Quieter than this (RMS, -50 dBFS) is silence.</summary>
+    private const float Floor = 0.003f;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("dinoride-ride-wav").FullName;
+
+    public void Dispose()
+    {
+        ProcessFlags.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>One voice as the game asked for it: its clip from where it started, its volume, and how long it kept both.</summary>
+    private sealed class Voice
+    {
+        public required double Time;
+        public required AudioClip Clip;
+        public required float Volume, StartTime;
+        /// <summary>Seconds of unscaled time until it was stopped or its volume changed.</summary>
+        public double Steady = double.MaxValue;
+        public double Stopped = double.MaxValue;
+        /// <summary>Volume changes: (time, volume).</summary>
+        public readonly List<(double Time, float Volume)> Turns = new();
+        public string Name => Clip.Name;
+        public float VolumeAt(double t) => Turns.LastOrDefault(x => x.Time <= t, (Time, Volume)).Volume;
+    }
+
+    /// <summary>The recording mixer, noting every voice the game starts, stops and turns.</summary>
+    private sealed class Listening(RecordingMixer inner, Engine engine) : IAudioMixer
+    {
+        public readonly List<Voice> Voices = new();
+        private readonly Dictionary<int, Voice> _byId = new();
+        public int ActiveVoiceCount => inner.ActiveVoiceCount;
+        public AudioVoice Start(AudioClip clip, float volume, bool loop, float startTime = 0f)
+        {
+            var handle = inner.Start(clip, volume, loop, startTime);
+            var v = new Voice { Time = engine.Time.UnscaledTime, Clip = clip, Volume = volume, StartTime = startTime };
+            Voices.Add(v);
+            _byId[handle.Id] = v;
+            return handle;
+        }
+        private void Changed(AudioVoice voice)
+        {
+            if (_byId.TryGetValue(voice.Id, out var v)) v.Steady = Math.Min(v.Steady, engine.Time.UnscaledTime - v.Time);
+        }
+        public void Stop(AudioVoice voice)
+        {
+            Changed(voice);
+            if (_byId.TryGetValue(voice.Id, out var v) && v.Stopped == double.MaxValue) v.Stopped = engine.Time.UnscaledTime;
+            inner.Stop(voice);
+        }
+        public void SetVolume(AudioVoice voice, float volume)
+        {
+            if (_byId.TryGetValue(voice.Id, out var v) && v.VolumeAt(engine.Time.UnscaledTime) != volume)
+            {
+                Changed(voice);
+                v.Turns.Add((engine.Time.UnscaledTime, volume));
+            }
+            inner.SetVolume(voice, volume);
+        }
+        public void SetLoop(AudioVoice voice, bool loop) => inner.SetLoop(voice, loop);
+        public bool IsFinished(AudioVoice voice) => inner.IsFinished(voice);
+        public float GetTime(AudioVoice voice) => inner.GetTime(voice);
+        public void Update(float unscaledDt) => inner.Update(unscaledDt);
+    }
+
+    private sealed record Ride(float[] Mix, List<Voice> Voices, List<(double Time, string Line)> Log, string File);
+
+    private const float Dt = 1f / 60f;
+
+    /// <summary>
+    /// How much of a clip the recording holds over a stretch, as a multiple of the expected volume:
+    /// the recording projected onto the clip's waveform there. The rest of the mix does not follow
+    /// the clip and averages out; Noise says how far it can still move the figure.
+    /// </summary>
+    private static (float Level, float Noise)? Measure(float[] mix, AudioClip c, double clipAt, double mixAt, double seconds, float volume)
+    {
+        int len = c.FrameCount, n = (int)Math.Floor(seconds * Rate);
+        long from = (long)Math.Round(clipAt * c.SampleRate), at = (long)Math.Round(mixAt * Rate);
+        if (n < Rate / 60 || volume <= 0f || len == 0) return null;
+        double dot = 0, norm = 0, energy = 0;
+        for (int i = 0; i < n && 2 * (at + i) + 1 < mix.Length; i++)
+        {
+            int k = (int)((from + i) % len);
+            float x = c.Channels == 1 ? c.Samples[k] : 0.5f * (c.Samples[2 * k] + c.Samples[2 * k + 1]);
+            double m = 0.5 * (mix[2 * (at + i)] + mix[2 * (at + i) + 1]);
+            dot += x * m;
+            norm += x * x;
+            energy += m * m;
+        }
+        if (norm <= 0) return null;
+        // The rest of the mix moves the projection by about its RMS over the clip's, over the root of the samples.
+        return ((float)(dot / norm / volume), (float)(Math.Sqrt(energy / norm / n) / volume));
+    }
+
+    /// <summary>The voice from its first sample, over its first steady seconds (up to two); it is mixed from the start of the frame it was started in.</summary>
+    private static (float Level, float Noise)? Measure(float[] mix, Voice v) =>
+        Measure(mix, v.Clip, v.StartTime, v.Time - Dt, Math.Min(Math.Min(2.0, v.Clip.Length - v.StartTime), v.Steady), v.Volume);
+
+    /// <summary>A looping voice at time T, as loud as it is then, over two seconds.</summary>
+    private static (float Level, float Noise)? MeasureAt(float[] mix, Voice v, double t, float volume) =>
+        Measure(mix, v.Clip, v.StartTime + (t - v.Time) + Dt, t, 2.0, volume);
+
+    private static float? Heard(float[] mix, Voice v) => Measure(mix, v) is { } m && m.Noise < 0.05f ? m.Level : null;
+
+    /// <summary>The ride scene from its load to its own reload, recorded.</summary>
+    private Ride Record(int sound, double? seconds = null, string name = "ride.wav")
+    {
+        ProcessFlags.Reset();
+        var path = Path.Combine(_dir, name);
+        var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 3);
+        Listening ears;
+        var log = new List<(double, string)>();
+        using (engine)
+        {
+            engine.Settings.SetInt(GameKeys.Sound, sound);
+            var rec = new RecordingMixer(new WavWriter(path));
+            ears = new Listening(rec, engine);
+            engine.System<AudioSystem>().Mixer = ears;
+            int loads = 0;
+            double reload = double.MaxValue;
+            engine.Log.LineWritten += l =>
+            {
+                var line = EngineLog.Strip(l);
+                log.Add((engine.Time.UnscaledTime, line));
+                if (line == "scene loaded: GamePlay (index 1)" && ++loads == 2) reload = engine.Time.UnscaledTime;
+            };
+            engine.Scenes.LoadNow(GameKeys.GamePlayScene);
+            // On into the next ride far enough for its rumble to start.
+            while (engine.Time.UnscaledTime < Math.Min(reload + 2, seconds ?? 300)) engine.Step(1f / 60f);
+            rec.Dispose();
+        }
+        GameMainMenu.SetSkipBool(false);
+        return new Ride(RecordingTests.Wav.Read(path).Samples, ears.Voices, log, path);
+    }
+
+    /// <summary>RMS of both channels over [from, to) seconds of the recording.</summary>
+    private static float Rms(float[] mix, double from, double to)
+    {
+        int a = Math.Max(0, (int)(from * Rate) * 2), b = Math.Min(mix.Length, (int)(to * Rate) * 2);
+        if (b <= a) return 0f;
+        double sum = 0;
+        for (int i = a; i < b; i++) sum += mix[i] * mix[i];
+        return (float)Math.Sqrt(sum / (b - a));
+    }
+
+    private static double LogTime(Ride r, string line) => r.Log.First(l => l.Line == line).Time;
+
+    [Fact]
+    public void Every_sound_of_a_ride_is_heard_when_it_starts_and_nothing_clips()
+    {
+        var r = Record(sound: 0);
+        var names = r.Voices.Select(v => v.Name).ToHashSet();
+        Assert.Subset(names, new HashSet<string> { "ride", "brake", "splash" });
+        Assert.True(r.Voices.Count(v => v.Name == "brake") >= 3, "brakes at the hits and the stops");
+
+        // Each voice is in the mix from its first sample at its volume (a little less where the
+        // limiter holds a loud moment down).
+        int heard = 0;
+        foreach (var v in r.Voices)
+        {
+            if (Heard(r.Mix, v) is not float h) continue;
+            Assert.True(h is > 0.8f and < 1.05f, $"{v.Name} at {v.Time:F2} s is heard at {h:F2} of its volume {v.Volume:F3}");
+            Assert.True(Rms(r.Mix, v.Time - Dt, v.Time + 0.5) > Floor, $"{v.Name} at {v.Time:F2} s");
+            heard++;
+        }
+        Assert.True(heard >= 6, $"{heard} voices checked");
+
+        // The dragon stop: a brake a second after the mark, then the rumble is turned down to
+        // nothing for the stand, and the recording holds none of it there.
+        double dragon = LogTime(r, "For Dragon");
+        Assert.Contains(r.Voices, v => v.Name == "brake" && v.Time > dragon + 0.9 && v.Time < dragon + 1.2);
+        var rumble = r.Voices.Last(v => v.Name == "ride" && v.Time < dragon);
+        float running = rumble.VolumeAt(dragon - 3);
+        Assert.True(running > 0f);
+        Assert.True(MeasureAt(r.Mix, rumble, dragon - 3, running) is { Level: > 0.8f and < 1.05f, Noise: < 0.05f }, "the rumble before the dragon");
+        Assert.Equal(0f, rumble.VolumeAt(dragon + 10));
+        Assert.True(MeasureAt(r.Mix, rumble, dragon + 10, running) is { Level: > -0.05f and < 0.05f }, "no rumble while the dragon holds the cart");
+
+        // The end: the rumble stops with the countdown and starts again with the next ride.
+        double end = LogTime(r, "GameOver");
+        var last = r.Voices.Last(v => v.Name == "ride" && v.Time < end);
+        Assert.InRange(last.Stopped, end - 0.1, end + 0.1);
+        Assert.True(MeasureAt(r.Mix, last, end + 1, last.VolumeAt(end - 1)) is { Level: > -0.05f and < 0.05f }, "no rumble in the end countdown");
+        Assert.Contains(r.Voices, v => v.Name == "ride" && v.Time > end + 9 && Heard(r.Mix, v) is > 0.8f);
+
+        float peak = r.Mix.Max(MathF.Abs);
+        Assert.True(peak <= MasterLimiter.Ceiling + 1e-4f, $"peak {peak}");
+        Assert.True(peak > 0.5f, "a ride is loud at times");
+    }
+
+    [Fact]
+    public void With_Sound_1_only_the_splashes_remain_and_the_rest_is_silence()
+    {
+        var r = Record(sound: 1);
+        // Sources muted by the key may be started and stopped in the same frame: nothing of them is mixed.
+        var sounding = r.Voices.Where(v => v.Steady > 0).ToList();
+        Assert.NotEmpty(sounding);
+        Assert.All(sounding, v => Assert.Equal("splash", v.Name));
+        var heard = new bool[r.Mix.Length / 2];
+        foreach (var v in sounding)
+        {
+            Assert.True(Heard(r.Mix, v) is > 0.8f, $"splash at {v.Time:F2} s");
+            for (long f = Math.Max(0, (long)((v.Time - Dt) * Rate) - 1); f < Math.Min(heard.Length, (long)((v.Time + v.Clip.Length) * Rate) + 1); f++) heard[f] = true;
+        }
+        for (int f = 0; f < heard.Length; f++)
+            if (!heard[f]) Assert.True(r.Mix[2 * f] == 0f && r.Mix[2 * f + 1] == 0f, $"sound at {f / (double)Rate:F3} s");
+    }
+
+    [Fact]
+    public void The_same_seed_records_the_same_file()
+    {
+        var a = Record(sound: 0, seconds: 40, name: "a.wav");
+        var b = Record(sound: 0, seconds: 40, name: "b.wav");
+        Assert.True(File.ReadAllBytes(a.File).AsSpan().SequenceEqual(File.ReadAllBytes(b.File)));
+        Assert.Equal(40 * Rate, a.Mix.Length / 2);
+    }
+}
