@@ -45,6 +45,9 @@ public static class GameKeys
     /// <summary>The shake amount's factor for a "comfort.shake" value; anything unknown shakes in full.</summary>
     public static float ShakeScale(int value) => value switch { 1 => 0.5f, 2 => 0f, _ => 1f };
 
+    /// <summary>The comfort vignette's rule: only 1 switches it on.</summary>
+    public static bool VignetteOn(SettingsStore s) => s.GetInt(ComfortVignette, 0) == 1;
+
     /// <summary>True when "Sound" reads 0 at this moment.</summary>
     public static bool SoundOn(SettingsStore s) => s.GetInt(Sound, SoundDefault) == 0;
 
