@@ -81,6 +81,7 @@ public static class GamePlay
         RideWorld.Build(scene, scene.Engine);
         RideCreatures.Build(scene, layout, RideWorld.Meshes.Terrain);
         Track.RideProps.Install(scene, rig, cart, ride, layout, RideWorld.Meshes.Terrain);
+        RideTrackEvents.Build(scene, cart, ride, layout, RideWorld.Meshes.Terrain);
         RideAmbience.PlaceRide(scene);
     }
 

@@ -1,6 +1,8 @@
-// Moves the dynamic bodies: integrates velocity (gravity, forces, drag, constraints), then
-// pushes them out of the solid colliders they sink into along the shallowest axis, removes the
-// velocity into the surface and applies friction, so a stone that lands stays where it landed.
+// Moves the dynamic bodies. Each step: velocities take gravity and forces; contacts are found at
+// the step's starting pose (a gap the body would close within the step counts, so nothing falls
+// through a thin floor); impulses at the contact points stop the approach, give back the bounce
+// and apply friction, turning the body about its centre; then bodies move, anything still sunk in
+// is pushed out along the shallowest axis, and bodies that have stayed still fall asleep.
 using System.Numerics;
 using DinoRide.Platform.Math;
 
@@ -8,140 +10,312 @@ namespace DinoRide.Platform.Physics;
 
 internal sealed class BodySolver
 {
-    private struct SolidContact
+    private struct Manifold
     {
         public Collider A, B;   // A belongs to a dynamic body
         public Vector3 Normal;  // from B towards A
         public float Depth;
+        public float Friction, Restitution;
+        public int First, Count;
     }
 
-    private readonly List<SolidContact> _contacts = new(256);
+    private struct Point
+    {
+        public Vector3 Ra, Rb;    // from each body's centre to the point
+        public float Target;      // the normal speed the point must reach at least
+        public float NormalMass;
+        public float Jn;          // accumulated normal impulse
+        public Vector3 Jt;        // accumulated friction impulse
+    }
+
+    private readonly List<Manifold> _manifolds = new(256);
+    private Point[] _points = new Point[1024];
+    private int _pointCount;
     private readonly List<Collider> _hits = new(64);
 
-    /// <summary>Turning slows by this much per second while a body touches something.</summary>
-    private const float ContactAngularDamping = 5f;
+    /// <summary>Approach speeds below this do not bounce, so resting stones do not chatter.</summary>
+    public const float BounceThreshold = 1f;
+    /// <summary>Below these a body counts as still (metres and degrees per second).</summary>
+    public const float SleepSpeed = 0.08f, SleepSpin = 6f;
+    /// <summary>Still for this long, a body falls asleep.</summary>
+    public const float SleepDelay = 0.5f;
+    /// <summary>Turning slows by this share per second while a body touches something.</summary>
+    private const float ContactAngularDamping = 0.3f;
+    /// <summary>And by this many degrees per second, every second: rolling resistance, so a ball on a gentle slope stops.</summary>
+    private const float RollingResistance = 25f;
 
-    public void Integrate(List<RigidBody> bodies, float dt, Vector3 gravity)
+    public int ManifoldCount => _manifolds.Count;
+
+    public void IntegrateVelocities(List<RigidBody> bodies, float dt, Vector3 gravity)
     {
         foreach (var b in bodies)
         {
-            if (!b.IsDynamic || b.Carried) { b.Force = Vector3.Zero; continue; }
+            if (!b.IsDynamic || b.Carried || b.IsSleeping) { b.Force = Vector3.Zero; continue; }
             var v = b.Velocity;
             if (b.UseGravity) v += gravity * dt;
             v += b.Force / b.Mass * dt;
             b.Force = Vector3.Zero;
             if (b.Drag > 0f) v /= 1f + b.Drag * dt;
-            v = FreezeLinear(v, b.Constraints);
-            b.Velocity = v;
+            b.Velocity = FreezeLinear(v, b.Constraints);
             var w = b.AngularVelocity;
             if (b.AngularDrag > 0f) w /= 1f + b.AngularDrag * dt;
-            w = FreezeAngular(w, b.Constraints);
-            b.AngularVelocity = w;
-            var t = b.Transform;
-            if (v != Vector3.Zero) t.Position += v * dt;
-            float speed = w.Length();
-            if (speed > 1e-6f) t.Rotation = Rot.AngleAxis(speed * dt, w / speed) * t.Rotation;
+            b.AngularVelocity = FreezeAngular(w, b.Constraints);
         }
     }
 
-    /// <summary>Finds the solid contacts of dynamic bodies, reports them and pushes the bodies apart.</summary>
-    public void Resolve(PhysicsWorld world, SpatialGrid grid, List<Collider> moving, Aabb[] movingBounds, PairTracker pairs, float dt)
+    public void IntegratePositions(List<RigidBody> bodies, float dt)
+    {
+        foreach (var b in bodies)
+        {
+            if (!b.IsDynamic || b.Carried || b.IsSleeping) continue;
+            var t = b.Transform;
+            var v = b.Velocity;
+            var w = b.AngularVelocity;
+            float speed = w.Length();
+            if (speed > 1e-6f)
+            {
+                // Turn about the centre of mass, not the object's pivot.
+                var q = Rot.AngleAxis(speed * dt, w / speed);
+                var com = CentreOf(b);
+                t.SetPositionAndRotation(com + Vector3.Transform(t.Position - com, q) + v * dt, Quaternion.Normalize(q * t.Rotation));
+            }
+            else if (v != Vector3.Zero) t.Position += v * dt;
+        }
+    }
+
+    /// <summary>Finds the solid contacts of the moving colliders, reports those that touch this step, and wakes what is struck.</summary>
+    public void Collect(PhysicsWorld world, SpatialGrid grid, List<Collider> moving, Aabb[] movingBounds, PairTracker pairs, float dt)
     {
         float skin = world.ContactOffset;
-        _contacts.Clear();
-        foreach (var a in moving)
+        _manifolds.Clear();
+        _pointCount = 0;
+        for (int ai = 0; ai < moving.Count; ai++)
         {
+            var a = moving[ai];
             var body = a.Body!;
-            if (a.IsTrigger || !body.IsDynamic) continue;
-            var box = a.Shape.Bounds.Expand(skin);
+            if (a.IsTrigger || !body.IsDynamic || body.IsSleeping) continue;
+            float reach = skin + (body.Carried ? 0f : body.Velocity.Length() * dt);
+            var box = a.Shape.Bounds.Expand(reach);
             _hits.Clear();
             grid.Query(box, _hits);
             foreach (var s in _hits)
-                if (!s.IsTrigger) Consider(a, s, skin, pairs);
+                if (!s.IsTrigger) Consider(a, s, reach, skin, pairs, dt);
+            // A carried body's contacts with moving bodies are found from their side.
+            if (body.Carried) continue;
             // Bounds come from a packed array: this loop is n x n.
             for (int k = 0; k < moving.Count; k++)
             {
                 if (!movingBounds[k].Intersects(box)) continue;
                 var o = moving[k];
                 if (o == a || o.IsTrigger || o.Body == body) continue;
-                // A pair of dynamic bodies is handled from its lower id only.
-                if (o.Body!.IsDynamic && o.Id < a.Id) continue;
-                Consider(a, o, skin, pairs);
+                var ob = o.Body!;
+                // A pair of awake dynamic bodies is handled from its lower id only.
+                bool awakeDynamic = ob.IsDynamic && !ob.Carried && !ob.IsSleeping;
+                if (awakeDynamic && o.Id < a.Id) continue;
+                Consider(a, o, reach, skin, pairs, dt);
             }
         }
-        if (_contacts.Count == 0) return;
+    }
 
+    private void Consider(Collider a, Collider b, float reach, float skin, PairTracker pairs, float dt)
+    {
+        float depth = ShapeTests.Penetration(a.Shape, b.Shape, out var n, -reach);
+        if (depth <= -reach) return;
+        var ba = a.Body!;
+        var bb = b.Body;
+        var rel = VelocityOf(ba) - (bb is null ? Vector3.Zero : VelocityOf(bb));
+        float vn = Vector3.Dot(rel, n);
+        // Apart and staying apart within this step: nothing to do yet.
+        if (depth < -skin && depth - vn * dt < -skin) return;
+        if (bb is { IsSleeping: true }) bb.WakeUp();
+
+        Span<Vector3> at = stackalloc Vector3[8];
+        int count = ShapeTests.ContactPoints(a.Shape, b.Shape, n, depth, reach, at);
+        if (_points.Length < _pointCount + count) Array.Resize(ref _points, _points.Length * 2);
+        var mid = Vector3.Zero;
+        for (int k = 0; k < count; k++) mid += at[k];
+        // Reported where the surfaces meet, though the gap may still be open at the step's start.
+        pairs.Touch(a, b, PairKind.Contact, mid / count - n * MathF.Max(-depth, 0f), n, rel);
+        if (InverseMass(ba) + InverseMass(bb) == 0f) return;
+
+        var m = new Manifold
+        {
+            A = a, B = b, Normal = n, Depth = depth, First = _pointCount, Count = count,
+            Friction = MathF.Sqrt(MathF.Max(a.Friction, 0f) * MathF.Max(b.Friction, 0f)),
+            Restitution = MathF.Max(a.Restitution, b.Restitution),
+        };
+        var ca = CentreOf(ba);
+        var cb = bb is null ? Vector3.Zero : CentreOf(bb);
+        float ia = InverseMass(ba), ib = InverseMass(bb);
+        float gap = MathF.Max(-depth, 0f);
+        for (int k = 0; k < count; k++)
+        {
+            ref var p = ref _points[_pointCount + k];
+            p.Ra = at[k] - ca;
+            p.Rb = bb is null ? Vector3.Zero : at[k] - cb;
+            float pv = Vector3.Dot(PointVelocity(ba, p.Ra) - (bb is null ? Vector3.Zero : PointVelocity(bb, p.Rb)), n);
+            // A gap may be closed within the step, no faster; a hard landing gives back its bounce.
+            bool arrives = pv * dt <= -gap;
+            p.Target = arrives && -pv > BounceThreshold && m.Restitution > 0f ? -pv * m.Restitution : -gap / dt;
+            p.NormalMass = 1f / (ia + ib + AngularTerm(ba, p.Ra, n) + (bb is null ? 0f : AngularTerm(bb, p.Rb, n)));
+            p.Jn = 0f;
+            p.Jt = Vector3.Zero;
+        }
+        _pointCount += count;
+        _manifolds.Add(m);
+    }
+
+    /// <summary>Sequential impulses over every contact point, accumulated and clamped per point.</summary>
+    public void SolveVelocities(int iterations, float dt)
+    {
+        for (int iter = 0; iter < iterations; iter++)
+        {
+            foreach (var m in _manifolds)
+            {
+                var ba = m.A.Body!;
+                var bb = m.B.Body;
+                float ia = InverseMass(ba), ib = InverseMass(bb);
+                var n = m.Normal;
+                for (int k = m.First; k < m.First + m.Count; k++)
+                {
+                    ref var p = ref _points[k];
+                    var rel = PointVelocity(ba, p.Ra) - (bb is null ? Vector3.Zero : PointVelocity(bb, p.Rb));
+                    float vn = Vector3.Dot(rel, n);
+                    float jn = MathF.Max(p.Jn + (p.Target - vn) * p.NormalMass, 0f);
+                    float dj = jn - p.Jn;
+                    p.Jn = jn;
+                    if (dj != 0f) Apply(ba, bb, p.Ra, p.Rb, n * dj, ia, ib);
+
+                    rel = PointVelocity(ba, p.Ra) - (bb is null ? Vector3.Zero : PointVelocity(bb, p.Rb));
+                    var vt = rel - n * Vector3.Dot(rel, n);
+                    float speed = vt.Length();
+                    if (speed < 1e-7f) continue;
+                    var dir = vt / speed;
+                    float tm = 1f / (ia + ib + AngularTerm(ba, p.Ra, dir) + (bb is null ? 0f : AngularTerm(bb, p.Rb, dir)));
+                    var jt = p.Jt - dir * (speed * tm);
+                    float max = m.Friction * p.Jn;
+                    float len = jt.Length();
+                    if (len > max) jt *= max / len;
+                    var djt = jt - p.Jt;
+                    p.Jt = jt;
+                    Apply(ba, bb, p.Ra, p.Rb, djt, ia, ib);
+                }
+            }
+        }
+        foreach (var m in _manifolds)
+        {
+            if (InverseMass(m.A.Body) > 0f) Resist(m.A.Body!, dt);
+            if (m.B.Body is { } bb && InverseMass(bb) > 0f) Resist(bb, dt);
+        }
+    }
+
+    private static void Resist(RigidBody b, float dt)
+    {
+        var w = b.AngularVelocity / (1f + ContactAngularDamping * dt);
+        float speed = w.Length();
+        float slow = RollingResistance * dt;
+        b.AngularVelocity = speed > slow ? w * (1f - slow / speed) : Vector3.Zero;
+    }
+
+    /// <summary>After the move: pushes out whatever still sinks into what it touched.</summary>
+    public void PushOut(PhysicsWorld world)
+    {
+        if (_manifolds.Count == 0) return;
+        const float slop = 0.002f;
         for (int iter = 0; iter < world.SolverIterations; iter++)
         {
             bool any = false;
-            for (int i = 0; i < _contacts.Count; i++)
+            for (int i = 0; i < _manifolds.Count; i++)
             {
-                var c = _contacts[i];
-                if (iter > 0) c.Depth = ShapeTests.Penetration(c.A.Shape, c.B.Shape, out c.Normal, -skin);
-                if (c.Depth > 0f) any |= Separate(c, world.Friction, dt);
+                var c = _manifolds[i];
+                float depth = ShapeTests.Penetration(c.A.Shape, c.B.Shape, out var n, 0f);
+                if (depth > slop) any |= Separate(c.A.Body!, c.B.Body, n, depth - slop);
             }
             if (!any) break;
         }
-        foreach (var c in _contacts) { Commit(c.A.Body!); if (c.B.Body is { } bb) Commit(bb); }
+        foreach (var c in _manifolds) { Commit(c.A.Body!); if (c.B.Body is { } bb) Commit(bb); }
     }
 
-    private void Consider(Collider a, Collider b, float skin, PairTracker pairs)
+    /// <summary>Counts still time and puts bodies to sleep that stayed still long enough.</summary>
+    public static void UpdateSleep(List<RigidBody> bodies, float dt)
     {
-        float depth = ShapeTests.Penetration(a.Shape, b.Shape, out var n, -skin);
-        if (depth <= -skin) return;
-        var rel = VelocityOf(a.Body!) - (b.Body is { } bb ? VelocityOf(bb) : Vector3.Zero);
-        // The middle of where the bounds overlap, moved back onto b's surface.
-        var overlap = new Aabb(Vector3.Max(a.Shape.Bounds.Min, b.Shape.Bounds.Min), Vector3.Min(a.Shape.Bounds.Max, b.Shape.Bounds.Max));
-        var point = overlap.Center + n * (MathF.Max(depth, 0f) * 0.5f);
-        pairs.Touch(a, b, PairKind.Contact, point, n, rel);
-        _contacts.Add(new SolidContact { A = a, B = b, Normal = n, Depth = depth });
+        foreach (var b in bodies)
+        {
+            if (!b.IsDynamic || b.Carried || b.IsSleeping) continue;
+            if (b.Velocity.Length() < SleepSpeed && b.AngularVelocity.Length() < SleepSpin)
+            {
+                b.SleepTimer += dt;
+                if (b.SleepTimer >= SleepDelay) b.Sleep();
+            }
+            else b.SleepTimer = 0f;
+        }
     }
+
+    private static void Apply(RigidBody ba, RigidBody? bb, Vector3 ra, Vector3 rb, Vector3 impulse, float ia, float ib)
+    {
+        if (ia > 0f)
+        {
+            ba.Velocity = FreezeLinear(ba.Velocity + impulse * ia, ba.Constraints);
+            ba.AngularVelocity = FreezeAngular(ba.AngularVelocity + InverseInertia(ba, Vector3.Cross(ra, impulse)) * Rot.Rad2Deg, ba.Constraints);
+        }
+        if (bb is null || ib == 0f) return;
+        bb.Velocity = FreezeLinear(bb.Velocity - impulse * ib, bb.Constraints);
+        bb.AngularVelocity = FreezeAngular(bb.AngularVelocity - InverseInertia(bb, Vector3.Cross(rb, impulse)) * Rot.Rad2Deg, bb.Constraints);
+    }
+
+    private static Vector3 PointVelocity(RigidBody b, Vector3 r) =>
+        InverseMass(b) > 0f ? b.Velocity + Vector3.Cross(b.AngularVelocity * Rot.Deg2Rad, r) : VelocityOf(b);
+
+    /// <summary>How much a unit impulse along <paramref name="dir"/> at r turns into speed there through rotation.</summary>
+    private static float AngularTerm(RigidBody b, Vector3 r, Vector3 dir)
+    {
+        if (InverseMass(b) == 0f) return 0f;
+        var w = InverseInertia(b, Vector3.Cross(r, dir));
+        return Vector3.Dot(Vector3.Cross(w, r), dir);
+    }
+
+    /// <summary>The inverse inertia of the body's first solid shape (a box or a sphere of its mass) applied to a torque; frozen axes do not turn.</summary>
+    private static Vector3 InverseInertia(RigidBody b, Vector3 torque)
+    {
+        var s = ShapeOf(b);
+        if (s is null) return Vector3.Zero;
+        var shape = s.Value;
+        Vector3 w;
+        if (shape.Kind == ShapeKind.Box)
+        {
+            var h = shape.Half * shape.Half;
+            float k = b.Mass / 3f;
+            float ix = k * (h.Y + h.Z), iy = k * (h.X + h.Z), iz = k * (h.X + h.Y);
+            w = shape.AxisX * (Vector3.Dot(shape.AxisX, torque) / MathF.Max(ix, 1e-6f)) +
+                shape.AxisY * (Vector3.Dot(shape.AxisY, torque) / MathF.Max(iy, 1e-6f)) +
+                shape.AxisZ * (Vector3.Dot(shape.AxisZ, torque) / MathF.Max(iz, 1e-6f));
+        }
+        else w = torque / MathF.Max(0.4f * b.Mass * shape.Radius * shape.Radius, 1e-6f);
+        return FreezeAngular(w, b.Constraints);
+    }
+
+    private static WorldShape? ShapeOf(RigidBody b)
+    {
+        var cs = b.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+            if (!cs[i].IsTrigger && cs[i].Shape.Kind != ShapeKind.HeightField) return cs[i].Shape;
+        return null;
+    }
+
+    private static Vector3 CentreOf(RigidBody b) => ShapeOf(b) is { } s ? s.Center : b.Transform.Position;
 
     private static Vector3 VelocityOf(RigidBody b) => b.IsDynamic && !b.Carried ? b.Velocity : b.MotionVelocity;
 
     private static float InverseMass(RigidBody? b) => b is { IsDynamic: true, Carried: false } ? 1f / b.Mass : 0f;
 
-    private static bool Separate(in SolidContact c, float friction, float dt)
+    private static bool Separate(RigidBody ba, RigidBody? bb, Vector3 normal, float depth)
     {
-        var ba = c.A.Body!;
-        var bb = c.B.Body;
         float ia = InverseMass(ba), ib = InverseMass(bb);
         float sum = ia + ib;
         if (sum <= 0f) return false;
-        var push = c.Normal * c.Depth;
+        var push = normal * depth;
         Shift(ba, FreezeLinear(push * (ia / sum), ba.Constraints));
         if (bb is not null && ib > 0f) Shift(bb, FreezeLinear(-push * (ib / sum), bb.Constraints));
-
-        var va = ia > 0f ? ba.Velocity : VelocityOf(ba);
-        var vb = bb is null ? Vector3.Zero : ib > 0f ? bb.Velocity : VelocityOf(bb);
-        var rel = va - vb;
-        float vn = Vector3.Dot(rel, c.Normal);
-        if (vn >= 0f) return true;
-        // No bounce: the whole approach speed goes; friction takes at most its share of it.
-        float jn = -vn / sum;
-        var tangent = rel - c.Normal * vn;
-        float vt = tangent.Length();
-        float jt = vt > 1e-6f ? MathF.Min(vt / sum, friction * jn) : 0f;
-        if (vt > 1e-6f && vt / sum <= friction * jn)
-        {
-            // Held by friction: take back this step's slide as well, or a stone on a slope
-            // creeps down by the sideways share of every step's fall.
-            var back = tangent * dt;
-            Shift(ba, FreezeLinear(-back * (ia / sum), ba.Constraints));
-            if (bb is not null && ib > 0f) Shift(bb, FreezeLinear(back * (ib / sum), bb.Constraints));
-        }
-        var impulse = c.Normal * jn - (vt > 1e-6f ? tangent / vt * jt : Vector3.Zero);
-        float damp = 1f / (1f + ContactAngularDamping * dt);
-        if (ia > 0f)
-        {
-            ba.Velocity = FreezeLinear(ba.Velocity + impulse * ia, ba.Constraints);
-            ba.AngularVelocity *= damp;
-        }
-        if (bb is not null && ib > 0f)
-        {
-            bb.Velocity = FreezeLinear(bb.Velocity - impulse * ib, bb.Constraints);
-            bb.AngularVelocity *= damp;
-        }
         return true;
     }
 

@@ -13,6 +13,12 @@ public abstract class Collider : Component
     /// <summary>A trigger reports enter/exit and never pushes anything.</summary>
     public bool IsTrigger;
 
+    /// <summary>Coulomb friction of this surface; a contact uses the geometric mean of both sides.</summary>
+    public float Friction = 0.6f;
+
+    /// <summary>Share of the approach speed a contact gives back (0: no bounce); a contact uses the larger side.</summary>
+    public float Restitution;
+
     // ---- state owned by the physics world ----
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal PhysicsWorld? World;

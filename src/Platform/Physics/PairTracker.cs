@@ -76,6 +76,12 @@ internal sealed class PairTracker
         foreach (var (key, p) in _pairs)
         {
             if (p.Stamp == _stamp) continue;
+            // A sleeper is not tested, so its pairs stand as they were until it wakes.
+            if (p.A.Body is { IsSleeping: true } || p.B.Body is { IsSleeping: true })
+            {
+                CollectionsMarshal.GetValueRefOrNullRef(_pairs, key).Stamp = _stamp;
+                continue;
+            }
             if (p.Kind == PairKind.Trigger) Raise(EventKind.TriggerExit, p.A, p.B);
             _pairs.Remove(key);
         }

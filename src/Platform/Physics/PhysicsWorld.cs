@@ -13,6 +13,12 @@
 //  - A dynamic body whose transform was set from outside since the last step (animation, code,
 //    MovePosition) follows that pose for the step: it is swept like a kinematic body, is not
 //    integrated or pushed, and keeps its velocity.
+//  - A body on an object under another body's object is carried by that ancestor: it is never
+//    integrated or pushed, whatever its kinematic setting, and meets others as an unstoppable
+//    mover. (A cart freed on an animated rig keeps riding its rails and shoves what it meets.)
+//  - A body that stays still for half a second sleeps: not integrated, not tested against the
+//    ground, its pairs kept as they were. A moving body touching it, a force or impulse, or a
+//    change to its gravity, kinematic mode or constraints wakes it.
 using System.Numerics;
 using DinoRide.Platform.Core;
 
@@ -41,11 +47,25 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Solid colliders closer than this still count as touching, so resting contacts do not flicker.</summary>
     public float ContactOffset { get; set; } = 0.01f;
 
-    /// <summary>Coulomb friction coefficient of solid contacts.</summary>
-    public float Friction { get; set; } = 0.6f;
-
     /// <summary>Passes over the contacts per step.</summary>
-    public int SolverIterations { get; set; } = 4;
+    public int SolverIterations { get; set; } = 8;
+
+    /// <summary>Bodies that are awake and moved by physics.</summary>
+    public int AwakeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in _bodies) if (b.IsDynamic && !b.Carried && !b.IsSleeping) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Stopwatch ticks the last physics step took, event delivery excluded (for the benchmarks).</summary>
+    public long LastStepTicks { get; private set; }
+
+    /// <summary>Managed bytes the last physics step allocated, event delivery excluded (for the benchmarks).</summary>
+    public long LastStepBytes { get; private set; }
 
     /// <summary>Edge of a broad-phase grid cell in metres; a few times the typical trigger size.</summary>
     public float CellSize
@@ -88,6 +108,22 @@ public sealed class PhysicsWorld : EngineSystem
         _bodies.Add(b);
         b.Fresh = true;
         QueueRebind(b.SceneObject);
+        MarkNested(b.SceneObject);
+    }
+
+    // Walked by hand: a rock made every few seconds should not cost a list.
+    private static void MarkNested(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not RigidBody rb) continue;
+            rb.Nested = false;
+            for (var p = o.Parent; p is not null && !rb.Nested; p = p.Parent)
+                if (p.GetComponent<RigidBody>() is { IsDestroyed: false }) rb.Nested = true;
+        }
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) MarkNested(kids[i]);
     }
 
     internal void UnregisterBody(RigidBody b)
@@ -100,6 +136,7 @@ public sealed class PhysicsWorld : EngineSystem
         b.Slot = -1;
         b.World = null;
         QueueRebind(b.SceneObject);
+        if (!b.SceneObject.IsDestroyed) MarkNested(b.SceneObject);
     }
 
     private void QueueRebind(SceneObject o)
@@ -213,15 +250,24 @@ public sealed class PhysicsWorld : EngineSystem
             _pairs.Deliver(Engine);
             return;
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         ApplyRebinds();
         _pairs.BeginStep();
         SyncBodies();
-        _solver.Integrate(_bodies, dt, Gravity);
+        _solver.IntegrateVelocities(_bodies, dt, Gravity);
         RefreshShapes();
-        _solver.Resolve(this, _grid, _moving, _movingBounds, _pairs, dt);
+        _solver.Collect(this, _grid, _moving, _movingBounds, _pairs, dt);
+        _solver.SolveVelocities(SolverIterations, dt);
+        _solver.IntegratePositions(_bodies, dt);
+        RefreshShapes();
+        _solver.PushOut(this);
+        BodySolver.UpdateSleep(_bodies, dt);
         FindTriggerPairs();
         _pairs.EndStep();
         FinishStep(dt);
+        LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
         _pairs.Deliver(Engine);
     }
 
@@ -239,7 +285,11 @@ public sealed class PhysicsWorld : EngineSystem
             bool moved = false;
             if (b.PendingPosition is { } p) { t.Position = p; b.PendingPosition = null; moved = true; }
             if (b.PendingRotation is { } q) { t.Rotation = q; b.PendingRotation = null; moved = true; }
-            b.Carried = moved || t.Version != b.SyncedVersion;
+            b.Carried = moved || b.Nested || t.Version != b.SyncedVersion;
+            if (b.UseGravity != b.SeenGravity || b.Constraints != b.SeenConstraints || b.Carried) b.WakeUp();
+            if (b.IsSleeping && (b.Velocity != Vector3.Zero || b.AngularVelocity != Vector3.Zero)) b.WakeUp();
+            b.SeenGravity = b.UseGravity;
+            b.SeenConstraints = b.Constraints;
         }
     }
 
@@ -285,11 +335,25 @@ public sealed class PhysicsWorld : EngineSystem
             for (int j = i + 1; j < _sorted.Count && _sorted[j].Swept.Min.X <= a.Swept.Max.X; j++)
             {
                 var b = _sorted[j];
-                if ((!a.IsTrigger && !b.IsTrigger) || a.Body == b.Body || !a.Swept.Intersects(b.Swept)) continue;
+                if (a.Body == b.Body || !a.Swept.Intersects(b.Swept)) continue;
+                if (!a.IsTrigger && !b.IsTrigger) { WakeStruck(a, b); continue; }
                 var rel = (a.Shape.Center - a.PrevShape.Center) - (b.Shape.Center - b.PrevShape.Center);
                 if (ShapeTests.SweptOverlap(a.Shape, rel, b.Shape)) _pairs.Touch(a, b, PairKind.Trigger);
             }
         }
+    }
+
+    // A sleeper overlapped by a solid that moves under its own steam (animated, kinematic) wakes;
+    // awake dynamic bodies wake what they touch in the solver.
+    private static void WakeStruck(Collider a, Collider b)
+    {
+        var ba = a.Body!;
+        var bb = b.Body!;
+        if (ba.IsSleeping == bb.IsSleeping) return;
+        var (sleeper, mover, ms, ss) = ba.IsSleeping ? (ba, bb, b, a) : (bb, ba, a, b);
+        if (mover.IsDynamic && !mover.Carried) return;
+        if ((ms.Shape.Center - ms.PrevShape.Center).LengthSquared() < 1e-10f) return;
+        if (ShapeTests.Penetration(ss.Shape, ms.Shape, out _, 0f) > -0.01f) sleeper.WakeUp();
     }
 
     // Before delivery, so a handler's own moves count as moves for the next step.

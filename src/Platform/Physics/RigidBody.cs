@@ -1,6 +1,7 @@
 // A body the physics world moves: dynamic (gravity, forces, pushed out of solid colliders) or
 // kinematic (moved by animation or code, swept so it meets every trigger on its way). Its
-// colliders are those on its object and descendants that have no nearer body.
+// colliders are those on its object and descendants that have no nearer body. A body at rest falls
+// asleep and costs nothing until something touches it or its settings change.
 using System.Numerics;
 using DinoRide.Platform.Core;
 
@@ -16,7 +17,11 @@ public sealed class RigidBody : Component
     public bool IsKinematic
     {
         get => _isKinematic;
-        set => _isKinematic = value;
+        set
+        {
+            if (_isKinematic != value) WakeUp();
+            _isKinematic = value;
+        }
     }
 
     /// <summary>Dynamic bodies fall with the world's gravity while this is on.</summary>
@@ -51,6 +56,25 @@ public sealed class RigidBody : Component
     /// <summary>True for a body that physics integrates (not kinematic).</summary>
     public bool IsDynamic => !_isKinematic;
 
+    /// <summary>At rest and left out of the solver until touched, pushed or changed.</summary>
+    public bool IsSleeping => sleeping;
+
+    /// <summary>Ends sleep: the body is integrated again from the next step.</summary>
+    public void WakeUp()
+    {
+        sleeping = false;
+        SleepTimer = 0f;
+    }
+
+    /// <summary>Puts the body to sleep at once (its velocities are cleared).</summary>
+    public void Sleep()
+    {
+        if (_isKinematic) return;
+        sleeping = true;
+        Velocity = Vector3.Zero;
+        AngularVelocity = Vector3.Zero;
+    }
+
     // ---- state owned by the physics world ----
     internal PhysicsWorld? World;
     internal int Slot = -1;
@@ -66,17 +90,28 @@ public sealed class RigidBody : Component
     internal Vector3 MotionVelocity;
     internal Vector3 LastPosition;
     internal Vector3 Correction;
+    [State] private bool sleeping;
+    internal float SleepTimer;
+    /// <summary>Under another body's object: moved with it, never on its own (see PhysicsWorld).</summary>
+    internal bool Nested;
+    // Settings as the last step saw them: changing one wakes the body.
+    internal bool SeenGravity = true;
+    internal RigidBodyConstraints SeenConstraints;
 
     /// <summary>Adds a force in newtons, applied over the next physics step.</summary>
     public void AddForce(Vector3 force)
     {
-        if (!_isKinematic) Force += force;
+        if (_isKinematic) return;
+        Force += force;
+        WakeUp();
     }
 
     /// <summary>Changes the velocity at once by impulse / mass (newton-seconds).</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (!_isKinematic) Velocity += impulse / _mass;
+        if (_isKinematic) return;
+        Velocity += impulse / _mass;
+        WakeUp();
     }
 
     /// <summary>Moves the body to a world position at the next physics step, sweeping its colliders on the way.</summary>

@@ -1,5 +1,6 @@
-// Narrow phase: penetration of two posed shapes (oriented boxes by the separating-axis test),
-// whether a shape moving in a straight line touched another on the way, and rays against shapes.
+// Narrow phase: penetration of two posed shapes (oriented boxes by the separating-axis test,
+// height fields under the shape's corners or centre), the points a contact pushes through, whether
+// a shape moving in a straight line touched another on the way, and rays against shapes.
 using System.Numerics;
 
 namespace DinoRide.Platform.Physics;
@@ -16,12 +17,91 @@ internal static class ShapeTests
     /// </summary>
     public static float Penetration(in WorldShape a, in WorldShape b, out Vector3 normal, float stopBelow = float.NegativeInfinity)
     {
+        if (b.Kind == ShapeKind.HeightField) return OnGround(a, b, out normal);
+        if (a.Kind == ShapeKind.HeightField)
+        {
+            float g = OnGround(b, a, out var gn);
+            normal = -gn;
+            return g;
+        }
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxBox(a, b, out normal, stopBelow);
         if (a.Kind == ShapeKind.Sphere && b.Kind == ShapeKind.Sphere) return SphereSphere(a, b, out normal);
         if (a.Kind == ShapeKind.Sphere) return SphereBox(a, b, out normal);
         float d = SphereBox(b, a, out var n);
         normal = -n;
         return d;
+    }
+
+    /// <summary>Depth of a below the ground g along the ground's normal: the deepest box corner, or the sphere's lowest point.</summary>
+    private static float OnGround(in WorldShape a, in WorldShape g, out Vector3 normal)
+    {
+        normal = Vector3.UnitY;
+        if (a.Kind == ShapeKind.HeightField) return float.NegativeInfinity;
+        if (a.Kind == ShapeKind.Sphere)
+        {
+            if (!g.GroundAt(a.Center.X, a.Center.Z, out float h, out normal)) return float.NegativeInfinity;
+            return a.Radius - (a.Center.Y - h) * normal.Y;
+        }
+        float best = float.NegativeInfinity;
+        for (int k = 0; k < 8; k++)
+        {
+            var p = a.Corner(k);
+            if (!g.GroundAt(p.X, p.Z, out float h, out var n)) continue;
+            float d = (h - p.Y) * n.Y;
+            if (d > best) { best = d; normal = n; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The points where a (leaving b along <paramref name="normal"/>) touches b, at most 8: box
+    /// corners within <paramref name="margin"/> of the other's surface, else one point between them.
+    /// </summary>
+    public static int ContactPoints(in WorldShape a, in WorldShape b, Vector3 normal, float depth, float margin, Span<Vector3> points)
+    {
+        if (a.Kind == ShapeKind.Sphere) { points[0] = a.Center - normal * (a.Radius - MathF.Max(depth, 0f)); return 1; }
+        if (b.Kind == ShapeKind.HeightField)
+        {
+            int m = 0;
+            for (int k = 0; k < 8; k++)
+            {
+                var p = a.Corner(k);
+                if (!b.GroundAt(p.X, p.Z, out float h, out var n)) continue;
+                if ((h - p.Y) * n.Y > depth - margin - 0.02f) points[m++] = p;
+            }
+            if (m > 0) return m;
+        }
+        else if (b.Kind == ShapeKind.Box)
+        {
+            int m = CornersOn(a, b, normal, margin, points, 0);
+            if (m == 0) m = CornersOn(b, a, -normal, margin, points, 0);
+            if (m > 0) return m;
+        }
+        else if (b.Kind == ShapeKind.Sphere)
+        {
+            points[0] = b.Center + normal * b.Radius;
+            return 1;
+        }
+        points[0] = a.Center - normal * a.ProjectRadius(normal);
+        return 1;
+    }
+
+    // Corners of box a that lie within margin of b's face towards a and inside its other two extents.
+    private static int CornersOn(in WorldShape a, in WorldShape b, Vector3 normal, float margin, Span<Vector3> points, int m)
+    {
+        var face = b.Center + normal * b.ProjectRadius(normal);
+        float reach = margin + 0.02f;
+        for (int k = 0; k < 8; k++)
+        {
+            var p = a.Corner(k);
+            if (Vector3.Dot(face - p, normal) < -reach) continue;
+            var rel = p - b.Center;
+            if (MathF.Abs(Vector3.Dot(rel, b.AxisX)) > b.Half.X + reach ||
+                MathF.Abs(Vector3.Dot(rel, b.AxisY)) > b.Half.Y + reach ||
+                MathF.Abs(Vector3.Dot(rel, b.AxisZ)) > b.Half.Z + reach) continue;
+            points[m++] = p;
+        }
+        return m;
     }
 
     private static float SphereSphere(in WorldShape a, in WorldShape b, out Vector3 normal)
@@ -93,7 +173,9 @@ internal static class ShapeTests
     /// <summary>True when a, moving by <paramref name="deltaA"/> to its current pose, overlapped b at some moment.</summary>
     public static bool SweptOverlap(in WorldShape a, Vector3 deltaA, in WorldShape b)
     {
-        if (deltaA.LengthSquared() < 1e-12f) return Penetration(a, b, out _, 0f) > 0f;
+        // A ground is met where the shape ends: nothing passes through it in one step unseen.
+        if (deltaA.LengthSquared() < 1e-12f || a.Kind == ShapeKind.HeightField || b.Kind == ShapeKind.HeightField)
+            return Penetration(a, b, out _, 0f) > 0f;
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return SweptBoxBox(a, deltaA, b);
         // Steps no longer than the two thinnest features together cannot jump over anything.
         float step = MathF.Max(a.MinFeature + b.MinFeature, 1e-3f);
@@ -146,6 +228,7 @@ internal static class ShapeTests
     public static bool Ray(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float t, out Vector3 normal)
     {
         t = 0; normal = default;
+        if (s.Kind == ShapeKind.HeightField) return RayGround(s, origin, dir, maxDistance, out t, out normal);
         var rel = origin - s.Center;
         if (s.Kind == ShapeKind.Sphere)
         {
@@ -182,6 +265,42 @@ internal static class ShapeTests
         t = tMin;
         normal = s.Axis(axisHit) * sign;
         return true;
+    }
+
+    // Marches in quarter cells and refines the crossing by bisection.
+    private static bool RayGround(in WorldShape g, Vector3 origin, Vector3 dir, float maxDistance, out float t, out Vector3 normal)
+    {
+        t = 0; normal = Vector3.UnitY;
+        if (g.Field is not { } f) return false;
+        float step = f.CellSize * 0.25f, end = MathF.Min(maxDistance, 1e5f);
+        var ground = g;
+        float Above(float d, out Vector3 n)
+        {
+            var p = origin + dir * d;
+            return ground.GroundAt(p.X, p.Z, out float h, out n) ? p.Y - h : float.NaN;
+        }
+        float prev = Above(0f, out _);
+        if (prev <= 0f) return false;
+        for (float d = step; d <= end + step; d += step)
+        {
+            float dd = MathF.Min(d, end);
+            float now = Above(dd, out _);
+            if (now <= 0f && prev > 0f)
+            {
+                float lo = dd - step, hi = dd;
+                for (int k = 0; k < 20; k++)
+                {
+                    float mid = (lo + hi) * 0.5f;
+                    if (Above(mid, out _) > 0f) lo = mid; else hi = mid;
+                }
+                t = hi;
+                Above(hi, out normal);
+                return true;
+            }
+            prev = float.IsNaN(now) ? 1f : now;
+            if (dd >= end) break;
+        }
+        return false;
     }
 
     private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;

@@ -1,10 +1,10 @@
-// A collider's shape posed in world space: an oriented box or a sphere, with its bounds.
+// A collider's shape posed in world space: an oriented box, a sphere or a height field, with its bounds.
 // Colliders cache one per transform version so the step does not rebuild 10,000 of them.
 using System.Numerics;
 
 namespace DinoRide.Platform.Physics;
 
-internal enum ShapeKind : byte { Box, Sphere }
+internal enum ShapeKind : byte { Box, Sphere, HeightField }
 
 internal struct WorldShape
 {
@@ -16,6 +16,8 @@ internal struct WorldShape
     public Vector3 Half;
     public float Radius;
     public Aabb Bounds;
+    /// <summary>The grid of a height field, whose (0, 0) vertex is at <see cref="Center"/>.</summary>
+    public HeightField? Field;
 
     public static WorldShape Box(in Matrix4x4 world, Vector3 localCenter, Vector3 localSize)
     {
@@ -53,8 +55,28 @@ internal struct WorldShape
         return s;
     }
 
+    public static WorldShape Ground(HeightField? field, Vector3 origin)
+    {
+        var s = new WorldShape
+        {
+            Kind = ShapeKind.HeightField,
+            Center = origin,
+            AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ,
+            Field = field,
+        };
+        s.RefreshBounds();
+        return s;
+    }
+
     public void RefreshBounds()
     {
+        if (Kind == ShapeKind.HeightField)
+        {
+            Bounds = Field is { } f
+                ? new Aabb(Center + new Vector3(0, f.MinHeight, 0), Center + new Vector3(f.SizeX, f.MaxHeight, f.SizeZ))
+                : new Aabb(Center, Center);
+            return;
+        }
         Vector3 e;
         if (Kind == ShapeKind.Sphere) e = new Vector3(Radius);
         else e = Vector3.Abs(AxisX) * Half.X + Vector3.Abs(AxisY) * Half.Y + Vector3.Abs(AxisZ) * Half.Z;
@@ -68,7 +90,25 @@ internal struct WorldShape
     }
 
     /// <summary>Half the thinnest dimension: how far the shape may step without skipping over anything.</summary>
-    public readonly float MinFeature => Kind == ShapeKind.Sphere ? Radius : MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z));
+    public readonly float MinFeature => Kind switch
+    {
+        ShapeKind.Sphere => Radius,
+        ShapeKind.HeightField => 1f,
+        _ => MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z)),
+    };
+
+    /// <summary>World position of box corner <paramref name="k"/> (0..7).</summary>
+    public readonly Vector3 Corner(int k) =>
+        Center + AxisX * ((k & 1) != 0 ? Half.X : -Half.X) + AxisY * ((k & 2) != 0 ? Half.Y : -Half.Y) + AxisZ * ((k & 4) != 0 ? Half.Z : -Half.Z);
+
+    /// <summary>Surface height of a height field under world (x, z), with its normal; false off the grid.</summary>
+    public readonly bool GroundAt(float x, float z, out float height, out Vector3 normal)
+    {
+        height = 0; normal = Vector3.UnitY;
+        if (Field is not { } f || !f.Covers(x - Center.X, z - Center.Z)) return false;
+        height = Center.Y + f.Sample(x - Center.X, z - Center.Z, out normal);
+        return true;
+    }
 
     public readonly Vector3 Axis(int i) => i == 0 ? AxisX : i == 1 ? AxisY : AxisZ;
     public readonly float HalfOf(int i) => i == 0 ? Half.X : i == 1 ? Half.Y : Half.Z;

@@ -22,6 +22,9 @@ public sealed class TweenSystem : EngineSystem
 
     private float _scale = 1f;
 
+    /// <summary>The shakes started and not yet finished.</summary>
+    public IReadOnlyList<ShakeHandle> Shakes => _shakes;
+
     /// <summary>Shakes still running.</summary>
     public int ActiveCount
     {

@@ -176,8 +176,12 @@ public sealed class RideRecordingTests : IDisposable
         int heard = 0;
         foreach (var v in r.Voices)
         {
+            // Copies of one clip started within a couple of seconds of each other (a fall of
+            // stones) follow the same waveform: the projection cannot tell them apart.
+            if (r.Voices.Any(o => !ReferenceEquals(o, v) && o.Clip == v.Clip && Math.Abs(o.Time - v.Time) < 2.0)) continue;
             if (Heard(r.Mix, v) is not float h) continue;
-            Assert.True(h is > 0.8f and < 1.05f, $"{v.Name} at {v.Time:F2} s is heard at {h:F2} of its volume {v.Volume:F3}");
+            // The limiter holds a loud moment (the canyon's crack, stones and brake) down a little.
+            Assert.True(h is > 0.7f and < 1.1f, $"{v.Name} at {v.Time:F2} s is heard at {h:F2} of its volume {v.Volume:F3}");
             Assert.True(Rms(r.Mix, v.Time - Dt, v.Time + 0.5) > Floor, $"{v.Name} at {v.Time:F2} s");
             heard++;
         }
@@ -207,17 +211,18 @@ public sealed class RideRecordingTests : IDisposable
     }
 
     [Fact]
-    public void With_Sound_1_only_the_splashes_remain_and_the_rest_is_silence()
+    public void With_Sound_1_only_the_sounds_that_ignore_it_remain_and_the_rest_is_silence()
     {
         var r = Record(sound: 1);
         // Sources muted by the key may be started and stopped in the same frame: nothing of them is mixed.
         var sounding = r.Voices.Where(v => v.Steady > 0).ToList();
         Assert.NotEmpty(sounding);
-        Assert.All(sounding, v => Assert.Equal("splash", v.Name));
+        // The splashes and the collapsing lookout play whatever the key says.
+        Assert.All(sounding, v => Assert.Contains(v.Name, new[] { "splash", "collapse" }));
         var heard = new bool[r.Mix.Length / 2];
         foreach (var v in sounding)
         {
-            Assert.True(Heard(r.Mix, v) is > 0.8f, $"splash at {v.Time:F2} s");
+            Assert.True(Heard(r.Mix, v) is > 0.8f, $"{v.Name} at {v.Time:F2} s");
             for (long f = Math.Max(0, (long)((v.Time - Dt) * Rate) - 1); f < Math.Min(heard.Length, (long)((v.Time + v.Clip.Length) * Rate) + 1); f++) heard[f] = true;
         }
         for (int f = 0; f < heard.Length; f++)

@@ -63,7 +63,8 @@ public class ContactTests
     {
         using var s = new PhysicsScene();
         s.Box("Slope", new(0, -0.5f, 0), new(40, 1, 40), rotation: Rot.Euler(slope, 0, 0));
-        var stone = s.Sphere("Stone", new(0, 1.5f, 0), 0.25f, body: BodyKind.Dynamic);
+        // A box: a sphere rolls down any slope.
+        var stone = s.Box("Stone", new(0, 1.5f, 0), new(0.5f), body: BodyKind.Dynamic, rotation: Rot.Euler(slope, 0, 0));
         s.World.StepSeconds(2.0);
         var settled = stone.Transform.Position;
         s.World.StepSeconds(1.0);
