@@ -13,9 +13,21 @@ public static class RideBench
 {
     public static void Run(TextWriter output)
     {
+        output.WriteLine("ride benchmark: the GamePlay scene stepped headless at 1/60 s for 190 s of ride");
+        output.WriteLine($"{"run",-14} | {"scene build ms",14} | {"frames",6} | {"median ms",9} | {"mean ms",8} | {"p95 ms",7} | {"max ms",7} | {"bytes/frame",11}");
+        output.WriteLine(new string('-', 100));
+        var with = Ride(output, "ride", creatures: true);
+        // The same ride with the creatures' root switched off: the difference is what they cost.
+        var without = Ride(output, "no creatures", creatures: false);
+        output.WriteLine($"creatures: {with.Median - without.Median:0.000} ms/frame (median), {with.Mean - without.Mean:0.000} ms/frame (mean), {with.Bytes - without.Bytes:0.0} bytes/frame");
+    }
+
+    private static (double Median, double Mean, double Bytes) Ride(TextWriter output, string name, bool creatures)
+    {
         var sw = Stopwatch.StartNew();
         var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 1);
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);
+        if (!creatures) engine.Find("Creatures")?.SetActive(false);
         double loadMs = sw.Elapsed.TotalMilliseconds;
 
         const float dt = 1f / 60f;
@@ -38,19 +50,14 @@ public static class RideBench
             awake = System.Math.Max(awake, world.AwakeCount);
             frames++;
         }
+        double mean = times.Average();
         times.Sort();
         physics.Sort();
         double P(double q) => times[(int)System.Math.Min(times.Count - 1, q * times.Count)];
         double Q(double q) => physics[(int)System.Math.Min(physics.Count - 1, q * physics.Count)];
-        output.WriteLine("ride benchmark: the GamePlay scene stepped headless at 1/60 s for 190 s of ride");
-        output.WriteLine($"{"scene build ms",14} | {"frames",6} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"bytes/frame",11}");
-        output.WriteLine(new string('-', 70));
-        output.WriteLine($"{loadMs,14:0.0} | {frames,6} | {P(0.5),9:0.000} | {P(0.95),7:0.000} | {times[^1],7:0.000} | {(double)bytes / frames,11:0.0}");
-        output.WriteLine();
-        output.WriteLine($"physics step ({world.BodyCount} bodies, {world.ColliderCount} colliders, at most {awake} awake at once)");
-        output.WriteLine($"{"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"bytes/frame",11} | {"frames allocating",17}");
-        output.WriteLine(new string('-', 65));
-        output.WriteLine($"{Q(0.5),9:0.000} | {Q(0.95),7:0.000} | {physics[^1],7:0.000} | {(double)physicsBytes / frames,11:0.0} | {allocating,17}");
+        output.WriteLine($"{name,-14} | {loadMs,14:0.0} | {frames,6} | {P(0.5),9:0.000} | {mean,8:0.000} | {P(0.95),7:0.000} | {times[^1],7:0.000} | {(double)bytes / frames,11:0.0}");
+        output.WriteLine($"{"",-14}   physics step ({world.BodyCount} bodies, {world.ColliderCount} colliders, at most {awake} awake at once): median {Q(0.5):0.000} ms, p95 {Q(0.95):0.000} ms, max {physics[^1]:0.000} ms, {(double)physicsBytes / frames:0.0} bytes/frame, {allocating} frames allocating");
         engine.Dispose();
+        return (P(0.5), mean, (double)bytes / frames);
     }
 }

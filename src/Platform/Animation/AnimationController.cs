@@ -127,18 +127,23 @@ public sealed class AnimationController : Component
 
     private ControllerTransition? FindTransition(ControllerState st)
     {
-        foreach (var t in _graph!.AnyStateTransitions)
-            if (t.To != st && Holds(t)) return t;
-        foreach (var t in st.Transitions)
-            if (Holds(t)) return t;
+        // By index: a foreach over the read-only lists would box an enumerator every frame.
+        var any = _graph!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+            if (any[i].To != st && Holds(any[i])) return any[i];
+        var own = st.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Holds(own[i])) return own[i];
         return null;
     }
 
     private bool Holds(ControllerTransition t)
     {
         if (t.ExitTime is float exit && CurrentNormalizedTime < exit) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             // An unknown parameter never holds: a typo in content leaves the state alone.
             if (!_params.TryGetValue(c.Parameter, out var p) || !c.Holds(p.Value)) return false;
         }

@@ -99,6 +99,9 @@ public abstract class Component
     public Routine StartRoutine(string methodName) =>
         Engine.Routines.Start(this, MethodCache.InvokeRoutine(this, methodName), methodName);
 
+    /// <summary>Starts the routine returned by the named method of this component taking one argument; stopping by that name ends it too.</summary>
+    public Routine StartRoutine(string methodName, object? argument) =>
+        Engine.Routines.Start(this, MethodCache.InvokeRoutine(this, methodName, argument), methodName);
     public void StopRoutine(Routine? routine) { if (routine is not null) Engine.Routines.Stop(routine); }
     /// <summary>Stops every routine of this component started by that method name.</summary>
     public void StopRoutine(string methodName) => Engine.Routines.StopByName(this, methodName);

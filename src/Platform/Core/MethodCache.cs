@@ -56,6 +56,17 @@ internal static class MethodCache
         return (IEnumerator)e.Method.Invoke(c, null)!;
     }
 
+    /// <summary>The routine of a method of that name taking one argument of the argument's type (or any reference type for null).</summary>
+    public static IEnumerator InvokeRoutine(Component c, string name, object? arg)
+    {
+        var e = FindMessage(c.GetType(), name);
+        if (e is null || !e.TakesArgument || !typeof(IEnumerator).IsAssignableFrom(e.Method.ReturnType))
+            throw new ArgumentException($"{c.TypeName} has no routine '{name}' with one parameter");
+        if (arg is null ? e.ArgumentType!.IsValueType : !e.ArgumentType!.IsInstanceOfType(arg))
+            throw new ArgumentException($"{c.TypeName}.{name} takes a {e.ArgumentType.Name}, not {arg?.GetType().Name ?? "null"}");
+        return (IEnumerator)e.Method.Invoke(c, [arg])!;
+    }
+
     public static void Call(Component c, Entry e, object? arg)
     {
         try

@@ -129,7 +129,8 @@ public static partial class CreatureModels
         var hinge = H(0, 4.95f, 4.0f);
         kit.Part("jaw", "head", hinge, b =>
         {
-            b.AddEllipsoid(H(0, 4.62f, 5.0f), S(0.55f, 0.24f, 1.3f) * hk * new Vector3(st.Crest ? 0.8f : 1f, 1, 1), st.Belly, 7, 4, null, st.Back);
+            // The jaw's upper side is the inside of the mouth: dark, so open jaws read as a mouth.
+            b.AddEllipsoid(H(0, 4.62f, 5.0f), S(0.55f, 0.24f, 1.3f) * hk * new Vector3(st.Crest ? 0.8f : 1f, 1, 1), Mouth, 7, 4, null, st.Belly);
             foreach (float side in new[] { -1f, 1f })
                 for (int t = 0; t < 5; t++)
                 {

@@ -22,7 +22,7 @@ public sealed class TrackLayout
     public IReadOnlyList<DriveZone> Drives { get; }
     public IReadOnlyList<TrackMark> Marks { get; }
 
-    /// <summary>Spot beside the dragon stop where the dragon performs (ground level, right of the track).</summary>
+    /// <summary>Spot ahead of the dragon stop where the dragon performs (ground level, a little left of the track ahead).</summary>
     public Vector3 DragonSpot { get; }
 
     // Control points (x, y, z): station heading +X in the south, lift east, drop north, the volcano's
@@ -83,9 +83,11 @@ public sealed class TrackLayout
             new("Hit", MarkMatch.Tag, K(30) + 5, K(30) + 5),          // something in the dark
             new("stop", MarkMatch.Tag, L - 30, L - 30),
         ];
+        // Ahead and a little left of the held cart (the track bends right beyond it), so a rider
+        // looking ahead has the whole show in view.
         var f = Path.Sample(dragon + 10);
-        var side = f.Position + f.Right * 24f;
-        DragonSpot = side with { Y = f.Position.Y };
+        var stage = f.Position + Vector3.Normalize(f.Forward with { Y = 0 }) * 38f - Vector3.Normalize(f.Right with { Y = 0 }) * 9f;
+        DragonSpot = stage with { Y = f.Position.Y };
     }
 
     private static readonly Lazy<TrackLayout> Shared = new(() => new TrackLayout());

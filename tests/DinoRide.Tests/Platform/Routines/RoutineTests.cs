@@ -147,6 +147,20 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routines_started_by_name_with_an_argument_all_end_when_stopped_by_that_name()
+    {
+        var (w, h) = World();
+        h.StartRoutine(nameof(Host.Waits), 1f);
+        h.StartRoutine(nameof(Host.Waits), 2f);
+        Assert.Equal(2, h.Marks.Count(m => m.What == "begin")); // each ran its first step at once
+        h.StopRoutine(nameof(Host.Waits));
+        w.Step(200);
+        Assert.DoesNotContain(h.Marks, m => m.What == "after");
+        Assert.Throws<ArgumentException>(() => h.StartRoutine(nameof(Host.Waits), "two")); // wrong argument type
+        Assert.Throws<ArgumentException>(() => h.StartRoutine(nameof(Host.Named), 1f));   // takes no argument
+    }
+
+    [Fact]
     public void A_wrong_method_name_fails_when_scheduled()
     {
         var (_, h) = World();

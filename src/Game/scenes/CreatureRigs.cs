@@ -1,0 +1,141 @@
+// Builds creatures for the ride from their part models: the part tree, their controllers (states
+// switched by the parameters their behaviours set) and their voices on audio sources.
+using System.Numerics;
+using DinoRide.Content;
+using DinoRide.Platform.Animation;
+using DinoRide.Platform.Audio;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Rendering;
+
+namespace DinoRide.Scenes;
+
+/// <summary>A spawned creature: its root, its parts by name, and their paths below the root.</summary>
+public sealed record CreatureRig(SceneObject Root, IReadOnlyDictionary<string, SceneObject> Parts)
+{
+    public string? PathOf(string part)
+    {
+        if (!Parts.TryGetValue(part, out var o)) return null;
+        var names = new List<string>();
+        for (; o != Root; o = o.Parent!) names.Insert(0, o.Name);
+        return string.Join('/', names);
+    }
+
+    public SceneObject Part(string name) => Parts[name];
+}
+
+public static class CreatureRigs
+{
+    /// <summary>Farther than this a creature is a few pixels in the haze and is left out: its
+    /// hundreds of triangles would cost more than everything near the rider.</summary>
+    public const float CreatureDistance = 200f;
+
+    /// <summary>The part tree of a model under a new object, one renderer per part.</summary>
+    public static CreatureRig Spawn(Scene scene, SceneObject? parent, CreatureModel model, string name, float scale, Material? material = null)
+    {
+        var o = scene.Create(name, parent);
+        o.Transform.LocalScale = new Vector3(scale);
+        var made = new Dictionary<string, SceneObject>();
+        material ??= new Material { UseVertexColors = true, Name = model.Name };
+        foreach (var part in model.Parts)
+        {
+            var parentObj = part.Parent is null ? o : made[part.Parent];
+            var po = scene.Create(part.Name, parentObj);
+            po.Transform.LocalPosition = part.LocalPivot(model);
+            var r = po.AddComponent<MeshRenderer>();
+            r.Mesh = part.Mesh;
+            r.Material = material;
+            r.MaxDistance = CreatureDistance;
+            made[part.Name] = po;
+        }
+        return new CreatureRig(o, made);
+    }
+
+    /// <summary>Plays a looping clip on the rig's root.</summary>
+    public static AnimationPlayer Loop(CreatureRig rig, AnimationClip clip)
+    {
+        var p = rig.Root.AddComponent<AnimationPlayer>();
+        p.Clip = clip;
+        return p;
+    }
+
+    /// <summary>A voice on <paramref name="o"/>: an audio source holding the clip, played by the behaviour.</summary>
+    public static AudioSource Voice(SceneObject o, AudioClip clip, float volume = 1f)
+    {
+        var a = o.AddComponent<AudioSource>();
+        a.Clip = clip;
+        a.Volume = volume;
+        return a;
+    }
+
+    /// <summary>"idle" until "Bite" is set, then the bite clip once through (its event clears "Bite").</summary>
+    public static ControllerGraph BiterGraph(string name, AnimationClip idle, AnimationClip bite, float biteSpeed = 1f)
+    {
+        var g = new ControllerGraph(name).AddParameter("Bite", ParameterKind.Bool);
+        var i = g.AddState("idle", idle);
+        var b = g.AddState("bite", bite, biteSpeed, loop: false);
+        i.AddTransition(b).WhenTrue("Bite");
+        b.AddTransition(i, exitTime: 1f).WhenFalse("Bite");
+        return g;
+    }
+
+    /// <summary>Flying, and snapping while "Bite" is set.</summary>
+    public static ControllerGraph FlyerGraph(AnimationClip fly, AnimationClip bite)
+    {
+        var g = new ControllerGraph("flyer").AddParameter("Bite", ParameterKind.Bool);
+        var f = g.AddState("fly", fly);
+        var b = g.AddState("bite", bite);
+        f.AddTransition(b).WhenTrue("Bite");
+        b.AddTransition(f).WhenFalse("Bite");
+        return g;
+    }
+
+    /// <summary>Standing, walking while "Walking", attacking while "Attack" (attack wins).</summary>
+    public static ControllerGraph WalkerGraph(AnimationClip idle, AnimationClip walk, AnimationClip attack)
+    {
+        var g = new ControllerGraph("walker")
+            .AddParameter("Walking", ParameterKind.Bool)
+            .AddParameter("Attack", ParameterKind.Bool);
+        var i = g.AddState("idle", idle);
+        var w = g.AddState("walk", walk);
+        var a = g.AddState("attack", attack);
+        g.AddAnyStateTransition(a).WhenTrue("Attack");
+        i.AddTransition(w).WhenTrue("Walking");
+        w.AddTransition(i).WhenFalse("Walking");
+        a.AddTransition(w).WhenFalse("Attack").WhenTrue("Walking");
+        a.AddTransition(i).WhenFalse("Attack").WhenFalse("Walking");
+        return g;
+    }
+
+    /// <summary>Waits until "PlayAnimation", then plays <paramref name="perform"/> once and holds its end.</summary>
+    public static ControllerGraph MasterGraph(AnimationClip perform)
+    {
+        var g = new ControllerGraph("master").AddParameter("PlayAnimation", ParameterKind.Bool);
+        var wait = g.AddState("wait", null);
+        var play = g.AddState("perform", perform, loop: false);
+        wait.AddTransition(play).WhenTrue("PlayAnimation");
+        return g;
+    }
+
+    /// <summary>One state per act, chosen by the float "anim_num" rounded to the act's index.</summary>
+    public static ControllerGraph ActsGraph(IReadOnlyList<AnimationClip> acts)
+    {
+        var g = new ControllerGraph("acts").AddParameter("anim_num", ParameterKind.Float);
+        for (int k = 0; k < acts.Count; k++)
+        {
+            var s = g.AddState(acts[k].Name, acts[k]);
+            g.AddAnyStateTransition(s).WhenGreater("anim_num", k - 0.5f).WhenLess("anim_num", k + 0.5f);
+        }
+        return g;
+    }
+
+    /// <summary>The dragon's show: standing until "Bite" is set by the cart's arrival, then the show once through.</summary>
+    public static ControllerGraph ShowGraph(AnimationClip stand, AnimationClip show) => BiterGraph("dragon show", stand, show);
+
+    public static AnimationController Controller(SceneObject o, ControllerGraph graph, bool enabled = true)
+    {
+        var c = o.AddComponent<AnimationController>();
+        c.Graph = graph;
+        c.Enabled = enabled;
+        return c;
+    }
+}
