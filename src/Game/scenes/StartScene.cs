@@ -65,7 +65,7 @@ public static class StartScene
         dino.Transform.LocalScale = new Vector3(StartCarousel.UnitsPerMetre);
         var runner = scene.Create("runner", dino);
         runner.Transform.LocalRotation = Platform.Math.Rot.Euler(0, -120, 0);
-        StartSceneModels.Creature(scene, runner, CreatureModels.Raptor());
+        CreatureRigs.BuildParts(scene, runner, CreatureModels.Raptor());
         dino.AddComponent<AnimationPlayer>().Clip = StartSceneModels.Trot("loading dino trot");
         dino.SetActive(false);
 
@@ -151,7 +151,7 @@ public static class StartScene
         rex.Transform.Position = RexAt;
         rex.Transform.LocalRotation = Platform.Math.Rot.Euler(0, 165, 0);
         rex.Transform.LocalScale = new Vector3(0.7f * m);
-        StartSceneModels.Creature(scene, rex, CreatureModels.TRex());
+        CreatureRigs.BuildParts(scene, rex, CreatureModels.TRex());
         return root;
     }
 
