@@ -90,6 +90,7 @@ public static class GameHost
         foreach (var (k, v) in o.Sets) store.SetInt(k, v);
         if (o.NoGyro) engine.Input.GyroPresent = false;
         if (o.DataDir is { } dd) engine.System<DataFolder>().Path = DataFolder.Under(Path.GetFullPath(dd));
+        if (o.Console) SceneryEffects.LogConsole.Remembered = true;
         ComponentCatalog.RegisterAll();
         Scenes.SceneCatalog.Register(engine, o.Fps);
         return engine;

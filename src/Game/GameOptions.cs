@@ -37,6 +37,7 @@ public sealed record GameOptions
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool NoGyro { get; init; }
+    public bool Console { get; init; }
     public string? Bench { get; init; }
     /// <summary>WAV file that records the mixed sound output.</summary>
     public string? AudioOut { get; init; }

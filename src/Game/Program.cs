@@ -22,6 +22,7 @@ var windowed = new Option<bool>("--windowed") { Description = "a window of the c
 var width = new Option<int?>("--width") { Description = "window width" };
 var height = new Option<int?>("--height") { Description = "window height" };
 var noGyro = new Option<bool>("--no-gyro") { Description = "the device reports no gyroscope" };
+var console = new Option<bool>("--console") { Description = "open the log console (backquote or F2) from the start" };
 var audioOut = new Option<string?>("--audio-out") { Description = "record the mixed sound output to FILE.wav (16-bit PCM; window and headless)" };
 var bench = new Option<string?>("--bench") { Description = $"run a benchmark: {string.Join(", ", GameHost.Benchmarks)}" };
 var fps = new Option<bool>("--fps") { Description = "show the frame-rate counters in every scene" };
@@ -41,7 +42,7 @@ dataDir.Validators.Add(r => { if (r.Tokens.Count > 0 && r.Tokens[^1].Value is va
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, audioOut, bench, fps, dataDir })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, console, audioOut, bench, fps, dataDir })
     root.Options.Add(o);
 
 int exit = 0;
@@ -66,6 +67,7 @@ root.SetAction(r =>
         Width = r.GetValue(width),
         Height = r.GetValue(height),
         NoGyro = r.GetValue(noGyro),
+        Console = r.GetValue(console),
         Bench = r.GetValue(bench),
         AudioOut = r.GetValue(audioOut),
         Fps = r.GetValue(fps),

@@ -13,6 +13,8 @@ public struct DesktopFrame
     /// <summary>Mouse movement since the previous frame, pixels (x right, y down).</summary>
     public Vector2 MouseDelta;
     public bool LeftButton, RightButton;
+    /// <summary>Mouse wheel notches this frame.</summary>
+    public float Wheel;
     /// <summary>Held state of every key, indexed by <see cref="Key"/>.</summary>
     public bool[] Keys;
     /// <summary>Real seconds since the previous frame.</summary>

@@ -81,6 +81,7 @@ public sealed class DesktopInputMapper
         _lastMouse = f.Mouse;
         if (moved) s.PointerPosition = f.Mouse;
         if (f.MouseDelta != Vector2.Zero) s.PointerDelta = f.MouseDelta;
+        if (f.Wheel != 0f) s.ScrollDelta = f.Wheel;
         if (f.RightButton != _right) { _right = f.RightButton; s.SecondaryHeld = f.RightButton; }
 
         var touch = TouchPoint(f.Mouse, f.ScreenHeight);

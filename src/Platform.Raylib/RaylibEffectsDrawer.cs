@@ -25,6 +25,21 @@ internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
         return p;
     });
 
+    /// <summary>A blob whose alpha falls off smoothly to the rim: smoke and mist puffs overlap without edges.</summary>
+    private static readonly Lazy<Picture> Blob = new(() =>
+    {
+        const int n = 32;
+        var p = new Picture(n, n, "particle blob");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float a = System.Math.Clamp(1f - (dx * dx + dy * dy), 0f, 1f);
+                p[x, y] = new Rgba(255, 255, 255, (byte)(255 * a * a));
+            }
+        return p;
+    });
+
     // Systems are looked up now and then, not every view: scenes add them rarely.
     private const int RefreshFrames = 30;
 
@@ -40,10 +55,20 @@ internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(textures.Get(Dot.Value).Id);
-        foreach (var ps in _particles)
-            if (!ps.IsDestroyed && ps.IsActiveAndEnabled && ps.ParticleCount > 0) DrawParticles(ps, view);
-        Rlgl.DrawRenderBatchActive();
+        // Blended systems first, then the ones that add light, so a glow is never covered by smoke drawn after it.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool adding = pass == 1;
+            if (adding) Rlgl.SetBlendMode(BlendMode.Additive);
+            foreach (var ps in _particles)
+            {
+                if (ps.Additive != adding || ps.IsDestroyed || !ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+                Rlgl.SetTexture(textures.Get(ps.Soft ? Blob.Value : Dot.Value).Id);
+                DrawParticles(ps, view);
+            }
+            Rlgl.DrawRenderBatchActive();
+            if (adding) Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         foreach (var line in _lines)
             if (!line.IsDestroyed && line.IsActiveAndEnabled && line.PositionCount > 1) DrawLine(line, view);
@@ -61,8 +86,11 @@ internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
         _refreshedAt = frame;
         _particles.Clear();
         _lines.Clear();
-        _particles.AddRange(engine.FindComponents<ParticleSystem>(includeInactive: true));
-        _lines.AddRange(engine.FindComponents<LineRenderer>(includeInactive: true));
+        // Into the kept lists: a lookup that allocated would cost every steady frame its share.
+        engine.CurrentScene?.CollectComponents(_particles, includeInactive: true);
+        engine.Persistent.CollectComponents(_particles, includeInactive: true);
+        engine.CurrentScene?.CollectComponents(_lines, includeInactive: true);
+        engine.Persistent.CollectComponents(_lines, includeInactive: true);
     }
 
     private static void DrawParticles(ParticleSystem ps, in CameraView view)
@@ -76,10 +104,10 @@ internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
             var c = Vector3.Transform(p.Position, toWorld);
             float depth = Vector3.Dot(c - view.Position, view.Forward);
             if (depth <= view.Near) continue;
-            float half = MathF.Min(p.Size, depth * perDepth) * 0.5f;
+            float half = MathF.Min(ps.SizeOf(p), depth * perDepth) * 0.5f;
             var r = view.Right * half;
             var u = view.Up * half;
-            Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+            Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, ps.AlphaOf(p));
             Rlgl.TexCoord2f(0, 1); Vertex(c - r - u);
             Rlgl.TexCoord2f(1, 1); Vertex(c + r - u);
             Rlgl.TexCoord2f(1, 0); Vertex(c + r + u);

@@ -30,6 +30,7 @@ public sealed class RaylibInput : IInputSource
         f.MouseDelta = RL.GetMouseDelta() * scale;
         f.LeftButton = RL.IsMouseButtonDown(MouseButton.Left);
         f.RightButton = RL.IsMouseButtonDown(MouseButton.Right);
+        f.Wheel = RL.GetMouseWheelMove();
         for (int k = 1; k < (int)Key.Count; k++) f.Keys[k] = RL.IsKeyDown(ToRaylib((Key)k));
         Mapper.Apply(state, f);
         _frame = f;
@@ -64,6 +65,7 @@ public sealed class RaylibInput : IInputSource
         Key.PageDown => KeyboardKey.PageDown,
         Key.Home => KeyboardKey.Home,
         Key.End => KeyboardKey.End,
+        Key.Backquote => KeyboardKey.Grave,
         _ => KeyboardKey.Null,
     };
 }

@@ -238,7 +238,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             Rlgl.DisableDepthMask();
             // Setting the blend mode flushes raylib's batch, which may unbind the program.
             _scene.Resume();
-            DrawItems(items[firstTransparent..]);
+            DrawItems(items[firstTransparent..], blended: true);
             Rlgl.EnableDepthMask();
             RL.EndBlendMode();
         }
@@ -248,9 +248,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawItems(ReadOnlySpan<DrawItem> items)
+    private void DrawItems(ReadOnlySpan<DrawItem> items, bool blended = false)
     {
         GameMaterial? last = null;
+        bool adding = false;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
@@ -258,6 +259,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             var m = it.Material;
             if (!ReferenceEquals(m, last))
             {
+                if (blended && m.Additive != adding)
+                {
+                    // Switching the blend flushes raylib's batch, which may unbind the program.
+                    adding = m.Additive;
+                    RL.BeginBlendMode(adding ? BlendMode.Additive : BlendMode.Alpha);
+                    _scene.Resume();
+                }
                 _scene.SetMaterial(m, m.Texture is { } pic ? _textures.Get(pic).Id : _white.Id);
                 last = m;
             }

@@ -19,9 +19,10 @@ internal sealed class RaylibSceneShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int SunDir, SunColor, Ambient, PointPosRange, PointColor, PointCount, EyePos, FogRange, FogColor;
-        public readonly int Lit, UseVertexColor, Emissive, UseTexture, Mvp, MatModel, ColDiffuse;
+        public readonly int Lit, UseVertexColor, Emissive, UseTexture, Mvp, MatModel, ColDiffuse, UvOffset, Additive;
         public Vector4 ColorValue = new(-1f);
-        public int LitValue = -1, VcValue = -1, EmValue = -1, TexValue = -1, LightMask = -1;
+        public Vector2 UvOffsetValue = new(float.NaN);
+        public int LitValue = -1, VcValue = -1, EmValue = -1, TexValue = -1, AddValue = -1, LightMask = -1;
 
         public Variant(bool full)
         {
@@ -31,6 +32,7 @@ internal sealed class RaylibSceneShader : IDisposable
             EyePos = Loc("eyePos"); FogRange = Loc("fogRange"); FogColor = Loc("fogColor");
             Lit = Loc("lit"); UseVertexColor = Loc("useVertexColor"); Emissive = Loc("emissive"); UseTexture = Loc("useTexture");
             Mvp = Loc("mvp"); MatModel = Loc("matModel"); ColDiffuse = Loc("colDiffuse");
+            UvOffset = Loc("uvOffset"); Additive = Loc("additive");
         }
 
         private int Loc(string name) => RL.GetShaderLocation(Shader, name);
@@ -195,7 +197,7 @@ internal sealed class RaylibSceneShader : IDisposable
     public unsafe void SetMaterial(Rendering.Material m, uint textureId)
     {
         bool textured = textureId != _whiteId;
-        var v = textured || m.Transparent ? _full : _plain;
+        var v = textured || m.Blended ? _full : _plain;
         if (!ReferenceEquals(v, _bound)) Bind(v);
         var color = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A) / 255f;
         if (color != v.ColorValue)
@@ -213,6 +215,14 @@ internal sealed class RaylibSceneShader : IDisposable
         Set(v.UseVertexColor, m.UseVertexColors ? 1 : 0, ref v.VcValue);
         Set(v.Emissive, m.Emissive ? 1 : 0, ref v.EmValue);
         Set(v.UseTexture, textured ? 1 : 0, ref v.TexValue);
+        Set(v.Additive, m.Additive ? 1 : 0, ref v.AddValue);
+        // The plain variant has no texture coordinates, so no offset to set.
+        if (textured && v.UvOffset >= 0 && m.TextureOffset != v.UvOffsetValue)
+        {
+            var o = m.TextureOffset;
+            Rlgl.SetUniform(v.UvOffset, &o, (int)ShaderUniformDataType.Vec2, 1);
+            v.UvOffsetValue = o;
+        }
     }
 
     private static unsafe void Set(int loc, int value, ref int cached)

@@ -24,6 +24,7 @@ internal static class RaylibShaders
         uniform mat4 matModel;
         uniform vec4 colDiffuse;
         uniform int useVertexColor;
+        uniform vec2 uvOffset;
         out vec3 vWorld;
         #ifdef FULL
         out vec4 vColor;
@@ -37,7 +38,7 @@ internal static class RaylibShaders
             vec4 c = (useVertexColor == 1 ? vertexColor : vec4(1.0)) * colDiffuse;
         #ifdef FULL
             vColor = c;
-            vUv = vertexTexCoord;
+            vUv = vertexTexCoord + uvOffset;
         #else
             vColor = c.rgb;
         #endif
@@ -67,6 +68,7 @@ internal static class RaylibShaders
         uniform int lit;
         uniform int emissive;
         uniform int useTexture;
+        uniform int additive;
         out vec4 finalColor;
         void main()
         {
@@ -93,7 +95,8 @@ internal static class RaylibShaders
             vec4 c = vec4(vColor, 1.0);
         #endif
             float fog = emissive == 1 ? 1.0 : clamp((fogRange.y - length(vWorld - eyePos)) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, c.rgb * light, fog), c.a);
+            // Added light fades into the haze; it must not add the haze's colour.
+            finalColor = additive == 1 ? vec4(c.rgb * light * fog, c.a) : vec4(mix(fogColor, c.rgb * light, fog), c.a);
         }
         """;
 

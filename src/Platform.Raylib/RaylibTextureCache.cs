@@ -33,7 +33,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
                 if (e.Texture.Id != 0) RL.UnloadTexture(e.Texture);
                 var img = new Image { Data = px, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Texture = RL.LoadTextureFromImage(img);
-                RL.SetTextureWrap(e.Texture, TextureWrap.Clamp);
+                RL.SetTextureWrap(e.Texture, p.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
                 e.Smooth = !p.Smooth;
             }
         }

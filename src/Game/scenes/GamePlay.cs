@@ -83,6 +83,7 @@ public static class GamePlay
         Track.RideProps.Install(scene, rig, cart, ride, layout, RideWorld.Meshes.Terrain);
         RideTrackEvents.Build(scene, cart, ride, layout, RideWorld.Meshes.Terrain);
         RideAmbience.PlaceRide(scene);
+        RideScenery.Build(scene, layout, RideWorld.Meshes.Terrain);
     }
 
     private static Camera AddCamera(SceneObject eye)

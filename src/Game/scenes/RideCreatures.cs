@@ -116,6 +116,14 @@ public static partial class RideCreatures
         pivot.AddComponent<AnimationPlayer>().Clip = clip;
     }
 
+    /// <summary>A creature's part tree with its idle loop, for scenery that flies or stands it about.</summary>
+    internal static SceneObject Spawn(Scene scene, SceneObject parent, CreatureModel model, string name, float scale)
+    {
+        var rig = CreatureRigs.Spawn(scene, parent, model, name, scale);
+        CreatureRigs.Loop(rig, IdleClip(rig));
+        return rig.Root;
+    }
+
     /// <summary>The small breathing loop every standing creature keeps: jaws, head, neck, tail, wings.</summary>
     private static AnimationClip IdleClip(CreatureRig rig)
     {

@@ -83,6 +83,7 @@ public static class StartScene
         privacy.Find("close")!.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOff);
         StartMenuWiring.Build(scene, menu, pictures);
         StartSettings.Build(scene, menuCanvas, loadingAnim);
+        StartScenery.Build(scene);
     }
 
     /// <summary>

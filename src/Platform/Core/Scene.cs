@@ -76,6 +76,13 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>Appends what <see cref="FindComponents{T}"/> finds to a list the caller keeps: a
+    /// lookup that runs now and then in steady frames allocates nothing once the list is big enough.</summary>
+    public void CollectComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++) _roots[i].CollectInChildren(into, includeInactive);
+    }
+
     public T? FindComponent<T>(bool includeInactive = false) where T : class =>
         FindComponents<T>(includeInactive).FirstOrDefault();
 }

@@ -91,6 +91,8 @@ public sealed class InputState
     public bool SecondaryHeld { get; set; }
     /// <summary>Mouse movement in this frame, pixels (x right, y down).</summary>
     public Vector2 PointerDelta { get; set; }
+    /// <summary>Mouse wheel turned in this frame, in notches (positive away from the user).</summary>
+    public float ScrollDelta { get; set; }
 
     public void SetPointerButton(bool held)
     {
@@ -159,6 +161,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         PointerDelta = Vector2.Zero;
+        ScrollDelta = 0f;
         _touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         for (int i = 0; i < _touches.Count; i++)
         {

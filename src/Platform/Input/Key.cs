@@ -11,6 +11,8 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     PageUp, PageDown, Home, End,
+    /// <summary>The key left of 1 (` and ~ on a US layout).</summary>
+    Backquote,
     Count,
 }
 

@@ -23,6 +23,13 @@ public sealed class Material
     public bool Transparent { get; set; }
     /// <summary>Glows: full brightness, not lit and not fogged.</summary>
     public bool Emissive { get; set; }
+    /// <summary>Transparent, and adds its colour (times alpha) to what is behind instead of covering
+    /// it: light shafts and glows. Fog fades it out rather than tinting it.</summary>
+    public bool Additive { get; set; }
+    /// <summary>Shift of the texture coordinates, in texture widths: scrolling water, falling water.</summary>
+    public System.Numerics.Vector2 TextureOffset { get; set; }
+    /// <summary>Drawn in the blended pass after opaque surfaces (transparent or additive).</summary>
+    public bool Blended => Transparent || Additive;
     /// <summary>A backend effect by name ("fisheye", "cylindrical"); null for the standard shading.</summary>
     public string? Effect { get; set; }
 

@@ -58,6 +58,18 @@ public sealed class ParticleSystem : Component
     /// <summary>Largest drawn size of a particle as a share of the view's height: spray right in
     /// front of the eye would otherwise cover the view many times over.</summary>
     public float MaxParticleSize = 0.5f;
+    /// <summary>Size at the end of a particle's life as a multiple of its start size (smoke widens: above 1).</summary>
+    public float EndSizeScale = 1f;
+    /// <summary>Shares of the life over which a particle's alpha rises from 0 and falls back to 0.</summary>
+    public float FadeIn, FadeOut;
+    /// <summary>Steady pull in world m/s² besides gravity: buoyancy, wind.</summary>
+    public Vector3 Acceleration;
+    /// <summary>Share of velocity lost per second: puffs that burst out and then hang.</summary>
+    public float Drag;
+    /// <summary>Adds its light to what is behind (embers, fireflies) instead of covering it.</summary>
+    public bool Additive;
+    /// <summary>Drawn as a soft blob fading to its edge (smoke, mist) rather than a round drop.</summary>
+    public bool Soft;
     /// <summary>Seconds of one emission cycle; bursts repeat each cycle while looping.</summary>
     public float Duration = 5f;
     public bool Loop = true;
@@ -77,6 +89,22 @@ public sealed class ParticleSystem : Component
     public int ParticleCount => _count;
     /// <summary>The live particles, in no particular order.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>Drawn size of a particle now: its start size eased towards <see cref="EndSizeScale"/> times it.</summary>
+    public float SizeOf(in Particle p) => p.Size * (1f + (EndSizeScale - 1f) * AgeOf(p));
+
+    /// <summary>Drawn alpha of a particle now, after its fade in and fade out.</summary>
+    public byte AlphaOf(in Particle p)
+    {
+        float age = AgeOf(p), k = 1f;
+        if (FadeIn > 0f && age < FadeIn) k = age / FadeIn;
+        if (FadeOut > 0f && age > 1f - FadeOut) k = MathF.Min(k, (1f - age) / FadeOut);
+        return (byte)(p.Color.A * System.Math.Clamp(k, 0f, 1f));
+    }
+
+    /// <summary>0 at birth, 1 at the end of the particle's life.</summary>
+    public static float AgeOf(in Particle p) =>
+        p.Lifetime > 0f ? System.Math.Clamp(1f - p.RemainingLifetime / p.Lifetime, 0f, 1f) : 1f;
 
     /// <summary>Starts emitting from the start of a cycle; does nothing while already emitting.</summary>
     public void Play()
@@ -159,8 +187,9 @@ public sealed class ParticleSystem : Component
     internal void Simulate(float dt)
     {
         if (!(dt > 0f)) return;
-        var fall = new Vector3(0f, -Gravity * GravityModifier * dt, 0f);
+        var fall = (new Vector3(0f, -Gravity * GravityModifier, 0f) + Acceleration) * dt;
         if (!WorldSpace && fall != Vector3.Zero) fall = Transform.InverseTransformDirection(fall);
+        float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
         for (int i = _count - 1; i >= 0; i--)
         {
             ref var p = ref _particles[i];
@@ -170,7 +199,7 @@ public sealed class ParticleSystem : Component
                 p = _particles[--_count];
                 continue;
             }
-            p.Velocity += fall;
+            p.Velocity = (p.Velocity + fall) * keep;
             p.Position += p.Velocity * dt;
         }
         if (_playing) EmitForTime(dt);

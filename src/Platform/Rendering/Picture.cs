@@ -14,6 +14,8 @@ public sealed class Picture
     public int Version { get; private set; }
     /// <summary>Bilinear filtering when drawn scaled (false: nearest, for pixel art).</summary>
     public bool Smooth { get; set; } = true;
+    /// <summary>Tiles: coordinates past 0..1 wrap around (water, foam); otherwise the edge pixels stretch on.</summary>
+    public bool Repeat { get; set; }
 
     public Picture(int width, int height, string name = "picture")
     {

@@ -152,7 +152,7 @@ public sealed class RenderSystem : EngineSystem
                 var r = _renderers[i];
                 if (r is null || !r.Visible || r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
                 var mat = r.Material ?? DefaultMaterial;
-                if (mat.Transparent != (pass == 1)) continue;
+                if (mat.Blended != (pass == 1)) continue;
                 var b = r.WorldBounds;
                 if (cam.FrustumCulling && !cull.Intersects(b, inflate)) continue;
                 if (r.MaxDistance > 0f || r.MinDistance > 0f)

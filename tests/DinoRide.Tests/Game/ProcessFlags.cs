@@ -22,5 +22,6 @@ public static class ProcessFlags
         DinoRide.Diagnostics.FPSDebug.show_ = false;
         DinoRide.Diagnostics.FPSDebug.instanceRef = null;
         DinoRide.Diagnostics.FPSAnalyzer_Morvel.instanceRef = null;
+        DinoRide.SceneryEffects.LogConsole.Remembered = false;
     }
 }

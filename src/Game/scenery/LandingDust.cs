@@ -1,0 +1,49 @@
+// A puff of dust where something heavy lands (a stone, a tree): it watches its own object fall
+// and, on the frame the fall stops, throws a burst from its particle system.
+using System.Numerics;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Rendering;
+
+namespace DinoRide.SceneryEffects;
+
+public sealed class LandingDust : Component
+{
+    /// <summary>Falling faster than this, m/s, counts as a fall...</summary>
+    public float FallSpeed = 4f;
+    /// <summary>...and it has landed once it sinks slower than this.</summary>
+    public float RestSpeed = 0.5f;
+    /// <summary>Puffs in one burst.</summary>
+    public int Puffs = 24;
+    /// <summary>The dust's system; null: the one on this object.</summary>
+    public ParticleSystem? Dust;
+
+    [State] private Vector3 last;
+    [State] private bool falling;
+    [State] private int landings;
+
+    /// <summary>Bursts thrown so far.</summary>
+    public int Landings => landings;
+
+    protected internal override void OnStart()
+    {
+        Dust ??= GetComponent<ParticleSystem>();
+        last = Transform.Position;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        var now = Transform.Position;
+        float sink = (last.Y - now.Y) / dt;
+        last = now;
+        if (sink > FallSpeed) { falling = true; return; }
+        if (!falling || sink > RestSpeed) return;
+        falling = false;
+        landings++;
+        if (Dust is null) return;
+        // The dust rises from where it landed, whatever the stone does next.
+        Dust.Transform.Position = now;
+        Dust.Emit(Puffs);
+    }
+}
