@@ -1,6 +1,7 @@
-// The game's sound set and its three loops (ride rumble, start-scene jungle, loading hum). Loops are
-// built so the last sample runs on into the first: periodic parts fit the length exactly, events wrap
-// around the seam, and noise beds are crossfaded over it.
+// The game's sound table, one row a sound (name, generator, loops), and three of its loops (ride
+// rumble, start-scene jungle, loading hum). Loops are built so the last sample runs on into the
+// first: periodic parts fit the length exactly, events wrap around the seam, and noise beds are
+// crossfaded over it.
 using DinoRide.Platform.Audio;
 
 namespace DinoRide.Content;
@@ -8,28 +9,27 @@ namespace DinoRide.Content;
 /// <summary>One sound of the game: its clip name, the generator of its samples, and whether it loops.</summary>
 public readonly record struct SoundRow(string Name, Func<float[]> Make, bool Loops = false);
 
-/// <summary>Every clip the game plays, built from <see cref="Sounds.Table"/>; 44100 Hz mono.</summary>
+/// <summary>
+/// Every clip the game plays, from <see cref="Sounds.Table"/>; 44100 Hz mono. A clip is made the
+/// first time it is asked for, so a scene pays only for the sounds it uses.
+/// </summary>
 public sealed class SoundSet
 {
-    private readonly Dictionary<string, AudioClip> _byName = new();
-    private readonly List<AudioClip> _all = new(), _loops = new();
+    private readonly List<SoundRow> _rows;
+    private readonly Dictionary<string, Lazy<AudioClip>> _byName = new();
 
     public SoundSet(IEnumerable<SoundRow> rows)
     {
-        foreach (var row in rows)
-        {
-            var clip = new AudioClip(row.Name, row.Make(), Synth.Rate, 1);
-            _byName.Add(row.Name, clip);
-            _all.Add(clip);
-            if (row.Loops) _loops.Add(clip);
-        }
+        _rows = rows.ToList();
+        foreach (var row in _rows)
+            _byName.Add(row.Name, new Lazy<AudioClip>(() => new AudioClip(row.Name, row.Make(), Synth.Rate, 1)));
     }
 
     /// <summary>The clip of that name; a name not in the table is a programming error.</summary>
-    public AudioClip this[string name] => _byName[name];
+    public AudioClip this[string name] => _byName[name].Value;
 
-    public IReadOnlyList<AudioClip> All => _all;
-    public IReadOnlyList<AudioClip> Loops => _loops;
+    public IReadOnlyList<AudioClip> All => _rows.Select(r => this[r.Name]).ToList();
+    public IReadOnlyList<AudioClip> Loops => _rows.Where(r => r.Loops).Select(r => this[r.Name]).ToList();
 
     /// <summary>Ride rumble with rail clacks; loops seamlessly.</summary>
     public AudioClip Ride => this["ride"];
@@ -80,6 +80,21 @@ public static class Sounds
         new("click", SoundEffects.Click),
         new("ambient", AmbientLoop, Loops: true),
         new("loading_hum", HumLoop, Loops: true),
+        // The ride's ambience and the start scene's birds.
+        new("wind", AmbientSounds.WindLoop, Loops: true),
+        new("distant_calls", AmbientSounds.CallsLoop, Loops: true),
+        new("waterfall", AmbientSounds.WaterfallLoop, Loops: true),
+        new("birds", AmbientSounds.BirdsLoop, Loops: true),
+        // The ride's creatures, each kind its own voice.
+        new("trex_roar", () => CreatureSounds.Roar(11, 1f, 2.2f)),
+        // A long neck's call: a much bigger throat, a slow swell and little breath.
+        new("bronto_call", () => CreatureSounds.Roar(23, 1.8f, 3.4f, 0.2f)),
+        new("cave_growl", () => CreatureSounds.Roar(61, 1.25f, 1.8f, 0.5f)),
+        new("pterosaur_shriek", () => CreatureSounds.BirdCall(41, 0.9f)),
+        new("bite_snap", CreatureSounds.Bite),
+        // The falling world.
+        new("rock_rumble", TrackEventSounds.Rumble),
+        new("collapse", TrackEventSounds.Collapse),
     ];
 
     private static readonly Lazy<SoundSet> Shared = new(Build);
