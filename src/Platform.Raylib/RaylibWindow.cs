@@ -49,6 +49,25 @@ public static class RaylibWindow
         if (w > 0 && h > 0) { screen.Width = w; screen.Height = h; }
     }
 
+    /// <summary>
+    /// Runs <paramref name="body"/> (given the drawable size) in a window of that size, closed after;
+    /// without a display: the one line on <paramref name="err"/> and 1. The window benchmarks start here.
+    /// </summary>
+    public static int Run(int width, int height, TextWriter err, Func<int, int, int> body)
+    {
+        if (!Open(width, height))
+        {
+            err.WriteLine(NoDisplayMessage);
+            return 1;
+        }
+        try
+        {
+            var (w, h) = RenderSize;
+            return body(w, h);
+        }
+        finally { Close(); }
+    }
+
     /// <summary>Size of the drawable area in pixels.</summary>
     public static (int Width, int Height) RenderSize => (RL.GetRenderWidth(), RL.GetRenderHeight());
 

@@ -15,14 +15,8 @@ public static class RenderBench
 
     public static int Run(TextWriter output, TextWriter err)
     {
-        if (!RaylibWindow.Open(1280, 800))
+        return RaylibWindow.Run(1280, 800, err, (w, h) =>
         {
-            err.WriteLine(RaylibWindow.NoDisplayMessage);
-            return 1;
-        }
-        try
-        {
-            var (w, h) = RaylibWindow.RenderSize;
             output.WriteLine($"render benchmark: {Visible} objects in view ({Visible * Rock(0).TriangleCount:N0} triangles), {Hidden} outside, stereo with lens correction, {w} x {h}, {Frames} frames, no frame cap");
             float scale = RaylibRenderer.DefaultEyeResolutionScale;
             var (ew, eh) = RaylibRenderer.EyeTargetSize(w / 2, h, scale);
@@ -39,8 +33,7 @@ public static class RenderBench
             double overhead = (BenchStats.Percentile(engineMs, 50) / BenchStats.Percentile(bareMs, 50) - 1) * 100;
             output.WriteLine($"engine overhead over the bare loop (median): {overhead:+0.0;-0.0} %");
             return 0;
-        }
-        finally { RaylibWindow.Close(); }
+        });
     }
 
     private static readonly Vector3 Eye = new(0, 2, 0);
