@@ -49,32 +49,17 @@ public static class GameHost
             Scenes.ScenePreload.Start(first);
             ScheduleDumps(engine, o);
 
-            if (!o.Headless) return RunWindow(engine, o, first, err, recording);
-            SoundRecording.Headless(engine, recording);
-            engine.Scenes.LoadNow(first);
-            new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds }.Run(engine);
-            return 0;
+            IHost host;
+            if (o.Headless)
+            {
+                SoundRecording.Headless(engine, recording);
+                host = new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds };
+            }
+            else host = DesktopHost.Create(engine, o.Width ?? 1280, o.Height ?? 800, o.UserChoseSize, o.Frames, o.Seconds,
+                o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording));
+            // The scene loads once the host is up, so a run without a display stops before any work.
+            return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
         }
-    }
-
-    private static int RunWindow(Engine engine, GameOptions o, int firstScene, TextWriter err, Platform.Audio.WavWriter? recording)
-    {
-        var input = new RaylibInput();
-        var overlay = new RaylibOverlay(engine) { HelpVisible = () => input.Mapper.HelpVisible };
-        var runner = new RaylibRunner
-        {
-            Width = o.Width ?? 1280,
-            Height = o.Height ?? 800,
-            UserChoseSize = o.UserChoseSize,
-            MaxFrames = o.Frames,
-            MaxSeconds = o.Seconds,
-            Screenshots = o.Screenshots.Select(s => (s.Time, s.File)).ToList(),
-            Input = input,
-            Overlay = overlay,
-            OpenMixer = () => SoundRecording.OpenWindowMixer(engine, recording),
-        };
-        // The scene loads once the window is up, so a run without a display stops before any work.
-        return runner.Run(engine, err, () => engine.Scenes.LoadNow(firstScene));
     }
 
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>

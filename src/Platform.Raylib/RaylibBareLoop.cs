@@ -15,7 +15,7 @@ public static unsafe class RaylibBareLoop
 {
     /// <summary>Milliseconds per frame for <paramref name="frames"/> frames after <paramref name="warmup"/> unmeasured ones.</summary>
     public static double[] Measure(IReadOnlyList<(Mesh Mesh, GameMaterial Material, Matrix4x4 World)> items, RenderEnvironment env,
-        IReadOnlyList<LightItem> lights, Vector3 eye, float fovDeg, float separation, float k1, float k2, int frames, int warmup,
+        IReadOnlyList<LightItem> lights, Vector3 eye, float fovDeg, StereoView stereo, int frames, int warmup,
         float eyeScale = RaylibRenderer.DefaultEyeResolutionScale)
     {
         using var meshes = new RaylibMeshCache();
@@ -52,7 +52,7 @@ public static unsafe class RaylibBareLoop
                 RL.ClearBackground(Color.Black);
                 for (int e = 0; e < 2; e++)
                 {
-                    var pos = eye + Vector3.UnitX * (separation * 0.5f * (e == 0 ? -1f : 1f));
+                    var pos = stereo.EyePosition(eye, Vector3.UnitX, e == 0 ? StereoEye.Left : StereoEye.Right);
                     var gl = new Vector3(pos.X, pos.Y, -pos.Z);
                     RL.BeginTextureMode(eyes[e]);
                     Rlgl.Viewport(0, 0, rw, rh);
@@ -87,8 +87,8 @@ public static unsafe class RaylibBareLoop
                     RL.EndTextureMode();
                 }
                 RL.BeginShaderMode(lens);
-                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k1"), k1, ShaderUniformDataType.Float);
-                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k2"), k2, ShaderUniformDataType.Float);
+                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k1"), stereo.K1, ShaderUniformDataType.Float);
+                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k2"), stereo.K2, ShaderUniformDataType.Float);
                 RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "eyeAspect"), aspect, ShaderUniformDataType.Float);
                 for (int e = 0; e < 2; e++)
                     RL.DrawTexturePro(eyes[e].Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);

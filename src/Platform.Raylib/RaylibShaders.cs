@@ -150,9 +150,9 @@ internal static class RaylibShaders
         }
         """;
 
-    // Lens correction: each output point at radius r (in half-widths of the eye) shows the eye
-    // image at r(1 + k1 r² + k2 r⁴), scaled so the middle of the side edges stays put. What falls
-    // outside the eye image is black.
+    // Lens correction, mirroring StereoView.LensScale (a window test holds the two equal): each
+    // output point at radius r (in half-widths of the eye) shows the eye image at r(1 + k1 r² + k2 r⁴),
+    // scaled so the middle of the side edges stays put. What falls outside the eye image is black.
     public const string LensFragment = """
         #version 330
         in vec2 fragTexCoord;

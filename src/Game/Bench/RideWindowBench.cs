@@ -20,14 +20,8 @@ public static class RideWindowBench
 
     public static int Run(TextWriter output, TextWriter err, int mode)
     {
-        if (!RaylibWindow.Open(1280, 800))
+        return RaylibWindow.Run(1280, 800, err, (w, h) =>
         {
-            err.WriteLine(RaylibWindow.NoDisplayMessage);
-            return 1;
-        }
-        try
-        {
-            var (w, h) = RaylibWindow.RenderSize;
             output.WriteLine($"ride window benchmark: GamePlay in display mode {mode} ({(mode == 0 ? "stereo with lens correction" : "single view")}), {w} x {h}, {BurstFrames} frames drawn every {Step:0} s of ride, no frame cap");
             var (fixedRun, bare) = Pass(mode, governed: false, output);
             var (governed, _) = Pass(mode, governed: true, output);
@@ -40,8 +34,7 @@ public static class RideWindowBench
             var added = fixedRun.StopMedians.Zip(bare!.StopMedians, (a, b) => a - b).ToList();
             output.WriteLine($"scenery effects: {BenchStats.Percentile(fixedRun.Ms, 50) - BenchStats.Percentile(bare.Ms, 50):+0.00;-0.00} ms on the median frame, {BenchStats.Percentile(added, 50):+0.00;-0.00} ms on the median of the stops' differences");
             return 0;
-        }
-        finally { RaylibWindow.Close(); }
+        });
     }
 
     /// <summary>Frame times of a pass, its drawing sizes, its allocation per frame and each stop's median.</summary>
@@ -140,10 +133,7 @@ public static class RideWindowBench
         {
             if (f == Warmup) before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            RaylibWindow.BeginFrame();
-            engine.Step(Dt);
-            overlay.Draw(engine, w, h);
-            RaylibWindow.EndFrame();
+            WindowFrame.Step(engine, Dt, overlay);
             double t = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (governor is not null && governor.Feed(t, IntervalMs)) renderer.SetResolutionScale(governor.Scale);
             if (f < Warmup) continue;

@@ -13,8 +13,8 @@ public static class ScenePreload
     {
         Action[] sets = buildIndex switch
         {
-            0 => [() => MenuPictures.Create(), () => SettingsPictures.Create(), () => Sounds.Create(), () => AmbientSounds.Create(), () => StartSceneMeshes.Create()],
-            1 or 2 => [() => _ = RideWorld.Meshes, () => RidePictures.Create(), () => Sounds.Create(), () => AmbientSounds.Create(),
+            0 => [() => MenuPictures.Create(), () => SettingsPictures.Create(), () => Sounds.Create().Prepare(), () => StartSceneMeshes.Create()],
+            1 or 2 => [() => _ = RideWorld.Meshes, () => RidePictures.Create(), () => Sounds.Create().Prepare(),
                        () => _ = ComfortPictures.VignetteShared, () => _ = ComfortPictures.RecenterButton,
                        () => _ = TrackEventSounds.RumbleClip, () => _ = TrackEventSounds.CollapseClip, () => CreatureVoices.Create()],
             3 => [() => GameOverPictures.Create()],

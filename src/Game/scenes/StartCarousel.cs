@@ -55,7 +55,7 @@ public static class StartCarousel
     public static SceneObject Eye(SceneObject rig) => rig.Find("Head/Look/Eye")!;
 
     /// <summary>Display mode 1 draws one view; any other value the side-by-side viewer.</summary>
-    public static bool SingleView(Scene scene) => scene.Engine.Settings.GetInt(GameKeys.Mode, GameKeys.ModeDefault) == 1;
+    public static bool SingleView(Scene scene) => GameKeys.DrawsSingleView(scene.Engine.Settings);
 
     /// <summary>Builds the carousel root <c>cart_</c> (inactive until the menu opens it) and MainUI.</summary>
     public static SceneObject Build(Scene scene, SceneObject menuCamera, MenuPictureSet pictures, SoundSet sounds, SceneObject privacy)

@@ -241,7 +241,7 @@ public sealed class ParticleSystem : Component
     protected internal override void OnEnable() => Engine.System<Stepper>().Add(this);
     protected internal override void OnDisable() => Engine.System<Stepper>().Remove(this);
 
-    /// <summary>Simulates every enabled particle system in the animation phase.</summary>
+    /// <summary>Simulates every enabled particle system in the particle phase.</summary>
     internal sealed class Stepper : EngineSystem
     {
         private readonly SlotList<ParticleSystem> _systems = new();
@@ -249,7 +249,7 @@ public sealed class ParticleSystem : Component
         internal void Add(ParticleSystem p) => _systems.Add(p);
         internal void Remove(ParticleSystem p) => _systems.Remove(p);
 
-        protected internal override void AnimationStep(float dt)
+        protected internal override void ParticleStep(float dt)
         {
             int n = _systems.Count;
             for (int i = 0; i < n; i++)

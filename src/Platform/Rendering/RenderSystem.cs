@@ -96,7 +96,7 @@ public sealed class RenderSystem : EngineSystem
         Backend?.Render(_frame);
     }
 
-    protected internal override void BeginGui()
+    protected internal override void DrawQuads()
     {
         // After-render steps ran between Render and here: their quads go over the 3D image now.
         if (_quadsTaken) return;

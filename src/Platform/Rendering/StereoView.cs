@@ -9,16 +9,19 @@ public readonly record struct StereoView(bool Enabled, float EyeSeparation, floa
 {
     public static readonly StereoView Off = default;
 
+    /// <summary>The phone viewer the game is made for: 60 mm between the eyes and its lenses' barrel coefficients.</summary>
+    public static readonly StereoView Viewer = new(true, 0.060f, 0.441f, 0.156f);
+
     /// <summary>World position of one eye: the camera position moved half the separation along its right axis.</summary>
     public Vector3 EyePosition(Vector3 cameraPosition, Vector3 cameraRight, StereoEye eye) =>
         cameraPosition + cameraRight * (EyeSeparation * 0.5f * (eye == StereoEye.Left ? -1f : 1f));
 
-    /// <summary>Barrel distortion of the lens correction: the radius r' = r(1 + k1 r² + k2 r⁴).</summary>
-    public float Distort(float r)
-    {
-        float r2 = r * r;
-        return r * (1f + K1 * r2 + K2 * r2 * r2);
-    }
+    /// <summary>
+    /// Lens correction, the one definition (the window's lens shader mirrors it): the output point
+    /// at squared radius <paramref name="r2"/> (in half-widths of the eye) shows the eye image at
+    /// this many times its radius, r(1 + k1 r² + k2 r⁴) scaled so the middle of the side edges stays put.
+    /// </summary>
+    public float LensScale(float r2) => (1f + K1 * r2 + K2 * r2 * r2) / (1f + K1 + K2);
 }
 
 public enum StereoEye { Left, Right }

@@ -38,12 +38,7 @@ public sealed class RaylibOverlayTests(WindowFixture window)
                 engine.Screen.Width = w;
                 engine.Screen.Height = h;
                 beforeFrame?.Invoke(i);
-                GazePointer.SyncPointerCamera(engine);
-                RaylibWindow.BeginFrame();
-                engine.Step(1f / 60f);
-                overlay.Draw(engine, w, h);
-                if (i == frames - 1) shot = r.CaptureScreen();
-                RaylibWindow.EndFrame();
+                WindowFrame.Step(engine, 1f / 60f, overlay, i == frames - 1 ? () => shot = r.CaptureScreen() : null);
             }
         }
         finally

@@ -105,14 +105,6 @@ public static class Painter
         FillSdf(p, Sd.RoundedBox(r, radius), r, paint);
     public static void FillRoundedRect(Picture p, RectF r, float radius, Rgba c) => FillRoundedRect(p, r, radius, Solid(c));
 
-    /// <summary>A rounded rectangle with a border of the given width drawn inside its edge.</summary>
-    public static void RoundedPanel(Picture p, RectF r, float radius, Paint fill, Rgba border, float borderWidth)
-    {
-        FillRoundedRect(p, r, radius, border);
-        var inner = r.Inflate(-borderWidth);
-        FillRoundedRect(p, inner, Math.Max(0f, radius - borderWidth), fill);
-    }
-
     public static void FillCircle(Picture p, float cx, float cy, float r, Paint paint) =>
         FillSdf(p, Sd.Circle(cx, cy, r), new RectF(cx - r, cy - r, 2 * r, 2 * r), paint);
     public static void FillCircle(Picture p, float cx, float cy, float r, Rgba c) => FillCircle(p, cx, cy, r, Solid(c));

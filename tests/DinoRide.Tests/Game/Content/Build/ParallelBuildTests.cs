@@ -9,15 +9,14 @@ namespace DinoRide.Tests.Content;
 
 public class ParallelBuildTests
 {
-    public static TheoryData<string> Sets => ["menu pictures", "settings pictures", "ride pictures", "sounds", "ambient sounds", "start scene meshes", "ride world meshes"];
+    public static TheoryData<string> Sets => ["menu pictures", "settings pictures", "ride pictures", "sounds", "start scene meshes", "ride world meshes"];
 
     private static List<string> Build(string set, bool parallel) => set switch
     {
         "menu pictures" => ContentFingerprint.Of(MenuPictures.Build(parallel).All),
         "settings pictures" => ContentFingerprint.Of(SettingsPictures.Build(parallel).All),
         "ride pictures" => ContentFingerprint.Of(RidePictures.Build(parallel).All),
-        "sounds" => ContentFingerprint.Of(Sounds.Build(parallel).All),
-        "ambient sounds" => ContentFingerprint.Of(AmbientSounds.Build(parallel).All),
+        "sounds" => ContentFingerprint.Of(Sounds.Build().Prepare(parallel).All),
         "start scene meshes" => StartMeshes(StartSceneMeshes.Build(parallel)),
         "ride world meshes" => WorldMeshes(RideWorld.BuildMeshes(parallel)),
         _ => throw new ArgumentOutOfRangeException(nameof(set)),
