@@ -46,6 +46,7 @@ public static class GameHost
         {
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
+            Scenes.ScenePreload.Start(first);
             ScheduleDumps(engine, o);
             FrameLog? frameLog = null;
             if (o.FrameLogFile is { } fl)
@@ -60,34 +61,18 @@ public static class GameHost
             }
             using (frameLog)
             {
-                if (!o.Headless) return RunWindow(engine, o, first, err, recording, frameLog);
-                SoundRecording.Headless(engine, recording);
-                engine.Scenes.LoadNow(first);
-                new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog }.Run(engine);
-                return 0;
+                IHost host;
+                if (o.Headless)
+                {
+                    SoundRecording.Headless(engine, recording);
+                    host = new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
+                }
+                else host = DesktopHost.Create(engine, o.Width ?? 1280, o.Height ?? 800, o.UserChoseSize, o.Frames, o.Seconds,
+                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog);
+                // The scene loads once the host is up, so a run without a display stops before any work.
+                return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
             }
         }
-    }
-
-    private static int RunWindow(Engine engine, GameOptions o, int firstScene, TextWriter err, Platform.Audio.WavWriter? recording, FrameLog? frameLog)
-    {
-        var input = new RaylibInput();
-        var overlay = new RaylibOverlay(engine) { HelpVisible = () => input.Mapper.HelpVisible };
-        var runner = new RaylibRunner
-        {
-            Width = o.Width ?? 1280,
-            Height = o.Height ?? 800,
-            UserChoseSize = o.UserChoseSize,
-            MaxFrames = o.Frames,
-            MaxSeconds = o.Seconds,
-            Screenshots = o.Screenshots.Select(s => (s.Time, s.File)).ToList(),
-            Input = input,
-            Overlay = overlay,
-            OpenMixer = () => SoundRecording.OpenWindowMixer(engine, recording),
-            FrameLog = frameLog,
-        };
-        // The scene loads once the window is up, so a run without a display stops before any work.
-        return runner.Run(engine, err, () => engine.Scenes.LoadNow(firstScene));
     }
 
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>

@@ -1,4 +1,8 @@
-// Every settings key and scene name the game uses, in one place, with the defaults readers pass.
+// Every settings key and scene name the game uses, in one place, with the defaults readers pass
+// and each reader's rule for what a value means, named once so every reader (components and
+// scene builders alike) calls the same rule.
+using DinoRide.Platform.Storage;
+
 namespace DinoRide.Ride;
 
 public static class GameKeys
@@ -41,6 +45,21 @@ public static class GameKeys
     /// <summary>The shake amount's factor for a "comfort.shake" value; anything unknown shakes in full.</summary>
     public static float ShakeScale(int value) => value switch { 1 => 0.5f, 2 => 0f, _ => 1f };
 
+    /// <summary>The comfort vignette's rule: only 1 switches it on.</summary>
+    public static bool VignetteOn(SettingsStore s) => s.GetInt(ComfortVignette, 0) == 1;
+
     /// <summary>True when "Sound" reads 0 at this moment.</summary>
-    public static bool SoundOn(Platform.Storage.SettingsStore s) => s.GetInt(Sound, SoundDefault) == 0;
+    public static bool SoundOn(SettingsStore s) => s.GetInt(Sound, SoundDefault) == 0;
+
+    /// <summary>The chosen cart as stored (cart number minus one); readers range-check it themselves.</summary>
+    public static int ChosenCoaster(SettingsStore s) => s.GetInt(Coaster, CoasterDefault);
+
+    /// <summary>The ride controller's rule: any "Mode" but 0 rides the single-view rig and waits for the help picture.</summary>
+    public static bool RidesSingleRig(SettingsStore s) => s.GetInt(Mode, ModeDefault) != 0;
+
+    /// <summary>The overlay's and the start scene's rule: only "Mode" 1 is the single view; anything else draws side by side.</summary>
+    public static bool DrawsSingleView(SettingsStore s) => s.GetInt(Mode, ModeDefault) == 1;
+
+    /// <summary>The camera shake's rule: "Mode" 0 shakes the side-by-side rig, 1 the single-view rig; any other value shakes nothing (null).</summary>
+    public static int? ShakenRigMode(SettingsStore s) => s.GetInt(Mode, ModeDefault) is var m && m is 0 or 1 ? m : null;
 }

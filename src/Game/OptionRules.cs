@@ -27,16 +27,30 @@ internal static class OptionRules
     public static void FileName(Option<string?> o, bool folderMustExist) =>
         o.Validators.Add(r => { if (r.Tokens.Count > 0 && CheckFile(r.Tokens[^1].Value, folderMustExist) is { } e) r.AddError($"{o.Name}: {e}"); });
 
-    /// <summary>T:FILE values, with the folder of each file checked when the option is read.</summary>
-    public static void TimedFiles(Option<string[]> o) =>
-        o.Validators.Add(r =>
+    /// <summary>Repeatable T:FILE values, with the folder of each file checked when the option is read.</summary>
+    public static Option<List<TimedFile>> TimedFiles(string name, string description) =>
+        Repeatable<TimedFile>(name, description, TimedFile.TryParse, tf => CheckFile(tf.File, folderMustExist: true));
+
+    public delegate bool TryParse<T>(string text, out T value, out string error);
+
+    /// <summary>A repeatable option whose every value is parsed once by its own rule (and checked); the first bad one is the error.</summary>
+    public static Option<List<T>> Repeatable<T>(string name, string description, TryParse<T> parse, Func<T, string?>? check = null) => new(name)
+    {
+        Description = description,
+        Arity = ArgumentArity.ZeroOrMore,
+        AllowMultipleArgumentsPerToken = false,
+        CustomParser = r =>
         {
-            foreach (var t in r.Tokens)
+            var values = new List<T>();
+            foreach (var token in r.Tokens)
             {
-                if (!TimedFile.TryParse(t.Value, out var tf, out var e)) { r.AddError($"{o.Name}: {e}"); return; }
-                if (CheckFile(tf.File, folderMustExist: true) is { } fe) { r.AddError($"{o.Name}: {fe}"); return; }
+                if (!parse(token.Value, out var v, out var error)) { r.AddError($"{name}: {error}"); break; }
+                if (check?.Invoke(v) is { } bad) { r.AddError($"{name}: {bad}"); break; }
+                values.Add(v);
             }
-        });
+            return values;
+        },
+    };
 
     /// <summary>What is wrong with PATH as a file to write or read, or null.</summary>
     public static string? CheckFile(string path, bool folderMustExist)

@@ -9,14 +9,15 @@ var dt = new Option<float>("--dt") { Description = "fixed time step in seconds (
 var seconds = new Option<double?>("--seconds") { Description = "stop after S seconds of unscaled time" };
 var frames = new Option<int?>("--frames") { Description = "stop after N frames" };
 var scene = new Option<string?>("--scene") { Description = "first scene, by name or build index (default 0)" };
-var set = new Option<string[]>("--set") { Description = "write KEY=INT into the settings store before the first frame (repeatable)" };
+// Repeatable values are parsed once, where they are checked.
+var set = OptionRules.Repeatable<(string Key, int Value)>("--set", "write KEY=INT into the settings store before the first frame (repeatable)", GameOptions.TryParseSet);
 var settings = new Option<string?>("--settings") { Description = "settings file to use" };
 var fresh = new Option<bool>("--fresh-settings") { Description = "start on an empty in-memory settings store" };
 var input = new Option<string?>("--input") { Description = "timed input script" };
 var seed = new Option<int?>("--seed") { Description = "seed of every random draw" };
 var log = new Option<string?>("--log") { Description = "also write the log to FILE" };
-var dump = new Option<string[]>("--dump") { Description = "T:FILE, write the scene as JSON at T seconds (repeatable)" };
-var screenshot = new Option<string[]>("--screenshot") { Description = "T:FILE, save the window as PNG at T seconds (repeatable)" };
+var dump = OptionRules.TimedFiles("--dump", "T:FILE, write the scene as JSON at T seconds (repeatable)");
+var screenshot = OptionRules.TimedFiles("--screenshot", "T:FILE, save the window as PNG at T seconds (repeatable)");
 var windowed = new Option<bool>("--windowed") { Description = "a window of the chosen size rather than the game's own" };
 var width = new Option<int?>("--width") { Description = "window width" };
 var height = new Option<int?>("--height") { Description = "window height" };
@@ -27,10 +28,6 @@ var audioOut = new Option<string?>("--audio-out") { Description = "record the mi
 var bench = new Option<string?>("--bench") { Description = $"run a benchmark: {string.Join(", ", GameHost.Benchmarks)}" };
 var fps = new Option<bool>("--fps") { Description = "show the frame-rate counters in every scene" };
 var dataDir = new Option<string?>("--data-dir") { Description = "the game's data area (default $XDG_DATA_HOME/dinoride); the dome's screenshot lands there" };
-
-set.AllowMultipleArgumentsPerToken = false;
-dump.AllowMultipleArgumentsPerToken = false;
-screenshot.AllowMultipleArgumentsPerToken = false;
 
 OptionRules.Step(dt);
 OptionRules.Seconds(seconds);
@@ -43,9 +40,6 @@ OptionRules.FileName(audioOut, folderMustExist: true);
 OptionRules.FileName(frameLog, folderMustExist: true);
 OptionRules.FileName(settings, folderMustExist: false);
 OptionRules.FileName(input, folderMustExist: false);
-OptionRules.TimedFiles(dump);
-OptionRules.TimedFiles(screenshot);
-set.Validators.Add(r => { foreach (var s in r.GetValueOrDefault<string[]>() ?? []) if (!GameOptions.TryParseSet(s, out _, out var e)) { r.AddError("--set: " + e); return; } });
 dataDir.Validators.Add(r => { if (r.Tokens.Count > 0 && r.Tokens[^1].Value is var d && (string.IsNullOrWhiteSpace(d) || d.IndexOf('\0') >= 0 || File.Exists(d))) r.AddError($"--data-dir: '{d}' is not a folder"); });
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
@@ -63,14 +57,14 @@ root.SetAction(r =>
         Seconds = r.GetValue(seconds),
         Frames = r.GetValue(frames),
         Scene = r.GetValue(scene),
-        Sets = (r.GetValue(set) ?? []).Select(s => { GameOptions.TryParseSet(s, out var kv, out _); return kv; }).ToList(),
+        Sets = r.GetValue(set) ?? [],
         SettingsFile = r.GetValue(settings),
         FreshSettings = r.GetValue(fresh),
         InputFile = r.GetValue(input),
         Seed = r.GetValue(seed),
         LogFile = r.GetValue(log),
-        Dumps = (r.GetValue(dump) ?? []).Select(s => { TimedFile.TryParse(s, out var t, out _); return t; }).ToList(),
-        Screenshots = (r.GetValue(screenshot) ?? []).Select(s => { TimedFile.TryParse(s, out var t, out _); return t; }).ToList(),
+        Dumps = r.GetValue(dump) ?? [],
+        Screenshots = r.GetValue(screenshot) ?? [],
         Windowed = r.GetValue(windowed),
         Width = r.GetValue(width),
         Height = r.GetValue(height),
@@ -85,6 +79,7 @@ root.SetAction(r =>
     exit = GameHost.Run(opts, Console.Error);
 });
 
+GameVersion.Use(root);
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0)
 {

@@ -15,7 +15,7 @@ public static unsafe class RaylibBareLoop
 {
     /// <summary>Milliseconds per frame for <paramref name="frames"/> frames after <paramref name="warmup"/> unmeasured ones.</summary>
     public static double[] Measure(IReadOnlyList<(Mesh Mesh, GameMaterial Material, Matrix4x4 World)> items, RenderEnvironment env,
-        IReadOnlyList<LightItem> lights, Vector3 eye, float fovDeg, float separation, float k1, float k2, int frames, int warmup,
+        IReadOnlyList<LightItem> lights, Vector3 eye, float fovDeg, StereoView stereo, int frames, int warmup,
         float eyeScale = RaylibRenderer.DefaultEyeResolutionScale)
     {
         using var meshes = new RaylibMeshCache();
@@ -23,7 +23,6 @@ public static unsafe class RaylibBareLoop
         var sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
         var lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
         var passes = new RaylibPasses();
-        var stereo = new StereoView(true, separation, k1, k2);
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         var gpu = new GpuMesh[items.Count];
         var models = new Matrix4x4[items.Count];
@@ -54,7 +53,7 @@ public static unsafe class RaylibBareLoop
                 RL.ClearBackground(Color.Black);
                 for (int e = 0; e < 2; e++)
                 {
-                    var pos = eye + Vector3.UnitX * (separation * 0.5f * (e == 0 ? -1f : 1f));
+                    var pos = stereo.EyePosition(eye, Vector3.UnitX, e == 0 ? StereoEye.Left : StereoEye.Right);
                     var gl = new Vector3(pos.X, pos.Y, -pos.Z);
                     RL.BeginTextureMode(eyes[e]);
                     Rlgl.Viewport(0, 0, rw, rh);

@@ -12,7 +12,7 @@ using RL = Raylib_cs.Raylib;
 namespace DinoRide.Platform.Backends.Raylib;
 
 /// <summary>The windowed main loop.</summary>
-public sealed class RaylibRunner
+public sealed class RaylibRunner : IHost
 {
     /// <summary>Frame-rate cap when the game asks for none and the display tells no rate.</summary>
     public const int DefaultFrameRate = 60;
@@ -55,10 +55,10 @@ public sealed class RaylibRunner
     public RaylibRenderer? Renderer { get; private set; }
 
     /// <summary>
-    /// Opens the window, calls <paramref name="opened"/> (load the first scene there) and runs until
+    /// Opens the window, calls <paramref name="ready"/> (load the first scene there) and runs until
     /// the window closes or the game quits (0). Without a display: one line on <paramref name="err"/>, 1.
     /// </summary>
-    public int Run(Engine engine, TextWriter err, Action? opened = null)
+    public int Run(Engine engine, TextWriter err, Action? ready = null)
     {
         if (!RaylibWindow.Open(Width, Height))
         {
@@ -74,8 +74,8 @@ public sealed class RaylibRunner
             render.Backend = Renderer;
             if (Input is { } input) engine.AddInputSource(input);
             if ((sound = Mixer ?? OpenMixer?.Invoke()) is { } mixer) audio.Mixer = mixer;
-            ReportSize(engine.Screen);
-            opened?.Invoke();
+            RaylibWindow.ReportSize(engine.Screen);
+            ready?.Invoke();
             Loop(engine);
             return 0;
         }
@@ -105,11 +105,20 @@ public sealed class RaylibRunner
         // Full size first: a machine whose frames fit keeps it from the first frame on.
         var governor = DynamicResolution ? new ResolutionGovernor(1f) : null;
         if (governor is not null) Renderer!.SetResolutionScale(governor.Scale);
-        while (!RL.WindowShouldClose() && !engine.QuitRequested)
+        // Screenshots (the components' and the timed ones) are saved with the finished image still
+        // in the back buffer.
+        Func<Picture> capture = Renderer!.CaptureScreen;
+        Action saveDue = () =>
         {
-            if (MaxFrames is int mf && frames >= mf) break;
-            if (MaxSeconds is double ms && engine.Time.UnscaledTime + 1e-6 >= ms) break;
-
+            ScreenCapture.Flush(engine, capture);
+            while (shots.Count > 0 && engine.Time.UnscaledTime + 1e-6 >= shots[0].Time)
+            {
+                SaveScreenshot(engine, shots[0].File);
+                shots.RemoveAt(0);
+            }
+        };
+        while (!RL.WindowShouldClose() && !IHost.ShouldStop(engine, frames, MaxFrames, MaxSeconds))
+        {
             var screen = engine.Screen;
             int want = PaceFor(Renderer!.DrewStereo, screen.TargetFrameRate, displayRate);
             long workStart = Stopwatch.GetTimestamp();
@@ -119,22 +128,12 @@ public sealed class RaylibRunner
                 RL.ToggleBorderlessWindowed();
                 screen.FullScreen = !screen.FullScreen;
             }
-            ReportSize(screen);
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
 
-            RaylibWindow.BeginFrame();
-            engine.Step(dt);
-            Overlay?.Draw(engine, screen.Width, screen.Height);
-            ScreenCapture.Flush(engine, Renderer!.CaptureScreen);
-            while (shots.Count > 0 && engine.Time.UnscaledTime + 1e-6 >= shots[0].Time)
-            {
-                SaveScreenshot(engine, shots[0].File);
-                shots.RemoveAt(0);
-            }
-            RaylibWindow.EndFrame();
+            WindowFrame.Step(engine, dt, Overlay, saveDue);
             frames++;
             if (frames == 1) engine.Log.Write($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start");
             double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
@@ -154,13 +153,6 @@ public sealed class RaylibRunner
         if (r.FullScreen != full) RL.ToggleBorderlessWindowed();
         if (!r.FullScreen) RL.SetWindowSize(r.Width, r.Height);
         screen.FullScreen = r.FullScreen;
-    }
-
-    private static void ReportSize(ScreenInfo screen)
-    {
-        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
-        // A minimised window reports nothing useful: keep the last size.
-        if (w > 0 && h > 0) { screen.Width = w; screen.Height = h; }
     }
 
     private void SaveScreenshot(Engine engine, string file)

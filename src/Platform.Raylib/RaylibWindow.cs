@@ -1,5 +1,6 @@
 // Opening and closing the one native window a process may have. The display is checked before
 // any call into Raylib, because a windowing library that cannot reach a display may abort.
+using DinoRide.Platform.Core;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -40,6 +41,32 @@ public static class RaylibWindow
 
     /// <summary>Shows the frame (and waits for the frame-rate cap, if any).</summary>
     public static void EndFrame() => RL.EndDrawing();
+
+    /// <summary>Gives the engine the drawable size; a minimised window reports nothing useful, so the last size stays.</summary>
+    public static void ReportSize(ScreenInfo screen)
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        if (w > 0 && h > 0) { screen.Width = w; screen.Height = h; }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> (given the drawable size) in a window of that size, closed after;
+    /// without a display: the one line on <paramref name="err"/> and 1. The window benchmarks start here.
+    /// </summary>
+    public static int Run(int width, int height, TextWriter err, Func<int, int, int> body)
+    {
+        if (!Open(width, height))
+        {
+            err.WriteLine(NoDisplayMessage);
+            return 1;
+        }
+        try
+        {
+            var (w, h) = RenderSize;
+            return body(w, h);
+        }
+        finally { Close(); }
+    }
 
     /// <summary>Size of the drawable area in pixels.</summary>
     public static (int Width, int Height) RenderSize => (RL.GetRenderWidth(), RL.GetRenderHeight());

@@ -21,14 +21,8 @@ public static class DomeWindowBench
 
     public static int Run(TextWriter output, TextWriter err)
     {
-        if (!RaylibWindow.Open(1280, 800))
+        return RaylibWindow.Run(1280, 800, err, (w, h) =>
         {
-            err.WriteLine(RaylibWindow.NoDisplayMessage);
-            return 1;
-        }
-        try
-        {
-            var (w, h) = RaylibWindow.RenderSize;
             output.WriteLine($"dome window benchmark: the ride in the single view (display mode 1) and through the dome rig, {w} x {h}, {Burst} frames drawn every {Step:0} s of ride, no frame cap");
             var single = Pass(SceneCatalog.GamePlayName, output);
             var dome = Pass(SceneCatalog.DomeName, output);
@@ -40,8 +34,7 @@ public static class DomeWindowBench
             double Ratio(double p) => BenchStats.Percentile(dome, p) / BenchStats.Percentile(single, p);
             output.WriteLine($"{"dome/single",11} | {Ratio(50),8:0.00}x | {Ratio(95),6:0.00}x | {Ratio(99),6:0.00}x | {dome.Max() / single.Max(),6:0.00}x | {dome.Average() / single.Average(),6:0.00}x");
             return 0;
-        }
-        finally { RaylibWindow.Close(); }
+        });
     }
 
     private static List<double> Pass(string sceneName, TextWriter output)
@@ -74,10 +67,7 @@ public static class DomeWindowBench
             for (int f = 0; f < Warmup + Burst; f++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                RaylibWindow.BeginFrame();
-                engine.Step(Dt);
-                overlay.Draw(engine, w, h);
-                RaylibWindow.EndFrame();
+                WindowFrame.Step(engine, Dt, overlay);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (f < Warmup) continue;
                 burst.Add(ms);

@@ -39,11 +39,11 @@ public static class PhysicsBench
         protected internal override void OnContactEnter(Contact contact) => Events++;
     }
 
-    // The two bracket the physics phase: systems run by Order within a phase.
+    // The two bracket the physics phase: the start is added before the physics world, so it runs
+    // first within the phase; the end reads the clock in the next phase.
     private sealed class PhaseStart : EngineSystem
     {
         public long Began;
-        public override int Order => int.MinValue;
         protected internal override void PhysicsStep(float dt) => Began = Stopwatch.GetTimestamp();
     }
 
@@ -51,8 +51,7 @@ public static class PhysicsBench
     {
         public PhaseStart Start = null!;
         public List<double>? Samples;
-        public override int Order => int.MaxValue;
-        protected internal override void PhysicsStep(float dt) => Samples?.Add(Stopwatch.GetElapsedTime(Start.Began).TotalMilliseconds);
+        protected internal override void AimPointer() => Samples?.Add(Stopwatch.GetElapsedTime(Start.Began).TotalMilliseconds);
     }
 
     public static void Run(TextWriter output)
@@ -76,11 +75,12 @@ public static class PhysicsBench
         bool triggers, bool kinematic, bool dynamic, int steps = 1200)
     {
         using var engine = new Engine(seed: 1);
+        var start = engine.System<PhaseStart>();
+        engine.System<PhysicsWorld>();
+        var end = engine.System<PhaseEnd>();
         engine.Scenes.Register(0, "bench", s => Build(s, triggers, kinematic, dynamic));
         engine.Scenes.LoadNow(0);
         var samples = new List<double>(steps + 400);
-        var start = engine.System<PhaseStart>();
-        var end = engine.System<PhaseEnd>();
         end.Start = start;
         for (int i = 0; i < 60; i++) engine.Step(Dt); // warm up: JIT, grid cells, pair table
         end.Samples = samples;

@@ -21,14 +21,8 @@ public static class RideWindowBench
 
     public static int Run(TextWriter output, TextWriter err, int mode)
     {
-        if (!RaylibWindow.Open(1280, 800))
+        return RaylibWindow.Run(1280, 800, err, (w, h) =>
         {
-            err.WriteLine(RaylibWindow.NoDisplayMessage);
-            return 1;
-        }
-        try
-        {
-            var (w, h) = RaylibWindow.RenderSize;
             output.WriteLine($"ride window benchmark: GamePlay in display mode {mode} ({(mode == 0 ? "stereo with lens correction" : "single view")}), {w} x {h}, {BurstFrames} frames drawn every {Step:0} s of ride, no frame cap");
             var empty = EmptyPass(mode);
             var (full, bare) = Pass(mode, fixedScale: 1f, output);
@@ -42,8 +36,7 @@ public static class RideWindowBench
             var added = full.StopMedians.Zip(bare!.StopMedians, (a, b) => a - b).ToList();
             output.WriteLine($"scenery effects: {BenchStats.Percentile(full.Ms, 50) - BenchStats.Percentile(bare.Ms, 50):+0.00;-0.00} ms on the median frame, {BenchStats.Percentile(added, 50):+0.00;-0.00} ms on the median of the stops' differences");
             return 0;
-        }
-        finally { RaylibWindow.Close(); }
+        });
     }
 
     /// <summary>
@@ -78,9 +71,7 @@ public static class RideWindowBench
         {
             if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
             long t0 = Stopwatch.GetTimestamp();
-            RaylibWindow.BeginFrame();
-            engine.Step(Dt);
-            RaylibWindow.EndFrame();
+            WindowFrame.Step(engine, Dt);
             if (f >= Warmup) ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)ms.Count;
@@ -118,9 +109,7 @@ public static class RideWindowBench
         var scene = engine.CurrentScene!;
         // The load's first frame is drawn, as in the game: it uploads what the scene brought in.
         rs.Backend = renderer;
-        RaylibWindow.BeginFrame();
-        engine.Step(Dt);
-        RaylibWindow.EndFrame();
+        WindowFrame.Step(engine, Dt, overlay);
         for (double at = Step; at <= End; at += Step)
         {
             rs.Backend = null;
@@ -199,10 +188,7 @@ public static class RideWindowBench
             // Processor time first: reading it allocates.
             if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
             long t0 = Stopwatch.GetTimestamp();
-            RaylibWindow.BeginFrame();
-            engine.Step(Dt);
-            overlay.Draw(engine, w, h);
-            RaylibWindow.EndFrame();
+            WindowFrame.Step(engine, Dt, overlay);
             double t = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (governor is not null && governor.Feed(t, IntervalMs)) renderer.SetResolutionScale(governor.Scale);
             if (f < Warmup) continue;

@@ -1,5 +1,7 @@
-// Writes every generated picture as a PNG so an artist can look at them; used by a test and by hand
-// (set DINORIDE_ART_DIR and run the content tests).
+// Writes every generated picture as PNG, every sound as WAV and every model as OBJ, so art can be
+// checked without riding; used by a test and by hand (set DINORIDE_ART_DIR and run the content tests).
+using System.Numerics;
+using DinoRide.Platform.Audio;
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content;
@@ -20,7 +22,34 @@ public static class ContentPreview
         yield return ("sheet", Sheet(seen.Where(x => x.Width < 800).ToList()));
     }
 
-    /// <summary>Saves every picture into dir as NAME.png; returns the paths written.</summary>
+    /// <summary>Every sound of the table, as the game plays it.</summary>
+    public static IReadOnlyList<AudioClip> SoundClips() => Sounds.Create().All;
+
+    /// <summary>Every model: the carts with their wheels in place, the creatures with their parts at their pivots, and one of each plant and rock.</summary>
+    public static IEnumerable<(string Name, IReadOnlyList<(string Name, Mesh Mesh, Vector3 Offset)> Pieces)> Models()
+    {
+        foreach (var cart in CartModels.All())
+            yield return (cart.Name, [("body", cart.Body, Vector3.Zero), .. cart.WheelPositions.Select((w, i) => ($"wheel{i}", cart.Wheel, w))]);
+        foreach (var creature in CreatureModels.All())
+            yield return (creature.Name, creature.Parts.Select(p => (p.Name, p.Mesh, p.Pivot)).ToList());
+        foreach (var (name, build) in Scenery)
+        {
+            var b = new MeshBuilder();
+            build(b, new Random(1));
+            yield return (name, [(name, b.Build(name), Vector3.Zero)]);
+        }
+    }
+
+    private static readonly (string Name, Action<MeshBuilder, Random> Build)[] Scenery =
+    [
+        ("conifer", (b, r) => SceneryModels.Conifer(b, r, 8f)),
+        ("palm", (b, r) => SceneryModels.Palm(b, r, 7f)),
+        ("tree_fern", (b, r) => SceneryModels.TreeFern(b, r, 4f)),
+        ("fern", (b, r) => SceneryModels.Fern(b, r, 1.2f)),
+        ("rock", (b, r) => SceneryModels.Rock(b, r, 2f)),
+    ];
+
+    /// <summary>Saves every picture as NAME.png, every sound as NAME.wav and every model as NAME.obj into dir; returns the paths written.</summary>
     public static List<string> WriteAll(string dir, bool mockups = true)
     {
         var paths = new List<string>();
@@ -28,6 +57,18 @@ public static class ContentPreview
         {
             var path = Path.Combine(dir, name + ".png");
             PngWriter.Save(pic, path);
+            paths.Add(path);
+        }
+        foreach (var clip in SoundClips())
+        {
+            var path = Path.Combine(dir, clip.Name + ".wav");
+            WavWriter.Save(clip, path);
+            paths.Add(path);
+        }
+        foreach (var (name, pieces) in Models())
+        {
+            var path = Path.Combine(dir, name + ".obj");
+            ObjWriter.Save(pieces, path);
             paths.Add(path);
         }
         return paths;

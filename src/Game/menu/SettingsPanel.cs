@@ -56,10 +56,10 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
-    private int SoundIndex() => Settings.GetInt(GameKeys.Sound, GameKeys.SoundDefault) == 0 ? 0 : 1;
-    private int ViewIndex() => Settings.GetInt(GameKeys.Mode, GameKeys.ModeDefault) == 0 ? 0 : 1;
+    private int SoundIndex() => GameKeys.SoundOn(Settings) ? 0 : 1;
+    private int ViewIndex() => GameKeys.RidesSingleRig(Settings) ? 1 : 0;
     private int ShakeIndex() => Settings.GetInt(GameKeys.ComfortShake, 0) switch { 1 => 1, 2 => 2, _ => 0 };
-    private int VignetteIndex() => Settings.GetInt(GameKeys.ComfortVignette, 0) == 1 ? 1 : 0;
+    private int VignetteIndex() => GameKeys.VignetteOn(Settings) ? 1 : 0;
 
     /// <summary>Each control shows the value in force.</summary>
     public void Refresh()

@@ -49,7 +49,7 @@ public sealed class movecamera : Component
     public void switch_scene()
     {
         Carts_parent?.SetActive(true);
-        if (bool_) coaster = Settings.GetInt(GameKeys.Coaster, GameKeys.CoasterDefault);
+        if (bool_) coaster = GameKeys.ChosenCoaster(Settings);
         else
         {
             coaster = 0;

@@ -20,7 +20,7 @@ public sealed partial class gameController
         GUI.DrawTexture(new Rect(0, 0, 1280, 800), black_);
         GUI.Color = GuiColor.White;
 
-        bool single = Settings.GetInt(GameKeys.Mode, GameKeys.ModeDefault) == 1;
+        bool single = GameKeys.DrawsSingleView(Settings);
         if (game_over) DrawCentred(title_, single, h => Sheight / 2 - h / 2 - 100);
         if (!hide_count && index >= 0 && index < count_.Length) DrawCentred(count_[index], single, h => Sheight / 2 - h / 2 + 150);
         if (show_stop) DrawCentred(stop_tex, single, h => Sheight / 2 - h / 2 + 100);

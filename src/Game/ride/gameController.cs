@@ -75,7 +75,7 @@ public sealed partial class gameController : Component
             help_ = false;
             hide_count = false;
         }
-        if (Settings.GetInt(GameKeys.Mode, GameKeys.ModeDefault) != 0)
+        if (GameKeys.RidesSingleRig(Settings))
         {
             cam2?.SetActive(true);
             help_ = true;

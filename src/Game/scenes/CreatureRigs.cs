@@ -34,20 +34,30 @@ public static class CreatureRigs
     {
         var o = scene.Create(name, parent);
         o.Transform.LocalScale = new Vector3(scale);
+        return new CreatureRig(o, BuildParts(scene, o, model, material, CreatureDistance));
+    }
+
+    /// <summary>
+    /// The model's part tree under <paramref name="root"/>, the one way every scene builds a
+    /// creature: one object per part at its pivot, each drawing its mesh in the creature's vertex
+    /// colours; <paramref name="maxDistance"/> 0 draws it at any distance.
+    /// </summary>
+    public static Dictionary<string, SceneObject> BuildParts(Scene scene, SceneObject root, CreatureModel model, Material? material = null, float maxDistance = 0f)
+    {
         var made = new Dictionary<string, SceneObject>();
         material ??= new Material { UseVertexColors = true, Name = model.Name };
         foreach (var part in model.Parts)
         {
-            var parentObj = part.Parent is null ? o : made[part.Parent];
+            var parentObj = part.Parent is null ? root : made[part.Parent];
             var po = scene.Create(part.Name, parentObj);
             po.Transform.LocalPosition = part.LocalPivot(model);
             var r = po.AddComponent<MeshRenderer>();
             r.Mesh = part.Mesh;
             r.Material = material;
-            r.MaxDistance = CreatureDistance;
+            r.MaxDistance = maxDistance;
             made[part.Name] = po;
         }
-        return new CreatureRig(o, made);
+        return made;
     }
 
     /// <summary>Plays a looping clip on the rig's root.</summary>

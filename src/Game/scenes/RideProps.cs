@@ -2,6 +2,7 @@
 // models, the water and light zones with their effect and lights, water jets beside the lake
 // stretch, the volcano's smoke trail and a turning prop. Plain scene code, not a component.
 using System.Numerics;
+using DinoRide.Platform.Math;
 using DinoRide.Content;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
@@ -98,7 +99,7 @@ public static class RideProps
             {
                 var spout = scene.Create(side < 0 ? "jet left" : "jet right", jet);
                 spout.Transform.Position = f.Position + f.Right * side * 3.5f - f.Up * 1.2f;
-                spout.Transform.Rotation = ContentMath.LookRotation(Vector3.Normalize(Vector3.UnitY * 3f - f.Right * side), f.Forward);
+                spout.Transform.Rotation = Rot.LookRotation(Vector3.Normalize(Vector3.UnitY * 3f - f.Right * side), f.Forward);
                 Splash(spout.AddComponent<ParticleSystem>(), 160, 1.1f);
             }
             jets.Add(jet);

@@ -1,6 +1,7 @@
 // Turns the track layout into scene data: the track animation clip that carries the cart rig,
 // and the mark volumes the cart's collider meets along the way.
 using System.Numerics;
+using DinoRide.Platform.Math;
 using DinoRide.Content;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Core;
@@ -67,7 +68,7 @@ public static class RideTrack
         var b = path.Sample(end).Position;
         var dir = b - a;
         dir.Y = 0;
-        var rot = dir.LengthSquared() > 1e-4f ? ContentMath.LookRotation(Vector3.Normalize(dir), Vector3.UnitY) : Quaternion.Identity;
+        var rot = dir.LengthSquared() > 1e-4f ? Rot.LookRotation(Vector3.Normalize(dir), Vector3.UnitY) : Quaternion.Identity;
         var inv = Quaternion.Conjugate(rot);
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (float d = start; d <= end; d += 1f)

@@ -37,21 +37,31 @@ public static class RideWorld
     /// <summary>Plants and rocks this far away are left out: the haze has all but swallowed them.</summary>
     public const float PlantDistance = 170f;
 
-    private static readonly Lazy<WorldMeshes> Shared = new(() =>
+    private static readonly Lazy<WorldMeshes> Shared = new(() => BuildMeshes());
+
+    /// <summary>A fresh set of the world's meshes (the same on every call); the generators run in parallel unless told otherwise.</summary>
+    public static WorldMeshes BuildMeshes(bool parallel = true)
     {
         var layout = TrackLayout.Create();
         var terrain = new Terrain(Seed, layout);
-        var track = TrackMesh.Build(layout, terrain);
+        var jobs = new ContentJobs(parallel);
+        var scenery = jobs.Add(() => MeshOps.SplitIntoTiles(Content.Scenery.Build(terrain, Seed), TileSize));
+        var track = jobs.Add(() => TrackMesh.Build(layout, terrain));
+        var ground = jobs.Add(() => TerrainMesh.GroundTiles(terrain, CellsPerTile));
+        var cave = jobs.Add(() => TerrainMesh.Cave(layout, Seed));
+        var lava = jobs.Add(() => TerrainMesh.Lava(terrain));
+        var water = jobs.Add(() => TerrainMesh.Water());
+        var mountains = jobs.Add(() => Content.Scenery.Mountains(Seed));
+        jobs.Run();
         // Track pieces go into the ground tile they lie over: supports and station into both
         // versions, rails and sleepers into the near one, the plain beam into the far one.
         var origin = new Vector2(-Terrain.HalfSize, -Terrain.HalfSize);
         Dictionary<(int, int), Mesh> Cut(Mesh m) => MeshOps.SplitIntoTiles(m, TileSize, origin).ToDictionary(t => (t.Col, t.Row), t => t.Mesh);
-        var ground = TerrainMesh.GroundTiles(terrain, CellsPerTile);
-        var groundNear = ground.ToDictionary(t => (t.Col, t.Row), t => t.Near);
-        var groundFar = ground.ToDictionary(t => (t.Col, t.Row), t => t.Far);
-        var structure = Cut(track.Structure);
-        var rails = Cut(track.Rails);
-        var beam = Cut(track.Far);
+        var groundNear = ground.Value.ToDictionary(t => (t.Col, t.Row), t => t.Near);
+        var groundFar = ground.Value.ToDictionary(t => (t.Col, t.Row), t => t.Far);
+        var structure = Cut(track.Value.Structure);
+        var rails = Cut(track.Value.Rails);
+        var beam = Cut(track.Value.Far);
         var tiles = new List<(Mesh Near, Mesh Far, Bounds Box)>();
         foreach (var key in groundNear.Keys.Union(structure.Keys).Union(rails.Keys).Union(beam.Keys).Order())
         {
@@ -64,10 +74,8 @@ public static class RideWorld
             var box = n.Positions.Length == 0 ? f.Bounds : f.Positions.Length == 0 ? n.Bounds : n.Bounds.Encapsulate(f.Bounds);
             tiles.Add((n, f, box));
         }
-        return new WorldMeshes(terrain, tiles,
-            MeshOps.SplitIntoTiles(Content.Scenery.Build(terrain, Seed), TileSize), TerrainMesh.Water(),
-            TerrainMesh.Lava(terrain), TerrainMesh.Cave(layout, Seed), Content.Scenery.Mountains(Seed));
-    });
+        return new WorldMeshes(terrain, tiles, scenery.Value, water.Value, lava.Value, cave.Value, mountains.Value);
+    }
 
     public static WorldMeshes Meshes => Shared.Value;
 

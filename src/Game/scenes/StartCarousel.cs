@@ -55,7 +55,7 @@ public static class StartCarousel
     public static SceneObject Eye(SceneObject rig) => rig.Find("Head/Look/Eye")!;
 
     /// <summary>Display mode 1 draws one view; any other value the side-by-side viewer.</summary>
-    public static bool SingleView(Scene scene) => scene.Engine.Settings.GetInt(GameKeys.Mode, GameKeys.ModeDefault) == 1;
+    public static bool SingleView(Scene scene) => GameKeys.DrawsSingleView(scene.Engine.Settings);
 
     /// <summary>Builds the carousel root <c>cart_</c> (inactive until the menu opens it) and MainUI.</summary>
     public static SceneObject Build(Scene scene, SceneObject menuCamera, MenuPictureSet pictures, SoundSet sounds, SceneObject privacy)
@@ -70,7 +70,7 @@ public static class StartCarousel
 
         var parent = scene.Create("Carts_parent", root);
         parent.AddComponent<AudioSource>();
-        var plinth = StartSceneModels.Plinth();
+        var plinth = StartSceneMeshes.Create().Plinth;
         var models = new SceneObject[4];
         for (int n = 1; n <= 4; n++)
         {
@@ -118,7 +118,7 @@ public static class StartCarousel
             var panel = scene.Create(panelNames[k], canvas);
             var name = scene.Create("name", panel).AddComponent<UiText>();
             (name.Text, name.FontSize, name.Size, name.Position, name.Alignment) =
-                (CartModels.Create(k + 1).Name.ToUpperInvariant(), 40, new Vector2(600, 56), new Vector2(0, -330), TextAnchor.MiddleCenter);
+                (StartSceneMeshes.Create().Carts[k].Name.ToUpperInvariant(), 40, new Vector2(600, 56), new Vector2(0, -330), TextAnchor.MiddleCenter);
             selectButtons[k] = StartScene.Button(scene, panel, $"select_0{k + 1}", pictures.SelectBtn, new Vector2(-170, 300), new Vector2(260, 84), pictures.DwellBar);
             selectButtons[k].GetComponent<UiButton>()!.OnClick.Add(selects[k]);
             var marker = scene.Create($"selected_0{k + 1}", panel).AddComponent<UiImage>();
@@ -156,7 +156,7 @@ public static class StartCarousel
     /// <summary>A cart model with four wheels that roll on the carousel's messages.</summary>
     private static SceneObject Cart(Scene scene, SceneObject parent, int number, Vector3 position)
     {
-        var model = CartModels.Create(number);
+        var model = StartSceneMeshes.Create().Carts[number - 1];
         var o = scene.Create($"Coaster_0{number}", parent);
         o.Transform.Position = position;
         // Three-quarter view: nose to the left and towards the camera, so front, side and wheels show.

@@ -65,7 +65,7 @@ public static class StartScene
         dino.Transform.LocalScale = new Vector3(StartCarousel.UnitsPerMetre);
         var runner = scene.Create("runner", dino);
         runner.Transform.LocalRotation = Platform.Math.Rot.Euler(0, -120, 0);
-        StartSceneModels.Creature(scene, runner, CreatureModels.Raptor());
+        CreatureRigs.BuildParts(scene, runner, StartSceneMeshes.Create().Raptor);
         dino.AddComponent<AnimationPlayer>().Clip = StartSceneModels.Trot("loading dino trot");
         dino.SetActive(false);
 
@@ -115,26 +115,21 @@ public static class StartScene
     /// </summary>
     private static void Landscape(Scene scene)
     {
-        float m = StartCarousel.UnitsPerMetre;
+        var meshes = StartSceneMeshes.Create();
         var land = scene.Create("landscape");
-        land.Transform.LocalScale = new Vector3(m);
+        land.Transform.LocalScale = new Vector3(StartCarousel.UnitsPerMetre);
         float last = StartCarousel.Pos1 + 3 * StartCarousel.Difference;
-        // Clear ground behind each cart and around the menu's dinosaur.
-        var clear = new List<Vector2> { new(RexAt.X / m, RexAt.Z / m) };
-        for (int n = 0; n < 4; n++)
-            foreach (float z in new[] { 7f, 10f })
-                clear.Add(new Vector2((StartCarousel.Pos1 + n * StartCarousel.Difference) / m, z));
-        StartSceneModels.Attach(land, StartSceneModels.Landscape(11, StartCarousel.Pos1 / m, last / m, clear));
+        StartSceneModels.Attach(land, meshes.Landscape);
         var hills = scene.Create("mountains");
         hills.Transform.Position = new Vector3((StartCarousel.Pos1 + last) * 0.5f, -60f, 0);
         hills.Transform.LocalScale = new Vector3(12f);
         // Unlit like the ride's horizon: flat hazy silhouettes.
-        StartSceneModels.Attach(hills, Scenery.Mountains(11)).Material = new Material { UseVertexColors = true, Lit = false, Name = "mountains" };
+        StartSceneModels.Attach(hills, meshes.Mountains).Material = new Material { UseVertexColors = true, Lit = false, Name = "mountains" };
     }
 
     /// <summary>Where the menu's T-rex stands (world), and how far the menu's clearing lies ahead of the menu.</summary>
-    private static readonly Vector3 RexAt = new(MenuCenter.X - 1000f, 0, 1800f);
-    private const float ClearingZ = 400f;
+    internal static readonly Vector3 RexAt = new(MenuCenter.X - 1000f, 0, 1800f);
+    internal const float ClearingZ = 400f;
 
     /// <summary>The game's title and a dinosaur in a prehistoric setting: a clearing with plants and rocks.</summary>
     private static SceneObject Menu3D(Scene scene)
@@ -145,14 +140,13 @@ public static class StartScene
         var clearing = scene.Create("clearing", root);
         clearing.Transform.LocalPosition = new Vector3(0, 1f, ClearingZ);
         clearing.Transform.LocalScale = new Vector3(m);
-        var rexInClearing = new Vector2(RexAt.X - MenuCenter.X, RexAt.Z - ClearingZ) / m;
-        StartSceneModels.Attach(clearing, StartSceneModels.MenuSetting(7, [rexInClearing]));
+        StartSceneModels.Attach(clearing, StartSceneMeshes.Create().MenuSetting);
         // The big biter stands behind the title, turned towards the rider.
         var rex = scene.Create("menu rex", root);
         rex.Transform.Position = RexAt;
         rex.Transform.LocalRotation = Platform.Math.Rot.Euler(0, 165, 0);
         rex.Transform.LocalScale = new Vector3(0.7f * m);
-        StartSceneModels.Creature(scene, rex, CreatureModels.TRex());
+        CreatureRigs.BuildParts(scene, rex, StartSceneMeshes.Create().TRex);
         return root;
     }
 

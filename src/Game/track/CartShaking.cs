@@ -27,7 +27,7 @@ public sealed class CartShaking : Component
         body.IsKinematic = false;
         body.Constraints = RigidBodyConstraints.None;
         once = true;
-        var target = Settings.GetInt(GameKeys.Mode, GameKeys.ModeDefault) switch
+        var target = GameKeys.ShakenRigMode(Settings) switch
         {
             0 => cam1,
             1 => cam2,

@@ -32,7 +32,7 @@ public sealed class StoneFalling : Component
         if (contact.OtherObject.Tag == GroundTag && !once)
         {
             once = true;
-            var target = Settings.GetInt(GameKeys.Mode, GameKeys.ModeDefault) switch
+            var target = GameKeys.ShakenRigMode(Settings) switch
             {
                 0 => cam1,
                 1 => cam2,

@@ -38,7 +38,7 @@ public sealed class kkk : Component
     public SceneObject? cam2;
 
     // "Coaster" is read once, when created: a later select in another scene cannot change the ride's cart.
-    protected internal override void OnCreate() => coaster = Settings.GetInt(GameKeys.Coaster, GameKeys.CoasterDefault);
+    protected internal override void OnCreate() => coaster = GameKeys.ChosenCoaster(Settings);
 
     protected internal override void OnStart()
     {

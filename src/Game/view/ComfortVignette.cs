@@ -29,7 +29,7 @@ public sealed class ComfortVignette : Component
     public float Strength => strength;
     public float AngularSpeed => angularSpeed;
 
-    protected internal override void OnCreate() => on = Settings.GetInt(GameKeys.ComfortVignette, 0) == 1;
+    protected internal override void OnCreate() => on = GameKeys.VignetteOn(Settings);
 
     protected internal override void OnStart() => _last = Transform.Rotation;
 
@@ -56,7 +56,7 @@ public sealed class ComfortVignette : Component
         gameController.AutoResize(1280, 800);
         GUI.Color = new GuiColor(1f, 1f, 1f, strength * maxAlpha);
         // The same layout as the ride's overlay: one view for mode 1, else two eyes side by side.
-        if (Settings.GetInt(GameKeys.Mode, GameKeys.ModeDefault) == 1)
+        if (GameKeys.DrawsSingleView(Settings))
             GUI.DrawTexture(new Rect(0, 0, 1280, 800), vignette);
         else
         {

@@ -1,5 +1,5 @@
-// Owns the engine's mixer and advances it at the end of every frame in real time, so sounds keep
-// running while the game is paused (time scale 0); the ride stops its own sounds.
+// Owns the engine's mixer and advances it in the audio phase, last in every frame and in real
+// time, so sounds keep running while the game is paused (time scale 0); the ride stops its own sounds.
 using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Audio;
@@ -16,7 +16,7 @@ public sealed class AudioSystem : EngineSystem, IDisposable
         set => _mixer = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    protected internal override void EndFrame() => _mixer.Update(Engine.Time.UnscaledDeltaTime);
+    protected internal override void MixAudio(float unscaledDt) => _mixer.Update(unscaledDt);
 
     public void Dispose() => (_mixer as IDisposable)?.Dispose();
 }

@@ -32,6 +32,22 @@ public sealed class WavWriter : IDisposable
         WriteHeader();
     }
 
+    /// <summary>Writes a whole clip as a file, a mono clip on both channels, so a generated sound can be heard in any player.</summary>
+    public static void Save(AudioClip clip, string path)
+    {
+        if (clip.Channels is not (1 or Channels)) throw new ArgumentException($"{clip.Name}: {clip.Channels} channels", nameof(clip));
+        using var w = new WavWriter(path, clip.SampleRate);
+        if (clip.Channels == Channels) { w.Write(clip.Samples); return; }
+        var stereo = new float[4096];
+        for (int f = 0; f < clip.FrameCount;)
+        {
+            int n = System.Math.Min(stereo.Length / 2, clip.FrameCount - f);
+            for (int k = 0; k < n; k++) stereo[2 * k] = stereo[2 * k + 1] = clip.Samples[f + k];
+            w.Write(stereo.AsSpan(0, 2 * n));
+            f += n;
+        }
+    }
+
     /// <summary>Appends interleaved stereo samples in -1..1 (outside values are held at full scale).</summary>
     public void Write(ReadOnlySpan<float> stereo)
     {

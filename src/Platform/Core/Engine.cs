@@ -1,8 +1,6 @@
 // The engine: owns the clock, input, settings, scenes, log and subsystems, and runs one frame in
-// a fixed order in Step(). That order lives here and nowhere else:
-//  1 input  2 time  3 pending scene load  4 start steps  5 physics  6 frame steps
-//  7 routines and delayed calls  8 animation  9 after-frame steps  10 render, after-render
-//  11 GUI pass  12 deferred destroys.
+// a fixed order in Step(). That order lives here and nowhere else, each phase named where it runs;
+// within a phase, systems run in the order they were added (PlatformSystems.Install).
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Routines;
 using DinoRide.Platform.Scenes;
@@ -75,10 +73,10 @@ public sealed class Engine : IDisposable
     public void AddSystem(EngineSystem sys)
     {
         sys.Engine = this;
-        if (_systemByType.TryGetValue(sys.GetType(), out var old)) _systems.Remove(old);
+        // A replacement takes the old one's place, so the order within each phase stays as it was.
+        if (_systemByType.TryGetValue(sys.GetType(), out var old)) _systems[_systems.IndexOf(old)] = sys;
+        else _systems.Add(sys);
         _systemByType[sys.GetType()] = sys;
-        _systems.Add(sys);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
         _phaseSystems = _systems.ToArray();
         sys.Initialize();
     }
@@ -120,12 +118,13 @@ public sealed class Engine : IDisposable
         InFrame = true;
         try
         {
-            // 1. Input
+            // 1. Input, polled at the time this frame will have
             Input.BeginFrame();
-            double frameTime = Time.UnscaledTime + MathF.Min(MathF.Max(unscaledDt, 0f), GameTime.MaxDeltaTime);
+            float frameDt = GameTime.ClampDelta(unscaledDt);
+            double frameTime = Time.UnscaledTime + frameDt;
             foreach (var src in _inputSources) src.Poll(Input, frameTime);
             // 2. Time
-            Time.Advance(unscaledDt);
+            Time.Advance(frameDt);
             float dt = Time.DeltaTime;
             // 3. Pending scene change
             Scenes.ApplyPending();
@@ -133,24 +132,37 @@ public sealed class Engine : IDisposable
             Lifecycle.RunStarts();
             // 5. Physics
             foreach (var s in _phaseSystems) s.PhysicsStep(dt);
-            // 6. Frame steps
+            // 6. UI pointer: aim it through this frame's view, then pick and send its events, so a
+            //    dwell timer in a frame step already knows whether the pointer is on its control
+            foreach (var s in _phaseSystems) s.AimPointer();
+            foreach (var s in _phaseSystems) s.PointerStep();
+            // 7. Frame steps
             RunStep(Lifecycle.UpdateList, Steps.Update);
-            // 7. Routines and delayed calls
+            // 8. Routines and delayed calls
             Routines.ResumeDue();
             Invokes.RunDue();
-            // 8. Animation
+            // 9. Animation, then particles, then tweens (a shake goes on top of the animated pose)
             foreach (var s in _phaseSystems) s.AnimationStep(dt);
-            // 9. After-frame steps
+            foreach (var s in _phaseSystems) s.ParticleStep(dt);
+            foreach (var s in _phaseSystems) s.TweenStep(dt);
+            // 10. After-frame steps
             RunStep(Lifecycle.LateUpdateList, Steps.LateUpdate);
-            // 10. Render
+            // 11. UI layout, so the cameras draw world-space canvases this frame
+            foreach (var s in _phaseSystems) s.LayoutUi();
+            // 12. Render, after-render steps
             foreach (var s in _phaseSystems) s.Render();
             RunStep(Lifecycle.AfterRenderList, Steps.AfterRender);
-            // 11. GUI pass
+            // 13. Screen quads the after-render steps queued, over the 3D image
+            foreach (var s in _phaseSystems) s.DrawQuads();
+            // 14. GUI pass
             foreach (var s in _phaseSystems) s.BeginGui();
             RunStep(Lifecycle.GuiList, Steps.Gui);
             foreach (var s in _phaseSystems) s.EndGui();
-            // 12. Deferred destroys
+            // 15. Deferred destroys
             Lifecycle.ApplyDestroys();
+            // 16. Audio, in real time
+            foreach (var s in _phaseSystems) s.MixAudio(Time.UnscaledDeltaTime);
+            // 17. Frame end
             foreach (var s in _phaseSystems) s.EndFrame();
         }
         finally

@@ -10,7 +10,6 @@ public sealed class EngineLog : IDisposable
     private readonly Engine _engine;
     private readonly List<string> _lines = new();
     private readonly List<(TextWriter Writer, string Name)> _sinks = new();
-    private readonly HashSet<string> _onceKeys = new();
 
     /// <summary>Lines kept in memory; oldest dropped past this many.</summary>
     public int Capacity { get; set; } = 100_000;
@@ -55,12 +54,6 @@ public sealed class EngineLog : IDisposable
             }
         }
         LineWritten?.Invoke(line);
-    }
-
-    /// <summary>Writes the line only the first time this key is seen in the process of this engine.</summary>
-    public void WriteOnce(string key, string text)
-    {
-        if (_onceKeys.Add(key)) Write(text);
     }
 
     /// <summary>True when some kept line ends with the text (the part after the prefix).</summary>

@@ -34,10 +34,13 @@ public sealed class GameTime
     private float _lastDt = float.NaN;
     private double _lastExact;
 
+    /// <summary>The real seconds a frame of <paramref name="unscaledDt"/> counts: 0 for a negative or non-finite time, at most <see cref="MaxDeltaTime"/>.</summary>
+    public static float ClampDelta(float unscaledDt) =>
+        float.IsFinite(unscaledDt) && unscaledDt > 0 ? MathF.Min(unscaledDt, MaxDeltaTime) : 0f;
+
     internal void Advance(float unscaledDt)
     {
-        if (!float.IsFinite(unscaledDt) || unscaledDt < 0) unscaledDt = 0;
-        UnscaledDeltaTime = MathF.Min(unscaledDt, MaxDeltaTime);
+        UnscaledDeltaTime = ClampDelta(unscaledDt);
         float scale = MathF.Max(0f, _timeScale);
         DeltaTime = UnscaledDeltaTime * scale;
         FrameCount++;

@@ -210,11 +210,7 @@ public sealed class SceneObject
     /// the log says so and nothing else happens.
     /// </summary>
     public void SendMessage(string method, object? argument = null, bool requireReceiver = true) =>
-        Scene.Engine.Messages.Send(this, method, argument, requireReceiver, broadcast: false);
-
-    /// <summary>As <see cref="SendMessage"/>, to this object and all its active descendants.</summary>
-    public void BroadcastMessage(string method, object? argument = null, bool requireReceiver = true) =>
-        Scene.Engine.Messages.Send(this, method, argument, requireReceiver, broadcast: true);
+        Scene.Engine.Messages.Send(this, method, argument, requireReceiver);
 
     /// <summary>Destroys the object and its children at the end of the frame (after <paramref name="delay"/> game seconds).</summary>
     public void Destroy(float delay = 0f) => Scene.Engine.Lifecycle.Destroy(this, delay);

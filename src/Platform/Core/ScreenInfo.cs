@@ -27,6 +27,5 @@ public sealed class ScreenInfo
         RequestedResolution = (width, height, fullScreen);
     }
 
-    internal void ClearResolutionRequest() => RequestedResolution = null;
     public void AcknowledgeResolutionRequest() => RequestedResolution = null;
 }

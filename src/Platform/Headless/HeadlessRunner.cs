@@ -4,7 +4,7 @@ using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Backends.Headless;
 
-public sealed class HeadlessRunner
+public sealed class HeadlessRunner : IHost
 {
     public float Dt { get; init; } = 1f / 60f;
     public int? MaxFrames { get; init; }
@@ -12,21 +12,22 @@ public sealed class HeadlessRunner
     /// <summary>One CSV line per frame (nothing is drawn headless: size, draws and triangles are 0).</summary>
     public FrameLog? FrameLog { get; init; }
 
-    /// <summary>Steps the engine until a limit is reached or the game quits. Returns the frames run.</summary>
-    public int Run(Engine engine)
+    /// <summary>Frames stepped by the last run.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Steps the engine until a limit is reached or the game quits; 0.</summary>
+    public int Run(Engine engine, TextWriter err, Action? ready = null)
     {
         if (!(Dt > 0f)) throw new ArgumentOutOfRangeException(nameof(Dt), "time step must be above 0");
-        int frames = 0;
-        while (!engine.QuitRequested)
+        ready?.Invoke();
+        Frames = 0;
+        while (!IHost.ShouldStop(engine, Frames, MaxFrames, MaxSeconds))
         {
-            if (MaxFrames is int mf && frames >= mf) break;
-            // Compare with a margin: float frame times add up to a hair under whole seconds.
-            if (MaxSeconds is double ms && engine.Time.UnscaledTime + 1e-6 >= ms) break;
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             engine.Step(Dt);
-            frames++;
-            FrameLog?.Write(frames, engine.Time.UnscaledTime, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0f, 0, 0);
+            Frames++;
+            FrameLog?.Write(Frames, engine.Time.UnscaledTime, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0f, 0, 0);
         }
-        return frames;
+        return 0;
     }
 }

@@ -52,26 +52,4 @@ public sealed class Camera : Component
         float h = targetHeight * Viewport.Height;
         return h > 0f && w > 0f ? w / h : 1f;
     }
-
-    /// <summary>World to view space (x right, y up, z forward).</summary>
-    public Matrix4x4 WorldToView
-    {
-        get
-        {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var inv);
-            return inv;
-        }
-    }
-
-    /// <summary>
-    /// Where a world point lands in this camera's view: x, y in 0..1 from the bottom-left of the
-    /// viewport, z the distance ahead (negative behind the camera).
-    /// </summary>
-    public Vector3 WorldToViewportPoint(Vector3 world, float aspect)
-    {
-        var v = Vector3.Transform(world, WorldToView);
-        float t = MathF.Tan(FieldOfView * 0.5f * Math.Rot.Deg2Rad);
-        if (MathF.Abs(v.Z) < 1e-6f) return new Vector3(0.5f, 0.5f, v.Z);
-        return new Vector3(0.5f + 0.5f * v.X / (v.Z * t * aspect), 0.5f + 0.5f * v.Y / (v.Z * t), v.Z);
-    }
 }

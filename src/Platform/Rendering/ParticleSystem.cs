@@ -250,7 +250,7 @@ public sealed class ParticleSystem : Component
         Engine.System<EffectRegistry>().Remove(this);
     }
 
-    /// <summary>Simulates every enabled particle system in the animation phase.</summary>
+    /// <summary>Simulates every enabled particle system in the particle phase.</summary>
     internal sealed class Stepper : EngineSystem
     {
         private readonly SlotList<ParticleSystem> _systems = new();
@@ -258,7 +258,7 @@ public sealed class ParticleSystem : Component
         internal void Add(ParticleSystem p) => _systems.Add(p);
         internal void Remove(ParticleSystem p) => _systems.Remove(p);
 
-        protected internal override void AnimationStep(float dt)
+        protected internal override void ParticleStep(float dt)
         {
             int n = _systems.Count;
             for (int i = 0; i < n; i++)

@@ -120,7 +120,7 @@ public sealed class RenderSystem : EngineSystem
         _added.Clear();
     }
 
-    protected internal override void BeginGui()
+    protected internal override void DrawQuads()
     {
         // After-render steps ran between Render and here: their quads go over the 3D image now.
         if (_quadsTaken) return;

@@ -9,6 +9,9 @@ public readonly record struct StereoView(bool Enabled, float EyeSeparation, floa
 {
     public static readonly StereoView Off = default;
 
+    /// <summary>The phone viewer the game is made for: 60 mm between the eyes and its lenses' barrel coefficients.</summary>
+    public static readonly StereoView Viewer = new(true, 0.060f, 0.441f, 0.156f);
+
     /// <summary>World position of one eye: the camera position moved half the separation along its right axis.</summary>
     public Vector3 EyePosition(Vector3 cameraPosition, Vector3 cameraRight, StereoEye eye) =>
         cameraPosition + cameraRight * (EyeSeparation * 0.5f * (eye == StereoEye.Left ? -1f : 1f));
@@ -19,13 +22,6 @@ public readonly record struct StereoView(bool Enabled, float EyeSeparation, floa
     /// this many times its radius, r(1 + k1 r² + k2 r⁴) scaled so the middle of the side edges stays put.
     /// </summary>
     public float LensScale(float r2) => (1f + K1 * r2 + K2 * r2 * r2) / (1f + K1 + K2);
-
-    /// <summary>Barrel distortion of the lens correction: the radius r' = r(1 + k1 r² + k2 r⁴).</summary>
-    public float Distort(float r)
-    {
-        float r2 = r * r;
-        return r * (1f + K1 * r2 + K2 * r2 * r2);
-    }
 }
 
 public enum StereoEye { Left, Right }

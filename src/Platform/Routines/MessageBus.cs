@@ -8,14 +8,14 @@ internal sealed class MessageBus
 
     public MessageBus(Core.Engine engine) => _engine = engine;
 
-    public void Send(Core.SceneObject target, string method, object? arg, bool requireReceiver, bool broadcast)
+    public void Send(Core.SceneObject target, string method, object? arg, bool requireReceiver)
     {
-        int received = Deliver(target, method, arg, broadcast);
+        int received = Deliver(target, method, arg);
         if (received == 0 && requireReceiver)
             _engine.Log.Write($"message '{method}' to '{target.Name}' has no receiver (receiver required)");
     }
 
-    private int Deliver(Core.SceneObject o, string method, object? arg, bool broadcast)
+    private int Deliver(Core.SceneObject o, string method, object? arg)
     {
         if (o.IsDestroyed) return 0;
         int n = 0;
@@ -29,9 +29,6 @@ internal sealed class MessageBus
             try { Core.MethodCache.Call(c, e, e.TakesArgument ? arg ?? Default(e.ArgumentType!) : null); }
             catch (Exception ex) { _engine.ReportException(c, ex); }
         }
-        if (broadcast)
-            foreach (var ch in o.Children.ToArray())
-                if (ch.ActiveInHierarchy) n += Deliver(ch, method, arg, true);
         return n;
     }
 

@@ -9,7 +9,6 @@ public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal double ResumeAt;
-    internal bool WaitRealtime;
     internal int WaitFrame;
     internal WaitUntil? Until;
     internal Routine? WaitingOn;

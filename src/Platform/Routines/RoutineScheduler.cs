@@ -51,17 +51,11 @@ internal sealed class RoutineScheduler
             if (r.Owner == owner) Stop(r);
     }
 
-    public void StopEverything()
-    {
-        foreach (var r in _running) Stop(r);
-        _running.Clear();
-    }
-
     /// <summary>Resumes every routine whose wait is over. Routines started meanwhile wait for the next frame.</summary>
     public void ResumeDue()
     {
         int frame = _engine.Time.FrameCount;
-        double now = _engine.Time.Time, real = _engine.Time.UnscaledTime;
+        double now = _engine.Time.Time;
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
@@ -80,7 +74,7 @@ internal sealed class RoutineScheduler
                 if (!ok) continue;
                 r.Until = null;
             }
-            else if ((r.WaitRealtime ? real : now) + Epsilon < r.ResumeAt) continue;
+            else if (now + Epsilon < r.ResumeAt) continue;
             Step(r);
         }
         _running.RemoveAll(static r => r.IsDone);
@@ -105,14 +99,12 @@ internal sealed class RoutineScheduler
 
             r.WaitFrame = t.FrameCount;
             r.ResumeAt = 0;
-            r.WaitRealtime = false;
             switch (top.Current)
             {
                 case null:
                     return;
                 case WaitSeconds w:
-                    r.WaitRealtime = w.Realtime;
-                    r.ResumeAt = (w.Realtime ? t.UnscaledTime : t.Time) + w.Seconds;
+                    r.ResumeAt = t.Time + w.Seconds;
                     w.Return();
                     return;
                 case WaitUntil u:

@@ -9,17 +9,14 @@ public sealed class WaitSeconds
     [ThreadStatic] private static Stack<WaitSeconds>? _pool;
 
     public float Seconds { get; private set; }
-    /// <summary>Counts unscaled (real) seconds instead of game seconds.</summary>
-    public bool Realtime { get; private set; }
 
     private WaitSeconds() { }
 
-    internal static WaitSeconds Rent(float seconds, bool realtime)
+    internal static WaitSeconds Rent(float seconds)
     {
         _pool ??= new Stack<WaitSeconds>();
         var w = _pool.Count > 0 ? _pool.Pop() : new WaitSeconds();
         w.Seconds = seconds;
-        w.Realtime = realtime;
         return w;
     }
 
@@ -36,10 +33,7 @@ public sealed class WaitUntil(Func<bool> condition)
 public static class Wait
 {
     /// <summary>Waits <paramref name="seconds"/> game seconds (these stop while the time scale is 0).</summary>
-    public static WaitSeconds Seconds(float seconds) => WaitSeconds.Rent(seconds, realtime: false);
-
-    /// <summary>Waits <paramref name="seconds"/> of unscaled time.</summary>
-    public static WaitSeconds RealSeconds(float seconds) => WaitSeconds.Rent(seconds, realtime: true);
+    public static WaitSeconds Seconds(float seconds) => WaitSeconds.Rent(seconds);
 
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 

@@ -1,5 +1,5 @@
-// Runs the value-animation package's tweens in the animation phase with game dt, after the
-// animation players, so a shaken camera rig shakes on top of whatever animated it this frame.
+// Runs the value-animation package's tweens in the tween phase with game dt, after the animation
+// players, so a shaken camera rig shakes on top of whatever animated it this frame.
 using System.Numerics;
 using DinoRide.Platform.Core;
 
@@ -9,8 +9,6 @@ namespace DinoRide.Platform.Tween;
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<ShakeHandle> _shakes = new();
-
-    public override int Order => 100;
 
     /// <summary>
     /// Multiplies the amount of every rotation shake started from now on: 1 full, 0.5 half, 0 none.
@@ -50,7 +48,7 @@ public sealed class TweenSystem : EngineSystem
         return h;
     }
 
-    protected internal override void AnimationStep(float dt)
+    protected internal override void TweenStep(float dt)
     {
         var random = Engine.Random;
         int n = _shakes.Count;

@@ -1,6 +1,6 @@
 // The camera the mouse looks through, as the UI needs it to cast rays into world-space canvases:
-// a transform, a vertical field of view and an aspect. The renderer keeps it in step with the
-// real camera.
+// a transform, a vertical field of view and an aspect. The viewer kit's PointerViewSystem keeps it
+// on the main view every frame; without a camera it keeps what the game set.
 using System.Numerics;
 using DinoRide.Platform.Core;
 

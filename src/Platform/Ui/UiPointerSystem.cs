@@ -1,8 +1,8 @@
 // Decides each frame which UI element is under the pointer (mouse, touch or gaze) and sends
 // enter, exit, down, up and click to the handlers on its object; under the gaze, mouse clicks and
-// taps still press what they are on. It runs at the end of the physics phase, the last engine
-// phase before the frame steps, so a dwell timer counting in its frame step already knows whether
-// the pointer is on its control.
+// taps still press what they are on. It runs in the UI pointer phase, the last engine phase
+// before the frame steps, so a dwell timer counting in its frame step already knows whether the
+// pointer is on its control.
 using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
@@ -19,8 +19,6 @@ public sealed class UiPointerSystem : EngineSystem
     private SceneObject? _hovered, _pressed;
     private UiPointerEvent _last;
 
-    public override int Order => 1000;
-
     public UiPointerMode Mode { get; set; } = UiPointerMode.Mouse;
     /// <summary>The rider's head in gaze mode: the ray runs from its position along its forward axis.</summary>
     public Transform? GazeSource { get; set; }
@@ -34,7 +32,7 @@ public sealed class UiPointerSystem : EngineSystem
     /// <summary>The topmost element under the pointer in the last pick (it may have no handler).</summary>
     public UiElement? ElementUnderPointer { get; private set; }
 
-    protected internal override void PhysicsStep(float dt) => Update();
+    protected internal override void PointerStep() => Update();
 
     protected internal override void SceneLoaded(Scene scene)
     {

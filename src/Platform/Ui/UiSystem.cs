@@ -11,9 +11,6 @@ public sealed class UiSystem : EngineSystem
     private readonly List<UiCanvasDraw> _draw = new();
     private bool _sorted = true;
 
-    /// <summary>Runs early in the render phase so cameras can draw world-space canvases the same frame.</summary>
-    public override int Order => -1000;
-
     /// <summary>Enabled canvases: world-space first, then screen-space by sort order (stable).</summary>
     public IReadOnlyList<Canvas> Canvases
     {
@@ -59,7 +56,7 @@ public sealed class UiSystem : EngineSystem
         foreach (var c in Canvases) UiLayout.Run(c);
     }
 
-    protected internal override void Render() => BuildDrawList();
+    protected internal override void LayoutUi() => BuildDrawList();
 
     protected internal override void SceneUnloading(Scene scene) => _draw.Clear();
 

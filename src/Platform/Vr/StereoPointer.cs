@@ -38,7 +38,7 @@ public static class StereoPointer
         // Output point in half-widths of the eye, y up; then where the lens pass samples it.
         var p = new Vector2(2f * ex / eyeWidth - 1f, (1f - 2f * pixel.Y / screen.Height) / eyeAspect);
         float r2 = Vector2.Dot(p, p);
-        float f = (1f + stereo.K1 * r2 + stereo.K2 * r2 * r2) / (1f + stereo.K1 + stereo.K2);
+        float f = stereo.LensScale(r2);
         var q = new Vector2(p.X * f, p.Y * f * eyeAspect);
         if (MathF.Abs(q.X) > 1f || MathF.Abs(q.Y) > 1f) return null;
 

@@ -10,10 +10,10 @@ namespace DinoRide.Platform.Vr;
 public sealed class StereoRig : Component
 {
     /// <summary>Metres between the eyes.</summary>
-    public float EyeSeparation = 0.060f;
+    public float EyeSeparation = StereoView.Viewer.EyeSeparation;
     /// <summary>Barrel coefficients of the lens correction: r' = r(1 + K1 r² + K2 r⁴).</summary>
-    public float K1 = 0.441f;
-    public float K2 = 0.156f;
+    public float K1 = StereoView.Viewer.K1;
+    public float K2 = StereoView.Viewer.K2;
 
     /// <summary>The stereo settings this rig gives its camera.</summary>
     public StereoView View => new(true, EyeSeparation, K1, K2);

@@ -44,13 +44,7 @@ public sealed class ComfortVignetteWindowTests(WindowFixture window)
             for (int i = 0; i < 60; i++)
             {
                 cart.Transform.Rotation = Rot.Euler(0, i * 1.5f, 0); // 90 degrees a second
-                var (sw, sh) = RaylibWindow.RenderSize;
-                (w.Engine.Screen.Width, w.Engine.Screen.Height) = (sw, sh);
-                RaylibWindow.BeginFrame();
-                w.Engine.Step(1f / 60f);
-                overlay.Draw(w.Engine, sw, sh);
-                if (i == 59) shot = r.CaptureScreen();
-                RaylibWindow.EndFrame();
+                WindowFrame.Step(w.Engine, 1f / 60f, overlay, i == 59 ? () => shot = r.CaptureScreen() : null);
             }
             return shot!;
         }

@@ -38,12 +38,7 @@ public sealed class RaylibOverlayTests(WindowFixture window)
                 engine.Screen.Width = w;
                 engine.Screen.Height = h;
                 beforeFrame?.Invoke(i);
-                GazePointer.SyncPointerCamera(engine);
-                RaylibWindow.BeginFrame();
-                engine.Step(1f / 60f);
-                overlay.Draw(engine, w, h);
-                if (i == frames - 1) shot = r.CaptureScreen();
-                RaylibWindow.EndFrame();
+                WindowFrame.Step(engine, 1f / 60f, overlay, i == frames - 1 ? () => shot = r.CaptureScreen() : null);
             }
         }
         finally
@@ -316,13 +311,7 @@ public sealed class RaylibEffectsTests(WindowFixture window)
             try
             {
                 // Longer than any now-and-then refresh of what the effects pass draws.
-                long bytes = Allocations.Of(() =>
-                {
-                    RaylibWindow.BeginFrame();
-                    w.Engine.Step(1f / 60f);
-                    overlay.Draw(w.Engine, WindowFixture.Width, WindowFixture.Height);
-                    RaylibWindow.EndFrame();
-                }, runs: 90);
+                long bytes = Allocations.Of(() => WindowFrame.Step(w.Engine, 1f / 60f, overlay), runs: 90);
                 Assert.Equal(0, bytes);
             }
             finally

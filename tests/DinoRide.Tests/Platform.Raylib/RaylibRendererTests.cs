@@ -339,12 +339,7 @@ public sealed class RaylibRendererFrameTests(WindowFixture window)
             w.Engine.Screen.Height = WindowFixture.Height;
             try
             {
-                long bytes = Allocations.Of(() =>
-                {
-                    RaylibWindow.BeginFrame();
-                    w.Engine.Step(1f / 60f);
-                    RaylibWindow.EndFrame();
-                }, runs: 60);
+                long bytes = Allocations.Of(() => WindowFrame.Step(w.Engine, 1f / 60f), runs: 60);
                 Assert.Equal(0, bytes);
             }
             finally { render.Backend = null; }

@@ -164,16 +164,7 @@ public sealed class SceneryDrawingTests(WindowFixture window)
         try
         {
             for (int i = 0; i < 2; i++)
-            {
-                var (w, h) = RaylibWindow.RenderSize;
-                engine.Screen.Width = w;
-                engine.Screen.Height = h;
-                RaylibWindow.BeginFrame();
-                engine.Step(1f / 60f);
-                overlay.Draw(engine, w, h);
-                if (i == 1) shot = r.CaptureScreen();
-                RaylibWindow.EndFrame();
-            }
+                WindowFrame.Step(engine, 1f / 60f, overlay, i == 1 ? () => shot = r.CaptureScreen() : null);
         }
         finally
         {

@@ -86,19 +86,11 @@ public sealed class WindowFixture : IDisposable
         var r = Renderer;
         var render = engine.System<RenderSystem>();
         render.Backend = r;
-        var (w, h) = RaylibWindow.RenderSize;
-        engine.Screen.Width = w;
-        engine.Screen.Height = h;
         Picture? shot = null;
         try
         {
-            for (int i = 0; i < frames; i++)
-            {
-                RaylibWindow.BeginFrame();
-                engine.Step(1f / 60f);
-                if (i == frames - 1) shot = r.CaptureScreen();
-                RaylibWindow.EndFrame();
-            }
+            for (int i = 0; i < frames - 1; i++) WindowFrame.Step(engine, 1f / 60f);
+            WindowFrame.Step(engine, 1f / 60f, beforeShow: () => shot = r.CaptureScreen());
         }
         finally { render.Backend = null; }
         return shot!;

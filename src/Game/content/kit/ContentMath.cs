@@ -1,5 +1,5 @@
-// Small maths the content generators need before the engine's math helpers exist: a look rotation
-// in the world frame (+Y up, +Z forward, +X right, left-handed), seeded noise and colour helpers.
+// Small maths the content generators share: a yaw in the world frame (+Y up, +Z forward, +X right,
+// left-handed), seeded noise and colour helpers. Look rotations come from the engine's Rot.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 
@@ -7,44 +7,6 @@ namespace DinoRide.Content;
 
 public static class ContentMath
 {
-    /// <summary>
-    /// The rotation that turns local +Z onto <paramref name="forward"/> and local +Y as close to
-    /// <paramref name="up"/> as forward allows. Right = up x forward in this frame.
-    /// </summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        var f = Vector3.Normalize(forward);
-        var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-10f) r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
-        r = Vector3.Normalize(r);
-        var u = Vector3.Cross(f, r);
-        // Rotation matrix with columns r, u, f (local axes in world); Shepperd's method picks the stable branch.
-        float m00 = r.X, m01 = u.X, m02 = f.X, m10 = r.Y, m11 = u.Y, m12 = f.Y, m20 = r.Z, m21 = u.Z, m22 = f.Z;
-        float trace = m00 + m11 + m22;
-        Quaternion q;
-        if (trace > 0)
-        {
-            float s = MathF.Sqrt(trace + 1f) * 2f;
-            q = new((m21 - m12) / s, (m02 - m20) / s, (m10 - m01) / s, 0.25f * s);
-        }
-        else if (m00 > m11 && m00 > m22)
-        {
-            float s = MathF.Sqrt(1f + m00 - m11 - m22) * 2f;
-            q = new(0.25f * s, (m01 + m10) / s, (m02 + m20) / s, (m21 - m12) / s);
-        }
-        else if (m11 > m22)
-        {
-            float s = MathF.Sqrt(1f + m11 - m00 - m22) * 2f;
-            q = new((m01 + m10) / s, 0.25f * s, (m12 + m21) / s, (m02 - m20) / s);
-        }
-        else
-        {
-            float s = MathF.Sqrt(1f + m22 - m00 - m11) * 2f;
-            q = new((m02 + m20) / s, (m12 + m21) / s, 0.25f * s, (m10 - m01) / s);
-        }
-        return Quaternion.Normalize(q);
-    }
-
     /// <summary>Rotation about +Y by <paramref name="degrees"/> (positive turns +Z toward +X).</summary>
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
 

@@ -14,7 +14,10 @@ public readonly record struct RectF(float X, float Y, float W, float H)
     public RectF Inflate(float d) => new(X - d, Y - d, W + 2 * d, H + 2 * d);
 }
 
-/// <summary>Signed distance in pixels: negative inside the shape.</summary>
+/// <summary>
+/// Signed distance in pixels: negative inside the shape. It may be a bound rather than the exact
+/// distance, but it must change no faster than the point moves (the painter skips blocks of pixels by it).
+/// </summary>
 public delegate float Sdf(float x, float y);
 
 /// <summary>Colour of a pixel before it is blended with the coverage of a shape.</summary>
@@ -44,17 +47,42 @@ public static class Painter
     /// <summary>Coverage of a pixel whose centre lies at signed distance d from an edge: a one-pixel ramp.</summary>
     public static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
-    /// <summary>Fills the shape f inside bounds, anti-aliased on its edge.</summary>
+    /// <summary>Side of the square blocks of pixels <see cref="FillSdf(Picture, Sdf, RectF, Paint)"/> first judges as a whole.</summary>
+    private const int Block = 8;
+
+    // Rounding in a field's arithmetic, in pixels: far more than single precision loses over a picture.
+    private const float FieldSlack = 1f / 64f;
+
+    /// <summary>
+    /// Fills the shape f inside bounds, anti-aliased on its edge. The field is asked once per block of
+    /// pixels first: since a distance changes no faster than the point moves, a block whose centre is
+    /// far enough outside has no pixel to paint, and one far enough inside is covered whole, so the
+    /// field is only asked per pixel along the edge.
+    /// </summary>
     public static void FillSdf(Picture p, Sdf f, RectF bounds, Paint paint)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(bounds.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(bounds.Y) - 1);
         int x1 = Math.Min(p.Width, (int)MathF.Ceiling(bounds.Right) + 1), y1 = Math.Min(p.Height, (int)MathF.Ceiling(bounds.Bottom) + 1);
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
+        for (int by = y0; by < y1; by += Block)
+        {
+            int by1 = Math.Min(by + Block, y1);
+            for (int bx = x0; bx < x1; bx += Block)
             {
-                float cov = Coverage(f(x + 0.5f, y + 0.5f));
-                if (cov > 0f) Blend(p, x, y, paint(x, y), cov);
+                int bx1 = Math.Min(bx + Block, x1);
+                // The block's pixel centres lie within reach of its middle.
+                float hx = (bx1 - bx - 1) * 0.5f, hy = (by1 - by - 1) * 0.5f;
+                float reach = MathF.Sqrt(hx * hx + hy * hy) + FieldSlack;
+                float d = f((bx + bx1) * 0.5f, (by + by1) * 0.5f);
+                if (d - reach >= 0.5f) continue;
+                bool whole = d + reach <= -0.5f;
+                for (int y = by; y < by1; y++)
+                    for (int x = bx; x < bx1; x++)
+                    {
+                        float cov = whole ? 1f : Coverage(f(x + 0.5f, y + 0.5f));
+                        if (cov > 0f) Blend(p, x, y, paint(x, y), cov);
+                    }
             }
+        }
         p.MarkChanged();
     }
 
@@ -76,14 +104,6 @@ public static class Painter
     public static void FillRoundedRect(Picture p, RectF r, float radius, Paint paint) =>
         FillSdf(p, Sd.RoundedBox(r, radius), r, paint);
     public static void FillRoundedRect(Picture p, RectF r, float radius, Rgba c) => FillRoundedRect(p, r, radius, Solid(c));
-
-    /// <summary>A rounded rectangle with a border of the given width drawn inside its edge.</summary>
-    public static void RoundedPanel(Picture p, RectF r, float radius, Paint fill, Rgba border, float borderWidth)
-    {
-        FillRoundedRect(p, r, radius, border);
-        var inner = r.Inflate(-borderWidth);
-        FillRoundedRect(p, inner, Math.Max(0f, radius - borderWidth), fill);
-    }
 
     public static void FillCircle(Picture p, float cx, float cy, float r, Paint paint) =>
         FillSdf(p, Sd.Circle(cx, cy, r), new RectF(cx - r, cy - r, 2 * r, 2 * r), paint);

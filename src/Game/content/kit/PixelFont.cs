@@ -35,9 +35,9 @@ public static partial class PixelFont
     private sealed record Glyph(int Width, bool[,] Ink);
 
     // Built on first use: the glyph table lives in another file of this partial class, whose static
-    // initialiser order relative to this one is not defined.
-    private static Dictionary<char, Glyph>? glyphs;
-    private static Dictionary<char, Glyph> Glyphs => glyphs ??= BuildGlyphs();
+    // initialiser order relative to this one is not defined. Pictures are painted on several threads.
+    private static readonly Lazy<Dictionary<char, Glyph>> LazyGlyphs = new(BuildGlyphs);
+    private static Dictionary<char, Glyph> Glyphs => LazyGlyphs.Value;
 
     /// <summary>Characters the font draws; any other character is drawn as '?'.</summary>
     public static IReadOnlyCollection<char> Characters => Glyphs.Keys;

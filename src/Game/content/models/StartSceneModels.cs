@@ -1,6 +1,6 @@
 // Start-scene content: the menu's prehistoric setting (a ground patch with plants and rocks) and
-// the carousel's floor, plus the models hung on scene objects (cart bodies and wheels, creature
-// parts) and a trot clip for the loading dinosaur.
+// the carousel's floor, plus the meshes hung on scene objects (cart bodies and wheels) and a trot
+// clip for the loading dinosaur. Creatures are built by CreatureRigs, as in the ride.
 using System.Numerics;
 using DinoRide.Menu;
 using DinoRide.Platform.Animation;
@@ -134,20 +134,6 @@ public static class StartSceneModels
         r.Mesh = mesh;
         r.Material = new Material { UseVertexColors = true, Name = mesh.Name };
         return r;
-    }
-
-    /// <summary>One child object per part of a creature, posed at its pivot, each with its mesh.</summary>
-    public static void Creature(Scene scene, SceneObject root, CreatureModel model)
-    {
-        var made = new Dictionary<string, SceneObject>();
-        foreach (var part in model.Parts)
-        {
-            var parent = part.Parent is { } p ? made[p] : root;
-            var o = scene.Create(part.Name, parent);
-            o.Transform.LocalPosition = part.LocalPivot(model);
-            Attach(o, part.Mesh);
-            made[part.Name] = o;
-        }
     }
 
     /// <summary>A short looping bob for the loading dinosaur, as if it trotted in place.</summary>

@@ -55,38 +55,70 @@ public static class MenuPictures
     public const int NoGyroWidth = 640, NoGyroHeight = 480;
     public const int LogoWidth = 720, LogoHeight = 240;
 
-    private static readonly Lazy<MenuPictureSet> Shared = new(Build);
+    private static readonly Lazy<MenuPictureSet> Shared = new(() => Build());
 
     public static MenuPictureSet Create() => Shared.Value;
 
-    public static MenuPictureSet Build() => new()
+    /// <summary>A fresh set (the same pixels on every call); the pictures are painted in parallel unless told otherwise.</summary>
+    public static MenuPictureSet Build(bool parallel = true)
     {
-        LoadVr = Splash(),
-        Loading = LoadingScreen(),
-        QuitBackdrop = RidePictures.PopupBackdrop("quit_black_bg"),
-        QuitPanel = QuitPanelPicture(),
-        QuitTitle = RidePictures.TitleBar("quit_title", "QUIT THE RIDE?"),
-        Yes = Kit.LabelButton("yes", QuitButtonWidth, QuitButtonHeight, "YES", IconKind.Check, 81),
-        No = Kit.LabelButton("no", QuitButtonWidth, QuitButtonHeight, "NO", IconKind.Cross, 82),
-        QuitBg = QuitWide(),
-        YesWide = Kit.LabelButton("yes_btn", WideButtonWidth, WideButtonHeight, "YES", IconKind.Check, 83),
-        NoWide = Kit.LabelButton("no_btn", WideButtonWidth, WideButtonHeight, "NO", IconKind.Cross, 84),
-        PlayBtn = Kit.LabelButton("btn_play", 320, 120, "PLAY", IconKind.Play, 85),
-        PrivacyBtn = Kit.LabelButton("privacy_btn", 240, 72, "PRIVACY", null, 86),
-        ArrowLeft = Kit.IconButton("left_button", 120, 120, IconKind.ArrowLeft, 87),
-        ArrowRight = Kit.IconButton("right_button", 120, 120, IconKind.ArrowRight, 88),
-        SelectBtn = Kit.LabelButton("select", 260, 84, "SELECT", null, 89),
-        PlayRideBtn = Kit.LabelButton("play_ride", 300, 96, "RIDE!", IconKind.Play, 90),
-        BackBtn = Kit.IconButton("back", 96, 96, IconKind.ArrowLeft, 91),
-        Selected = SelectedMarker(),
-        DwellRing = Ring(),
-        DwellBar = Bar(),
-        ScrollUp = Kit.IconButton("scroll_up", 96, 96, IconKind.ArrowUp, 92),
-        ScrollDown = Kit.IconButton("scroll_down", 96, 96, IconKind.ArrowDown, 93),
-        PrivacyPanel = Privacy(),
-        Logo = LogoPicture(),
-        NoGyro = NoGyroNotice(),
-    };
+        var jobs = new ContentJobs(parallel);
+        // Dearest first, so the long full-canvas pictures do not start last.
+        var loadVr = jobs.Add(Splash);
+        var privacyPanel = jobs.Add(Privacy);
+        var loading = jobs.Add(LoadingScreen);
+        var quitPanel = jobs.Add(QuitPanelPicture);
+        var quitBg = jobs.Add(QuitWide);
+        var playBtn = jobs.Add(() => Kit.LabelButton("btn_play", 320, 120, "PLAY", IconKind.Play, 85));
+        var logo = jobs.Add(LogoPicture);
+        var noGyro = jobs.Add(NoGyroNotice);
+        var playRideBtn = jobs.Add(() => Kit.LabelButton("play_ride", 300, 96, "RIDE!", IconKind.Play, 90));
+        var arrowLeft = jobs.Add(() => Kit.IconButton("left_button", 120, 120, IconKind.ArrowLeft, 87));
+        var arrowRight = jobs.Add(() => Kit.IconButton("right_button", 120, 120, IconKind.ArrowRight, 88));
+        var noWide = jobs.Add(() => Kit.LabelButton("no_btn", WideButtonWidth, WideButtonHeight, "NO", IconKind.Cross, 84));
+        var yesWide = jobs.Add(() => Kit.LabelButton("yes_btn", WideButtonWidth, WideButtonHeight, "YES", IconKind.Check, 83));
+        var yes = jobs.Add(() => Kit.LabelButton("yes", QuitButtonWidth, QuitButtonHeight, "YES", IconKind.Check, 81));
+        var no = jobs.Add(() => Kit.LabelButton("no", QuitButtonWidth, QuitButtonHeight, "NO", IconKind.Cross, 82));
+        var selectBtn = jobs.Add(() => Kit.LabelButton("select", 260, 84, "SELECT", null, 89));
+        var backBtn = jobs.Add(() => Kit.IconButton("back", 96, 96, IconKind.ArrowLeft, 91));
+        var scrollUp = jobs.Add(() => Kit.IconButton("scroll_up", 96, 96, IconKind.ArrowUp, 92));
+        var scrollDown = jobs.Add(() => Kit.IconButton("scroll_down", 96, 96, IconKind.ArrowDown, 93));
+        var privacyBtn = jobs.Add(() => Kit.LabelButton("privacy_btn", 240, 72, "PRIVACY", null, 86));
+        var quitTitle = jobs.Add(() => RidePictures.TitleBar("quit_title", "QUIT THE RIDE?"));
+        var selected = jobs.Add(SelectedMarker);
+        var quitBackdrop = jobs.Add(() => RidePictures.PopupBackdrop("quit_black_bg"));
+        var dwellRing = jobs.Add(Ring);
+        var dwellBar = jobs.Add(Bar);
+        jobs.Run();
+        return new()
+        {
+            LoadVr = loadVr.Value,
+            Loading = loading.Value,
+            QuitBackdrop = quitBackdrop.Value,
+            QuitPanel = quitPanel.Value,
+            QuitTitle = quitTitle.Value,
+            Yes = yes.Value,
+            No = no.Value,
+            QuitBg = quitBg.Value,
+            YesWide = yesWide.Value,
+            NoWide = noWide.Value,
+            PlayBtn = playBtn.Value,
+            PrivacyBtn = privacyBtn.Value,
+            ArrowLeft = arrowLeft.Value,
+            ArrowRight = arrowRight.Value,
+            SelectBtn = selectBtn.Value,
+            PlayRideBtn = playRideBtn.Value,
+            BackBtn = backBtn.Value,
+            Selected = selected.Value,
+            DwellRing = dwellRing.Value,
+            DwellBar = dwellBar.Value,
+            ScrollUp = scrollUp.Value,
+            ScrollDown = scrollDown.Value,
+            PrivacyPanel = privacyPanel.Value,
+            Logo = logo.Value,
+            NoGyro = noGyro.Value,
+        };
+    }
 
     /// <summary>
     /// The "DinoRide" word mark centred on (cx, cy): "Dino" in bone, "Ride" in lava, with a smoking

@@ -41,26 +41,44 @@ public static class RidePictures
     public const int ButtonWidth = 104, ButtonHeight = 80;
     public const int CanvasWidth = 1280, CanvasHeight = 800;
 
-    private static readonly Lazy<RidePictureSet> Shared = new(Build);
+    private static readonly Lazy<RidePictureSet> Shared = new(() => Build());
 
     /// <summary>The pictures, made once per process and shared.</summary>
     public static RidePictureSet Create() => Shared.Value;
 
-    /// <summary>A fresh set of pictures (the same pixels on every call).</summary>
-    public static RidePictureSet Build() => new()
+    /// <summary>A fresh set of pictures (the same pixels on every call), painted in parallel unless told otherwise.</summary>
+    public static RidePictureSet Build(bool parallel = true)
     {
-        Black = Veil(),
-        Count = [CountDigit(5), CountDigit(4), CountDigit(3), CountDigit(2), CountDigit(1), StartPicture()],
-        StopTex = Stop(),
-        Title = TitlePicture(),
-        BlackBg = PopupBackdrop(),
-        PauseBg = PausePanel(),
-        PauseTitle = TitleBar("pause_title", "PAUSED"),
-        MenuBtn = Kit.IconButton("menu_btn", ButtonWidth, ButtonHeight, IconKind.Home, 21),
-        RestartBtn = Kit.IconButton("restart_btn", ButtonWidth, ButtonHeight, IconKind.Restart, 22),
-        ResumeBtn = Kit.IconButton("resume_btn", ButtonWidth, ButtonHeight, IconKind.Play, 23),
-        HelpBtn = Help(),
-    };
+        var jobs = new ContentJobs(parallel);
+        // Dearest first: the full-canvas help picture and the panel take longest.
+        var help = jobs.Add(Help);
+        var pauseBg = jobs.Add(PausePanel);
+        var start = jobs.Add(StartPicture);
+        var count = new[] { 5, 4, 3, 2, 1 }.Select(d => jobs.Add(() => CountDigit(d))).ToList();
+        var stop = jobs.Add(Stop);
+        var title = jobs.Add(TitlePicture);
+        var pauseTitle = jobs.Add(() => TitleBar("pause_title", "PAUSED"));
+        var menuBtn = jobs.Add(() => Kit.IconButton("menu_btn", ButtonWidth, ButtonHeight, IconKind.Home, 21));
+        var restartBtn = jobs.Add(() => Kit.IconButton("restart_btn", ButtonWidth, ButtonHeight, IconKind.Restart, 22));
+        var resumeBtn = jobs.Add(() => Kit.IconButton("resume_btn", ButtonWidth, ButtonHeight, IconKind.Play, 23));
+        var blackBg = jobs.Add(() => PopupBackdrop());
+        var black = jobs.Add(Veil);
+        jobs.Run();
+        return new()
+        {
+            Black = black.Value,
+            Count = [.. count.Select(c => c.Value), start.Value],
+            StopTex = stop.Value,
+            Title = title.Value,
+            BlackBg = blackBg.Value,
+            PauseBg = pauseBg.Value,
+            PauseTitle = pauseTitle.Value,
+            MenuBtn = menuBtn.Value,
+            RestartBtn = restartBtn.Value,
+            ResumeBtn = resumeBtn.Value,
+            HelpBtn = help.Value,
+        };
+    }
 
     public static Picture Veil()
     {

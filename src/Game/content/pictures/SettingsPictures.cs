@@ -27,19 +27,34 @@ public static class SettingsPictures
     public const int PanelWidth = 900, PanelHeight = 640;
     public const int OptionWidth = 620, OptionHeight = 84;
 
-    private static readonly Lazy<SettingsPictureSet> Shared = new(Build);
+    private static readonly Lazy<SettingsPictureSet> Shared = new(() => Build());
 
     public static SettingsPictureSet Create() => Shared.Value;
 
-    public static SettingsPictureSet Build() => new()
+    /// <summary>A fresh set (the same pixels on every call), painted in parallel unless told otherwise.</summary>
+    public static SettingsPictureSet Build(bool parallel = true)
     {
-        SettingsBtn = Kit.LabelButton("settings_btn", 240, 72, "SETTINGS", null, 96),
-        Panel = PanelPicture(),
-        Sound = [Option("sound_on", "SOUND: ON", 97), Option("sound_off", "SOUND: OFF", 98)],
-        View = [Option("view_stereo", "VIEW: SIDE BY SIDE", 99), Option("view_single", "VIEW: SINGLE", 100)],
-        Shake = [Option("shake_full", "SHAKE: FULL", 101), Option("shake_half", "SHAKE: HALF", 102), Option("shake_off", "SHAKE: OFF", 103)],
-        Vignette = [Option("vignette_off", "COMFORT EDGES: OFF", 104), Option("vignette_on", "COMFORT EDGES: ON", 105)],
-    };
+        var jobs = new ContentJobs(parallel);
+        var panel = jobs.Add(PanelPicture);
+        ContentJob<ButtonLook>[] Options(params (string Name, string Label, int Seed)[] looks) =>
+            looks.Select(l => jobs.Add(() => Option(l.Name, l.Label, l.Seed))).ToArray();
+        var sound = Options(("sound_on", "SOUND: ON", 97), ("sound_off", "SOUND: OFF", 98));
+        var view = Options(("view_stereo", "VIEW: SIDE BY SIDE", 99), ("view_single", "VIEW: SINGLE", 100));
+        var shake = Options(("shake_full", "SHAKE: FULL", 101), ("shake_half", "SHAKE: HALF", 102), ("shake_off", "SHAKE: OFF", 103));
+        var vignette = Options(("vignette_off", "COMFORT EDGES: OFF", 104), ("vignette_on", "COMFORT EDGES: ON", 105));
+        var settingsBtn = jobs.Add(() => Kit.LabelButton("settings_btn", 240, 72, "SETTINGS", null, 96));
+        jobs.Run();
+        ButtonLook[] Values(ContentJob<ButtonLook>[] j) => j.Select(x => x.Value).ToArray();
+        return new()
+        {
+            SettingsBtn = settingsBtn.Value,
+            Panel = panel.Value,
+            Sound = Values(sound),
+            View = Values(view),
+            Shake = Values(shake),
+            Vignette = Values(vignette),
+        };
+    }
 
     private static ButtonLook Option(string name, string label, int seed) =>
         Kit.LabelButton(name, OptionWidth, OptionHeight, label, null, seed);

@@ -4,13 +4,14 @@ using DinoRide.Platform.Audio;
 
 namespace DinoRide.Content;
 
-public sealed class AmbientSoundSet
+/// <summary>The ambience clips, by meaning; each is a row of <see cref="Sounds.Table"/>.</summary>
+public sealed class AmbientSoundSet(SoundSet sounds)
 {
-    public required AudioClip Wind { get; init; }
-    public required AudioClip DistantCalls { get; init; }
-    public required AudioClip Waterfall { get; init; }
+    public AudioClip Wind => sounds["wind"];
+    public AudioClip DistantCalls => sounds["distant_calls"];
+    public AudioClip Waterfall => sounds["waterfall"];
     /// <summary>Birds over the start scene's jungle.</summary>
-    public required AudioClip Birds { get; init; }
+    public AudioClip Birds => sounds["birds"];
 
     public IEnumerable<AudioClip> All => [Wind, DistantCalls, Waterfall, Birds];
 }
@@ -19,19 +20,7 @@ public static class AmbientSounds
 {
     public const float LoopSeconds = 8f;
 
-    private static readonly Lazy<AmbientSoundSet> Shared = new(Build);
-
-    public static AmbientSoundSet Create() => Shared.Value;
-
-    public static AmbientSoundSet Build() => new()
-    {
-        Wind = Clip("wind", WindLoop()),
-        DistantCalls = Clip("distant_calls", CallsLoop()),
-        Waterfall = Clip("waterfall", WaterfallLoop()),
-        Birds = Clip("birds", BirdsLoop()),
-    };
-
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate, 1);
+    public static AmbientSoundSet Create() => new(Sounds.Create());
 
     /// <summary>Low noise swelling in two slow gusts per loop.</summary>
     public static float[] WindLoop()

@@ -4,30 +4,17 @@ using DinoRide.Platform.Audio;
 
 namespace DinoRide.Content;
 
-public sealed class CreatureVoices
+/// <summary>The creatures' voices, by kind; each is a row of <see cref="Sounds.Table"/>.</summary>
+public sealed class CreatureVoices(SoundSet sounds)
 {
-    public required AudioClip TRexRoar { get; init; }
-    public required AudioClip BrontoCall { get; init; }
-    public required AudioClip RaptorScreech { get; init; }
-    public required AudioClip CaveGrowl { get; init; }
-    public required AudioClip PterosaurShriek { get; init; }
-    public required AudioClip BiteSnap { get; init; }
-    public required AudioClip DragonRoar { get; init; }
+    public AudioClip TRexRoar => sounds["trex_roar"];
+    public AudioClip BrontoCall => sounds["bronto_call"];
+    public AudioClip RaptorScreech => sounds["raptor_screech"];
+    public AudioClip CaveGrowl => sounds["cave_growl"];
+    public AudioClip PterosaurShriek => sounds["pterosaur_shriek"];
+    public AudioClip BiteSnap => sounds["bite_snap"];
+    public AudioClip DragonRoar => sounds["dragon_roar"];
 
-    private static readonly Lazy<CreatureVoices> Shared = new(() => new CreatureVoices
-    {
-        TRexRoar = Clip("trex_roar", CreatureSounds.Roar(11, 1f, 2.2f)),
-        // A long neck's call: a much bigger throat, a slow swell and little breath.
-        BrontoCall = Clip("bronto_call", CreatureSounds.Roar(23, 1.8f, 3.4f, 0.2f)),
-        RaptorScreech = Clip("raptor_screech", CreatureSounds.Screech()),
-        CaveGrowl = Clip("cave_growl", CreatureSounds.Roar(61, 1.25f, 1.8f, 0.5f)),
-        PterosaurShriek = Clip("pterosaur_shriek", CreatureSounds.BirdCall(41, 0.9f)),
-        BiteSnap = Clip("bite_snap", CreatureSounds.Bite()),
-        DragonRoar = Clip("dragon_roar", CreatureSounds.DragonRoar()),
-    });
-
-    /// <summary>The voices (built on first use, then shared by every ride).</summary>
-    public static CreatureVoices Create() => Shared.Value;
-
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate, 1);
+    /// <summary>The voices (each made on first use, then shared by every ride).</summary>
+    public static CreatureVoices Create() => new(Sounds.Create());
 }

@@ -1,39 +1,68 @@
-// The game's sound set and its three loops (ride rumble, start-scene jungle, loading hum). Loops are
-// built so the last sample runs on into the first: periodic parts fit the length exactly, events wrap
-// around the seam, and noise beds are crossfaded over it.
+// The game's sound table, one row a sound (name, generator, loops), and three of its loops (ride
+// rumble, start-scene jungle, loading hum). Loops are built so the last sample runs on into the
+// first: periodic parts fit the length exactly, events wrap around the seam, and noise beds are
+// crossfaded over it.
 using DinoRide.Platform.Audio;
 
 namespace DinoRide.Content;
 
-/// <summary>Every clip the game plays; 44100 Hz mono.</summary>
+/// <summary>One sound of the game: its clip name, the generator of its samples, and whether it loops.</summary>
+public readonly record struct SoundRow(string Name, Func<float[]> Make, bool Loops = false);
+
+/// <summary>
+/// Every clip the game plays, from <see cref="Sounds.Table"/>; 44100 Hz mono. A clip is made the
+/// first time it is asked for, so a scene pays only for the sounds it uses.
+/// </summary>
 public sealed class SoundSet
 {
+    private readonly List<SoundRow> _rows;
+    private readonly Dictionary<string, Lazy<AudioClip>> _byName = new();
+
+    public SoundSet(IEnumerable<SoundRow> rows)
+    {
+        _rows = rows.ToList();
+        foreach (var row in _rows)
+            _byName.Add(row.Name, new Lazy<AudioClip>(() => new AudioClip(row.Name, row.Make(), Synth.Rate, 1)));
+    }
+
+    /// <summary>
+    /// Makes every clip not made yet, on all cores unless told otherwise, and returns the set: the
+    /// start-up's head start. Each generator is seeded on its own, so the samples are the same either way.
+    /// </summary>
+    public SoundSet Prepare(bool parallel = true)
+    {
+        if (parallel) Parallel.ForEach(_byName.Values, clip => _ = clip.Value);
+        else foreach (var clip in _byName.Values) _ = clip.Value;
+        return this;
+    }
+
+    /// <summary>The clip of that name; a name not in the table is a programming error.</summary>
+    public AudioClip this[string name] => _byName[name].Value;
+
+    public IReadOnlyList<AudioClip> All => _rows.Select(r => this[r.Name]).ToList();
+    public IReadOnlyList<AudioClip> Loops => _rows.Where(r => r.Loops).Select(r => this[r.Name]).ToList();
+
     /// <summary>Ride rumble with rail clacks; loops seamlessly.</summary>
-    public required AudioClip Ride { get; init; }
-    public required AudioClip Brake { get; init; }
-    public required AudioClip Splash { get; init; }
+    public AudioClip Ride => this["ride"];
+    public AudioClip Brake => this["brake"];
+    public AudioClip Splash => this["splash"];
     /// <summary>A falling stone hitting the ground.</summary>
-    public required AudioClip RockCrash { get; init; }
+    public AudioClip RockCrash => this["rock_crash"];
     /// <summary>Rock cracking open (the crack trigger).</summary>
-    public required AudioClip Crack { get; init; }
-    public required AudioClip TreeFall { get; init; }
-    public required AudioClip DinoRoar { get; init; }
-    public required AudioClip RaptorScreech { get; init; }
-    public required AudioClip BirdCall { get; init; }
-    public required AudioClip DragonRoar { get; init; }
-    public required AudioClip Bite { get; init; }
+    public AudioClip Crack => this["crack"];
+    public AudioClip TreeFall => this["tree_fall"];
+    public AudioClip DinoRoar => this["dino_roar"];
+    public AudioClip RaptorScreech => this["raptor_screech"];
+    public AudioClip BirdCall => this["bird_call"];
+    public AudioClip DragonRoar => this["dragon_roar"];
+    public AudioClip Bite => this["bite"];
     /// <summary>Carousel slide between carts.</summary>
-    public required AudioClip MenuMove { get; init; }
-    public required AudioClip Click { get; init; }
+    public AudioClip MenuMove => this["menu_move"];
+    public AudioClip Click => this["click"];
     /// <summary>Start-scene jungle ambience; loops seamlessly.</summary>
-    public required AudioClip Ambient { get; init; }
+    public AudioClip Ambient => this["ambient"];
     /// <summary>Low hum under the loading screen; loops seamlessly.</summary>
-    public required AudioClip LoadingHum { get; init; }
-
-    public IEnumerable<AudioClip> All =>
-        [Ride, Brake, Splash, RockCrash, Crack, TreeFall, DinoRoar, RaptorScreech, BirdCall, DragonRoar, Bite, MenuMove, Click, Ambient, LoadingHum];
-
-    public IEnumerable<AudioClip> Loops => [Ride, Ambient, LoadingHum];
+    public AudioClip LoadingHum => this["loading_hum"];
 }
 
 public static class Sounds
@@ -44,30 +73,46 @@ public static class Sounds
     public const float AmbientSeconds = 8f;
     public const float HumSeconds = 2f;
 
+    /// <summary>Every sound of the game, one row each: a new sound is a new row.</summary>
+    public static readonly IReadOnlyList<SoundRow> Table =
+    [
+        new("ride", RideLoop, Loops: true),
+        new("brake", SoundEffects.Brake),
+        new("splash", SoundEffects.Splash),
+        new("rock_crash", SoundEffects.RockCrash),
+        new("crack", SoundEffects.Crack),
+        new("tree_fall", SoundEffects.TreeFall),
+        new("dino_roar", () => CreatureSounds.Roar(11, 1f, 2.2f)),
+        new("raptor_screech", CreatureSounds.Screech),
+        new("bird_call", () => CreatureSounds.BirdCall(31, 0.8f)),
+        new("dragon_roar", CreatureSounds.DragonRoar),
+        new("bite", CreatureSounds.Bite),
+        new("menu_move", SoundEffects.Whoosh),
+        new("click", SoundEffects.Click),
+        new("ambient", AmbientLoop, Loops: true),
+        new("loading_hum", HumLoop, Loops: true),
+        // The ride's ambience and the start scene's birds.
+        new("wind", AmbientSounds.WindLoop, Loops: true),
+        new("distant_calls", AmbientSounds.CallsLoop, Loops: true),
+        new("waterfall", AmbientSounds.WaterfallLoop, Loops: true),
+        new("birds", AmbientSounds.BirdsLoop, Loops: true),
+        // The ride's creatures, each kind its own voice.
+        new("trex_roar", () => CreatureSounds.Roar(11, 1f, 2.2f)),
+        // A long neck's call: a much bigger throat, a slow swell and little breath.
+        new("bronto_call", () => CreatureSounds.Roar(23, 1.8f, 3.4f, 0.2f)),
+        new("cave_growl", () => CreatureSounds.Roar(61, 1.25f, 1.8f, 0.5f)),
+        new("pterosaur_shriek", () => CreatureSounds.BirdCall(41, 0.9f)),
+        new("bite_snap", CreatureSounds.Bite),
+        // The falling world.
+        new("rock_rumble", TrackEventSounds.Rumble),
+        new("collapse", TrackEventSounds.Collapse),
+    ];
+
     private static readonly Lazy<SoundSet> Shared = new(Build);
 
     public static SoundSet Create() => Shared.Value;
 
-    public static SoundSet Build() => new()
-    {
-        Ride = Clip("ride", RideLoop()),
-        Brake = Clip("brake", SoundEffects.Brake()),
-        Splash = Clip("splash", SoundEffects.Splash()),
-        RockCrash = Clip("rock_crash", SoundEffects.RockCrash()),
-        Crack = Clip("crack", SoundEffects.Crack()),
-        TreeFall = Clip("tree_fall", SoundEffects.TreeFall()),
-        DinoRoar = Clip("dino_roar", CreatureSounds.Roar(11, 1f, 2.2f)),
-        RaptorScreech = Clip("raptor_screech", CreatureSounds.Screech()),
-        BirdCall = Clip("bird_call", CreatureSounds.BirdCall(31, 0.8f)),
-        DragonRoar = Clip("dragon_roar", CreatureSounds.DragonRoar()),
-        Bite = Clip("bite", CreatureSounds.Bite()),
-        MenuMove = Clip("menu_move", SoundEffects.Whoosh()),
-        Click = Clip("click", SoundEffects.Click()),
-        Ambient = Clip("ambient", AmbientLoop()),
-        LoadingHum = Clip("loading_hum", HumLoop()),
-    };
-
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate, 1);
+    public static SoundSet Build() => new(Table);
 
     /// <summary>Low rumble, wheel whirr and a double clack at every rail joint.</summary>
     public static float[] RideLoop()

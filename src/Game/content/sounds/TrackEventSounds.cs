@@ -6,11 +6,9 @@ namespace DinoRide.Content;
 
 public static class TrackEventSounds
 {
-    private static readonly Lazy<AudioClip> SharedRumble = new(() => new AudioClip("rock_rumble", Rumble(), Synth.Rate, 1));
-    private static readonly Lazy<AudioClip> SharedCollapse = new(() => new AudioClip("collapse", Collapse(), Synth.Rate, 1));
-
-    public static AudioClip RumbleClip => SharedRumble.Value;
-    public static AudioClip CollapseClip => SharedCollapse.Value;
+    // Rows of Sounds.Table, like every other sound.
+    public static AudioClip RumbleClip => Sounds.Create()["rock_rumble"];
+    public static AudioClip CollapseClip => Sounds.Create()["collapse"];
 
     /// <summary>Stones tumbling down rock: a low roar that swells and dies, knocks that thin out, 3 s.</summary>
     public static float[] Rumble()

@@ -1,6 +1,7 @@
 // The track centreline as a closed centripetal Catmull-Rom spline, resampled by arc length so
 // that a distance along the track maps straight to a position and a banked frame.
 using System.Numerics;
+using DinoRide.Platform.Math;
 
 namespace DinoRide.Content;
 
@@ -9,7 +10,7 @@ public readonly record struct TrackFrame(Vector3 Position, Vector3 Forward, Vect
 {
     /// <summary>Right = up x forward in the left-handed world frame.</summary>
     public Vector3 Right => Vector3.Normalize(Vector3.Cross(Up, Forward));
-    public Quaternion Rotation => ContentMath.LookRotation(Forward, Up);
+    public Quaternion Rotation => Rot.LookRotation(Forward, Up);
 }
 
 /// <summary>Closed track centreline with an arc-length table; distances wrap around the loop.</summary>

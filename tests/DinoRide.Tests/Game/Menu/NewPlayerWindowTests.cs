@@ -75,15 +75,7 @@ public sealed class NewPlayerWindowTests(WindowFixture window)
                 {
                     Picture? shot = null;
                     for (int i = 0; i < frames; i++)
-                    {
-                        var (w, h) = RaylibWindow.RenderSize;
-                        (engine.Screen.Width, engine.Screen.Height) = (w, h);
-                        RaylibWindow.BeginFrame();
-                        engine.Step(1f / 60f);
-                        overlay.Draw(engine, w, h);
-                        if (i == frames - 1) shot = window.Renderer.CaptureScreen();
-                        RaylibWindow.EndFrame();
-                    }
+                        WindowFrame.Step(engine, 1f / 60f, overlay, i == frames - 1 ? () => shot = window.Renderer.CaptureScreen() : null);
                     return shot!;
                 }
                 play(engine, feed, Frames);

@@ -14,7 +14,7 @@ public class FPSMouseLookTests
     private sealed class Look : IDisposable
     {
         public readonly TestWorld World;
-        public readonly FrameInput Feed = new();
+        public readonly InputFeed Feed;
         public SceneObject Obj = null!;
         public FPSMouseLook Mouse = null!;
 
@@ -27,7 +27,7 @@ public class FPSMouseLookTests
                 Mouse = Obj.AddComponent<FPSMouseLook>();
                 Mouse.axes = axes;
             });
-            World.Engine.AddInputSource(Feed);
+            Feed = new InputFeed(World.Engine);
             World.Step();
         }
 

@@ -10,7 +10,7 @@ namespace DinoRide.Tests.Platform.Vr;
 
 public class StereoPointerTests
 {
-    private static readonly StereoView Lens = new(true, 0.06f, 0.441f, 0.156f);
+    private static readonly StereoView Lens = StereoView.Viewer;
     private static readonly ScreenInfo Screen = new() { Width = 1280, Height = 800 };
 
     private static Transform Camera(TestWorld w)

@@ -1,5 +1,5 @@
 // Percentiles of measured frame times, shared by the window benchmarks.
-namespace DinoRide.Bench;
+namespace DinoRide.Platform.Backends.Raylib;
 
 public static class BenchStats
 {

@@ -3,12 +3,11 @@
 // bare loop with the same shaders and no engine, for the engine's overhead.
 using System.Diagnostics;
 using System.Numerics;
-using DinoRide.Platform.Backends.Raylib;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Vr;
 
-namespace DinoRide.Bench;
+namespace DinoRide.Platform.Backends.Raylib;
 
 public static class RenderBench
 {
@@ -16,23 +15,17 @@ public static class RenderBench
 
     public static int Run(TextWriter output, TextWriter err)
     {
-        if (!RaylibWindow.Open(1280, 800))
+        return RaylibWindow.Run(1280, 800, err, (w, h) =>
         {
-            err.WriteLine(RaylibWindow.NoDisplayMessage);
-            return 1;
-        }
-        try
-        {
-            var (w, h) = RaylibWindow.RenderSize;
             output.WriteLine($"render benchmark: {Visible} objects in view ({Visible * Rock(0).TriangleCount:N0} triangles), {Hidden} outside, stereo with lens correction, {w} x {h}, {Frames} frames, no frame cap");
             float scale = RaylibRenderer.DefaultEyeResolutionScale;
             var (ew, eh) = RaylibRenderer.EyeTargetSize(w / 2, h, scale);
             output.WriteLine($"eyes drawn at {scale:0.##} of their half of the window ({ew} x {eh}) and upscaled by the lens pass");
             var (engineMs, stats, bytes, items, env, lights) = MeasureEngine();
             // Both loops run twice, interleaved, so warm-up and drift of the software GL hit them alike.
-            var bareMs = RaylibBareLoop.Measure(items, env, lights, Eye, 60f, 0.060f, 0.441f, 0.156f, Frames, Warmup);
+            var bareMs = RaylibBareLoop.Measure(items, env, lights, Eye, 60f, StereoView.Viewer, Frames, Warmup);
             engineMs = engineMs.Concat(MeasureEngine().Ms).ToArray();
-            bareMs = bareMs.Concat(RaylibBareLoop.Measure(items, env, lights, Eye, 60f, 0.060f, 0.441f, 0.156f, Frames, Warmup)).ToArray();
+            bareMs = bareMs.Concat(RaylibBareLoop.Measure(items, env, lights, Eye, 60f, StereoView.Viewer, Frames, Warmup)).ToArray();
             output.WriteLine($"{"loop",6} | {"median ms",9} | {"p95 ms",7} | {"draw calls",10} | {"triangles",9} | {"bytes/frame",11}");
             output.WriteLine(new string('-', 68));
             output.WriteLine($"{"engine",6} | {BenchStats.Percentile(engineMs, 50),9:0.00} | {BenchStats.Percentile(engineMs, 95),7:0.00} | {stats.DrawCalls,10} | {stats.Triangles,9} | {bytes,11:0}");
@@ -40,8 +33,7 @@ public static class RenderBench
             double overhead = (BenchStats.Percentile(engineMs, 50) / BenchStats.Percentile(bareMs, 50) - 1) * 100;
             output.WriteLine($"engine overhead over the bare loop (median): {overhead:+0.0;-0.0} %");
             return 0;
-        }
-        finally { RaylibWindow.Close(); }
+        });
     }
 
     private static readonly Vector3 Eye = new(0, 2, 0);
@@ -88,9 +80,6 @@ public static class RenderBench
         engine.Scenes.LoadNow(0);
         using var renderer = new RaylibRenderer();
         rs.Backend = renderer;
-        var (w, h) = RaylibWindow.RenderSize;
-        engine.Screen.Width = w;
-        engine.Screen.Height = h;
         var times = new double[Frames];
         var sw = new Stopwatch();
         long bytesBefore = 0;
@@ -98,9 +87,7 @@ public static class RenderBench
         {
             if (f == Warmup) bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            RaylibWindow.BeginFrame();
-            engine.Step(1f / 60f);
-            RaylibWindow.EndFrame();
+            WindowFrame.Step(engine, 1f / 60f);
             if (f >= Warmup) times[f - Warmup] = sw.Elapsed.TotalMilliseconds;
         }
         double bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / Frames;

@@ -1,0 +1,29 @@
+// The game window as a player gets it: desktop input standing in for the phone's sensors, the GUI
+// overlay with its help list, and sound once a device opens (or the mixer the program opens).
+// The program picks this host by name.
+using DinoRide.Platform.Audio;
+using DinoRide.Platform.Core;
+
+namespace DinoRide.Platform.Backends.Raylib;
+
+public static class DesktopHost
+{
+    public static RaylibRunner Create(Engine engine, int width, int height, bool userChoseSize, int? maxFrames, double? maxSeconds,
+        IReadOnlyList<(double Time, string File)> screenshots, Func<IAudioMixer?>? openMixer = null, FrameLog? frameLog = null)
+    {
+        var input = new RaylibInput();
+        return new RaylibRunner
+        {
+            Width = width,
+            Height = height,
+            UserChoseSize = userChoseSize,
+            MaxFrames = maxFrames,
+            MaxSeconds = maxSeconds,
+            Screenshots = screenshots,
+            Input = input,
+            Overlay = new RaylibOverlay(engine) { HelpVisible = () => input.Mapper.HelpVisible },
+            OpenMixer = openMixer ?? (() => RaylibAudioMixer.TryOpen(engine.Log.Write)),
+            FrameLog = frameLog,
+        };
+    }
+}
