@@ -22,7 +22,6 @@ public static unsafe class RaylibBareLoop
         using var scene = new RaylibSceneShader();
         var sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
         var lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
-        var passes = new RaylibPasses();
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         var gpu = new GpuMesh[items.Count];
         var models = new Matrix4x4[items.Count];
@@ -80,13 +79,17 @@ public static unsafe class RaylibBareLoop
                     RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camRight"), Vector3.UnitX * ty * aspect, ShaderUniformDataType.Vec3);
                     RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camUp"), Vector3.UnitY * ty, ShaderUniformDataType.Vec3);
                     Rlgl.DisableDepthMask();
-                    RaylibPasses.Sky(sky);
+                    RaylibSkyGrid.Draw(sky);
                     Rlgl.EnableDepthMask();
                     RL.EndMode3D();
                     RL.EndTextureMode();
                 }
                 RL.BeginShaderMode(lens);
-                for (int e = 0; e < 2; e++) passes.Lens(eyes[e].Texture, e * ew, 0, ew, h, stereo);
+                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k1"), stereo.K1, ShaderUniformDataType.Float);
+                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k2"), stereo.K2, ShaderUniformDataType.Float);
+                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "eyeAspect"), aspect, ShaderUniformDataType.Float);
+                for (int e = 0; e < 2; e++)
+                    RL.DrawTexturePro(eyes[e].Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);
                 RL.EndShaderMode();
                 RL.EndDrawing();
                 if (f >= warmup) times[f - warmup] = sw.Elapsed.TotalMilliseconds;

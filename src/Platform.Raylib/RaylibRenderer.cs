@@ -20,7 +20,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     private readonly RaylibSceneShader _scene;
     private readonly Shader _sky, _lens, _quad;
     private readonly int _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyGround;
-    private readonly RaylibPasses _passes = new();
+    private readonly int _lensK1, _lensK2, _lensAspect;
     private readonly RaylibComposer _composer;
     private readonly Texture2D _white;
     private readonly RenderTexture2D[] _eyes = new RenderTexture2D[2];
@@ -49,6 +49,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _skyTop = RL.GetShaderLocation(_sky, "skyTop");
         _skyHorizon = RL.GetShaderLocation(_sky, "skyHorizon");
         _skyGround = RL.GetShaderLocation(_sky, "skyGround");
+        _lensK1 = RL.GetShaderLocation(_lens, "k1");
+        _lensK2 = RL.GetShaderLocation(_lens, "k2");
+        _lensAspect = RL.GetShaderLocation(_lens, "eyeAspect");
         _composer = new RaylibComposer();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -297,7 +300,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         // Depth-tested on the far plane, unwritten: only what no mesh covers is shaded.
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        RaylibPasses.Sky(_sky);
+        RaylibSkyGrid.Draw(_sky);
         Rlgl.EnableDepthMask();
     }
 
@@ -306,8 +309,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         // The window's depth is not cleared when the lens covers it all; the lens writes every pixel.
         Rlgl.DisableDepthTest();
         RL.BeginShaderMode(_lens);
+        RL.SetShaderValue(_lens, _lensK1, v.Stereo.K1, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lens, _lensK2, v.Stereo.K2, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lens, _lensAspect, (float)ew / eh, ShaderUniformDataType.Float);
         for (int eye = 0; eye < 2; eye++)
-            _passes.Lens(_eyes[eye].Texture, vp.X + eye * ew, vp.Y, ew, eh, v.Stereo);
+        {
+            var tex = _eyes[eye].Texture;
+            // Render targets come out upside down: a negative source height turns them upright.
+            RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+                new Rectangle(vp.X + eye * ew, vp.Y, ew, eh), Vector2.Zero, 0f, Color.White);
+        }
         RL.EndShaderMode();
     }
 

@@ -1,6 +1,6 @@
 // GLSL 330 sources of the window backend: the scene shader (vertex colour x material x texture,
-// per-fragment sun, point lights and ambient on flat facets, linear fog per corner), the sky gradient, the barrel lens
-// correction and the textured-quad effects.
+// per-fragment sun, point lights and ambient on flat facets, linear fog per corner), the sky
+// gradient per corner of a grid, the barrel lens correction and the textured-quad effects.
 namespace DinoRide.Platform.Backends.Raylib;
 
 internal static class RaylibShaders
@@ -134,9 +134,9 @@ internal static class RaylibShaders
         }
         """;
 
-    // The sky: a grid over the target in clip space whose corners work out the gradient for their
-    // view ray, so the pixels only interpolate. The gradient follows the ray's height alone, and a
-    // fine grid follows its curve closely.
+    // The sky: a grid over the target in clip space (RaylibSkyGrid) whose corners work out the
+    // gradient for their view ray, so the pixels only interpolate. The gradient follows the ray's
+    // height alone.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -168,18 +168,27 @@ internal static class RaylibShaders
         }
         """;
 
-    // Lens correction: the renderer lays a grid over each eye whose corners carry where the lens
-    // formula (StereoView.LensScale) samples the eye image, so the pixels only interpolate and
-    // look up. What falls outside the eye image is black.
+    // Lens correction, mirroring StereoView.LensScale (a window test holds the two equal): each
+    // output point at radius r (in half-widths of the eye) shows the eye image at r(1 + k1 r² + k2 r⁴),
+    // scaled so the middle of the side edges stays put. What falls outside the eye image is black.
     public const string LensFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform float k1;
+        uniform float k2;
+        uniform float eyeAspect;
         out vec4 finalColor;
         void main()
         {
-            vec2 uv = fragTexCoord;
+            vec2 p = (fragTexCoord - 0.5) * 2.0;
+            p.y /= eyeAspect;
+            float r2 = dot(p, p);
+            float f = (1.0 + k1 * r2 + k2 * r2 * r2) / (1.0 + k1 + k2);
+            vec2 q = p * f;
+            q.y *= eyeAspect;
+            vec2 uv = q * 0.5 + 0.5;
             if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) finalColor = vec4(0.0, 0.0, 0.0, 1.0);
             else finalColor = vec4(texture(texture0, uv).rgb, 1.0);
         }

@@ -1,6 +1,6 @@
-// The lens pass against the one C# definition of the lens (StereoView.LensScale), which the
+// The lens shader against the one C# definition of the lens (StereoView.LensScale), which the
 // mouse's stereo rays also use: an eye image whose texels name themselves is drawn through the
-// pass's grid and shader, and every sampled pixel must show the texel the C# mapping picks.
+// shader, and every sampled pixel must show the texel the C# mapping picks.
 using System.Numerics;
 using DinoRide.Platform.Backends.Raylib;
 using DinoRide.Platform.Rendering;
@@ -23,7 +23,7 @@ public sealed class LensShaderTests(WindowFixture window)
 
     [WindowTheory]
     [MemberData(nameof(Lenses))]
-    public void The_lens_pass_samples_the_eye_image_where_the_stereo_view_says(float k1, float k2)
+    public void The_shader_samples_the_eye_image_where_the_stereo_view_says(float k1, float k2)
     {
         var lens = new StereoView(true, 0f, k1, k2);
         window.Run(() =>
@@ -51,7 +51,10 @@ public sealed class LensShaderTests(WindowFixture window)
                 Rlgl.DisableDepthTest();
                 Rlgl.DisableBackfaceCulling();
                 RL.BeginShaderMode(shader);
-                new RaylibPasses().Lens(texture, 0, 0, EyeWidth, EyeHeight, lens);
+                RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "k1"), k1, ShaderUniformDataType.Float);
+                RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "k2"), k2, ShaderUniformDataType.Float);
+                RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "eyeAspect"), (float)EyeWidth / EyeHeight, ShaderUniformDataType.Float);
+                RL.DrawTexturePro(texture, new Rectangle(0, 0, N, N), new Rectangle(0, 0, EyeWidth, EyeHeight), Vector2.Zero, 0f, Color.White);
                 RL.EndShaderMode();
                 shot = window.Renderer.CaptureScreen();
                 RL.EndDrawing();
@@ -78,9 +81,7 @@ public sealed class LensShaderTests(WindowFixture window)
                         if (got.R + got.G + got.B > 6) wrong.Add($"({px},{py}) outside the image, got {got}");
                         continue;
                     }
-                    // The pass reads eye render targets, whose rows are stored from the bottom up: this
-                    // image's rows are stored from the top, so the row it lands on counts from the bottom.
-                    float ex = MathF.Min(uv.X * N, N - 1), ey = MathF.Min((1f - uv.Y) * N, N - 1);
+                    float ex = MathF.Min(uv.X * N, N - 1), ey = MathF.Min(uv.Y * N, N - 1);
                     if (MathF.Abs(got.R - ex) > 2f || MathF.Abs(got.G - ey) > 2f || got.B > 3)
                         wrong.Add($"({px},{py}) expected texel ({ex:0.0},{ey:0.0}), got {got}");
                 }
