@@ -106,7 +106,7 @@ public sealed class FPSDebug : Component
 
     /// <summary>
     /// The text for a rate, or <paramref name="last"/> itself when it already reads so: the text is
-    /// formatted in place and a new string made only when it changes, so a steady rate allocates nothing.
+    /// formatted in place and a string made only for a text not seen before, so a steady or wandering rate allocates nothing.
     /// </summary>
     public static string Format(float framesPerSecond, string? last)
     {
@@ -118,7 +118,26 @@ public sealed class FPSDebug : Component
             && Put(text, ref n, Parts[1]) && rounded.TryFormat(text[n..], out w, default, CultureInfo.InvariantCulture) && Advance(ref n, w)
             && Put(text, ref n, Parts[2]);
         if (!ok) return string.Format(CultureInfo.InvariantCulture, DISPLAY_TEXT_FORMAT, ms.ToString(MSF_FORMAT, CultureInfo.InvariantCulture), rounded.ToString(CultureInfo.InvariantCulture));
-        return last is not null && text[..n].SequenceEqual(last) ? last : new string(text[..n]);
+        if (last is not null && text[..n].SequenceEqual(last)) return last;
+        return Known(text[..n]);
+    }
+
+    // Texts shown before, found by their characters: a rate that wanders between a few values on
+    // the real clock reuses their strings instead of making one a frame. Bounded; shared by every
+    // display, hence the lock.
+    private static readonly HashSet<string> Texts = new();
+    private const int MaxTexts = 512;
+
+    private static string Known(ReadOnlySpan<char> text)
+    {
+        lock (Texts)
+        {
+            if (Texts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var known)) return known;
+            if (Texts.Count >= MaxTexts) Texts.Clear();
+            var made = new string(text);
+            Texts.Add(made);
+            return made;
+        }
     }
 
     // The display's format cut at its two slots, so the text is put together without a formatter's allocations.

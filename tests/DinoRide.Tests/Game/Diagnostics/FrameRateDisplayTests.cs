@@ -123,6 +123,17 @@ public sealed class FrameRateDisplayTests : IDisposable
         Assert.Equal(0, Allocations.Of(() => w.Step(1, 1f / rate), runs: 60));
     }
 
+    [Fact]
+    public void A_rate_wandering_between_values_seen_before_makes_no_new_text()
+    {
+        string last = FPSDebug.Format(60f);
+        float[] rates = [60f, 59.2f, 61.4f, 58.8f];
+        foreach (var r in rates) last = FPSDebug.Format(r, last);
+        int i = 0;
+        Assert.Equal(0, Allocations.Of(() => last = FPSDebug.Format(rates[i++ % rates.Length], last), runs: 100));
+        Assert.Equal("16.7 msf\n(60 FPS)", FPSDebug.Format(60f, FPSDebug.Format(59.2f)));
+    }
+
     [Theory]
     [InlineData(0.5f, ".5")]
     [InlineData(16.67f, "16.7")]
