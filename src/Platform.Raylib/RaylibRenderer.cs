@@ -214,9 +214,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
                 RL.ClearBackground(ToColor(v.Background));
                 break;
             case CameraClearFlags.Skybox:
-                // The sky itself goes in after the opaque meshes, behind them.
-                RL.ClearBackground(ToColor(frame.Environment.SkyHorizon));
-                break;
+            // The sky goes in after the opaque meshes and paints every pixel they leave, so only
+            // depth needs clearing: a software GL pays for every pixel of a colour clear.
             case CameraClearFlags.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();

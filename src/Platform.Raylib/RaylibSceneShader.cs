@@ -5,7 +5,8 @@
 // that hold its own). A software GL pays for every call, so draws skip raylib's general mesh
 // path. It also pays per triangle for every value carried from the corners to the pixels, so
 // opaque untextured materials, nearly all of the world, use a variant that carries no texture
-// coordinate and no alpha.
+// coordinate and no alpha; and it runs both sides of a branch on a uniform, so unlit materials
+// (glows, light shafts) and untextured blended ones take variants without lighting or sampling.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
@@ -20,20 +21,21 @@ internal sealed class RaylibSceneShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int SunDir, SunColor, Ambient, PointPosRange, PointColor, EyePos, FogRange, FogColor;
-        public readonly int Lit, UseVertexColor, Emissive, UseTexture, Mvp, MatModel, ColDiffuse, UvOffset, Additive;
+        public readonly int UseVertexColor, Emissive, Mvp, MatModel, ColDiffuse, UvOffset, Additive;
         public readonly int Points;
         public Vector4 ColorValue = new(-1f);
         public Vector2 UvOffsetValue = new(float.NaN);
-        public int LitValue = -1, VcValue = -1, EmValue = -1, TexValue = -1, AddValue = -1, LightMask = -1;
+        public int VcValue = -1, EmValue = -1, AddValue = -1, LightMask = -1;
 
-        public Variant(bool full, int points)
+        public Variant(bool full, int points, bool lit, bool textured)
         {
-            Points = points;
-            Shader = RL.LoadShaderFromMemory(RaylibShaders.SceneSource(RaylibShaders.SceneVertex, full, points), RaylibShaders.SceneSource(RaylibShaders.SceneFragment, full, points));
+            Points = lit ? points : 0;
+            Shader = RL.LoadShaderFromMemory(RaylibShaders.SceneSource(RaylibShaders.SceneVertex, full, points, lit, textured),
+                RaylibShaders.SceneSource(RaylibShaders.SceneFragment, full, points, lit, textured));
             SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); Ambient = Loc("ambient");
             PointPosRange = Loc("pointPosRange"); PointColor = Loc("pointColor");
             EyePos = Loc("eyePos"); FogRange = Loc("fogRange"); FogColor = Loc("fogColor");
-            Lit = Loc("lit"); UseVertexColor = Loc("useVertexColor"); Emissive = Loc("emissive"); UseTexture = Loc("useTexture");
+            UseVertexColor = Loc("useVertexColor"); Emissive = Loc("emissive");
             Mvp = Loc("mvp"); MatModel = Loc("matModel"); ColDiffuse = Loc("colDiffuse");
             UvOffset = Loc("uvOffset"); Additive = Loc("additive");
         }
@@ -41,8 +43,10 @@ internal sealed class RaylibSceneShader : IDisposable
         private int Loc(string name) => RL.GetShaderLocation(Shader, name);
     }
 
-    // [0] plain, [1] full; each by point-light bucket.
+    // Lit variants by kind ([0] plain, [1] full untextured, [2] full textured), each by point-light
+    // bucket; the unlit ones by kind.
     private readonly Variant[][] _variants;
+    private readonly Variant[] _unlit;
     private readonly Variant[] _all;
     private Variant? _bound;
     // The material's values; the variant a draw binds takes them (each variant caches its own).
@@ -65,9 +69,11 @@ internal sealed class RaylibSceneShader : IDisposable
     public RaylibSceneShader()
     {
         var buckets = RaylibShaders.PointLightBuckets;
-        _variants = [buckets.Select(n => new Variant(false, n)).ToArray(), buckets.Select(n => new Variant(true, n)).ToArray()];
+        (bool Full, bool Textured)[] kinds = [(false, false), (true, false), (true, true)];
+        _variants = kinds.Select(k => buckets.Select(n => new Variant(k.Full, n, lit: true, k.Textured)).ToArray()).ToArray();
+        _unlit = kinds.Select(k => new Variant(k.Full, 0, lit: false, k.Textured)).ToArray();
         // Per-frame and per-view uniforms go to every variant; an array walks without allocating.
-        _all = [.. _variants[0], .. _variants[1]];
+        _all = [.. _variants.SelectMany(r => r), .. _unlit];
     }
 
     public void SetEnvironment(RenderEnvironment env)
@@ -171,9 +177,10 @@ internal sealed class RaylibSceneShader : IDisposable
     private Variant Pick()
     {
         int count = System.Numerics.BitOperations.PopCount((uint)_drawMask);
-        var row = _variants[_matFull ? 1 : 0];
+        int kind = _matFull ? 1 + _matTex : 0;
         // Unlit materials take no light at all.
-        if (_matLit == 0 || _matEm == 1) return row[0];
+        if (_matLit == 0 || _matEm == 1) return _unlit[kind];
+        var row = _variants[kind];
         foreach (var v in row)
             if (v.Points >= count) return v;
         return row[^1];
@@ -250,12 +257,10 @@ internal sealed class RaylibSceneShader : IDisposable
             Rlgl.SetUniform(v.ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
             v.ColorValue = color;
         }
-        Set(v.Lit, _matLit, ref v.LitValue);
         Set(v.UseVertexColor, _matVc, ref v.VcValue);
         Set(v.Emissive, _matEm, ref v.EmValue);
-        Set(v.UseTexture, _matTex, ref v.TexValue);
         Set(v.Additive, _matAdd, ref v.AddValue);
-        // The plain variant has no texture coordinates, so no offset to set.
+        // Only textured variants carry texture coordinates, so an offset to set.
         if (_matTex == 1 && v.UvOffset >= 0 && _matOffset != v.UvOffsetValue)
         {
             var o = _matOffset;

@@ -11,12 +11,15 @@ internal static class RaylibShaders
     public static readonly int[] PointLightBuckets = [0, 2, 4, MaxPointLights];
 
     /// <summary>
-    /// A scene shader source as the full variant (texture coordinates, alpha) or the plain one, with a
-    /// loop over a fixed number of point lights: a software GL unrolls a constant loop, and a loop over
-    /// a uniform count costs every fragment even when it runs no iteration.
+    /// A scene shader source as the full variant (alpha, and texture coordinates when textured) or the
+    /// plain one, lit or not, with a loop over a fixed number of point lights: a software GL unrolls a
+    /// constant loop, and a loop over a uniform count costs every fragment even when it runs no
+    /// iteration. It runs both sides of a branch on a uniform too, so lighting and sampling are
+    /// compiled in or out rather than switched.
     /// </summary>
-    public static string SceneSource(string source, bool full, int pointLights) =>
-        source.Replace("#version 330\n", $"#version 330\n{(full ? "#define FULL\n" : "")}#define POINTS {pointLights}\n");
+    public static string SceneSource(string source, bool full, int pointLights, bool lit = true, bool textured = false) =>
+        source.Replace("#version 330\n", "#version 330\n" + (full ? "#define FULL\n" : "") + (lit ? "#define LIT\n" : "")
+            + (full && textured ? "#define TEXTURED\n" : "") + $"#define POINTS {(lit ? pointLights : 0)}\n");
 
     // The vertex stage runs on one thread in a software GL, the fragment stage on all of them:
     // vertices carry position, colour, the fog factor and uv only. Fog is linear in distance and
@@ -37,23 +40,32 @@ internal static class RaylibShaders
         uniform vec3 eyePos;
         uniform vec2 fogRange;
         uniform vec2 uvOffset;
+        #ifdef LIT
         out vec3 vWorld;
+        #endif
         out float vFog;
         #ifdef FULL
         out vec4 vColor;
+        #ifdef TEXTURED
         out vec2 vUv;
+        #endif
         #else
         out vec3 vColor;
         #endif
         void main()
         {
-            vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+        #ifdef LIT
+            vWorld = world;
+        #endif
             // Unclamped, so a facet reaching into the fog from in front of it still blends right.
-            vFog = emissive == 1 ? 1.0 : (fogRange.y - length(vWorld - eyePos)) / max(fogRange.y - fogRange.x, 1e-3);
+            vFog = emissive == 1 ? 1.0 : (fogRange.y - length(world - eyePos)) / max(fogRange.y - fogRange.x, 1e-3);
             vec4 c = (useVertexColor == 1 ? vertexColor : vec4(1.0)) * colDiffuse;
         #ifdef FULL
             vColor = c;
+        #ifdef TEXTURED
             vUv = vertexTexCoord + uvOffset;
+        #endif
         #else
             vColor = c.rgb;
         #endif
@@ -63,11 +75,15 @@ internal static class RaylibShaders
 
     public const string SceneFragment = """
         #version 330
+        #ifdef LIT
         in vec3 vWorld;
+        #endif
         in float vFog;
         #ifdef FULL
         in vec4 vColor;
+        #ifdef TEXTURED
         in vec2 vUv;
+        #endif
         #else
         in vec3 vColor;
         #endif
@@ -80,15 +96,12 @@ internal static class RaylibShaders
         uniform vec3 pointColor[POINTS];
         #endif
         uniform vec3 fogColor;
-        uniform int lit;
-        uniform int emissive;
-        uniform int useTexture;
         uniform int additive;
         out vec4 finalColor;
         void main()
         {
             vec3 light = vec3(1.0);
-            if (lit == 1 && emissive == 0)
+        #ifdef LIT
             {
                 vec3 c = cross(dFdx(vWorld), dFdy(vWorld));
                 float l2 = dot(c, c);
@@ -104,10 +117,12 @@ internal static class RaylibShaders
                 }
         #endif
             }
+        #endif
         #ifdef FULL
-            // Sampling is dear in a software GL: untextured materials skip it.
             vec4 c = vColor;
-            if (useTexture == 1) c *= texture(texture0, vUv);
+        #ifdef TEXTURED
+            c *= texture(texture0, vUv);
+        #endif
         #else
             vec4 c = vec4(vColor, 1.0);
         #endif

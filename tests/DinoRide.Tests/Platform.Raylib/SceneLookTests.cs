@@ -31,7 +31,30 @@ public sealed class SceneLookTests(WindowFixture window)
 
     [WindowTheory]
     [MemberData(nameof(Cases))]
-    public void The_facet_in_front_of_the_eye_shows_the_lighting_model(string what, bool sun, bool fog, Lamp[] lamps)
+    public void The_facet_in_front_of_the_eye_shows_the_lighting_model(string what, bool sun, bool fog, Lamp[] lamps) =>
+        Check(what, sun, fog, lamps, new Material(Rgba.White), Vector3.One, lit: true, fogged: true);
+
+    /// <summary>The shader is compiled per kind of material (lit or not, textured or not, opaque or
+    /// blended): each kind must keep the same model for what it takes part in.</summary>
+    public static TheoryData<string> Kinds => new() { "plain", "textured", "blended", "textured and blended", "unlit", "unlit and blended", "emissive" };
+
+    [WindowTheory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kind_of_material_keeps_the_lighting_model(string kind)
+    {
+        var tint = new Rgba(200, 150, 100);
+        var pic = new Picture(4, 4, "tint");
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++) pic[x, y] = tint;
+        bool textured = kind.StartsWith("textured"), blended = kind.Contains("blended");
+        bool lit = !kind.StartsWith("unlit") && kind != "emissive";
+        // Blended at full alpha covers what is behind it: the same colour as opaque.
+        var m = new Material(Rgba.White, lit) { Texture = textured ? pic : null, Transparent = blended, Emissive = kind == "emissive" };
+        var albedo = textured ? new Vector3(tint.R, tint.G, tint.B) / 255f : Vector3.One;
+        Check(kind, sun: true, fog: true, [new(0, 0, 2, 5, 255, 160, 80)], m, albedo, lit, fogged: kind != "emissive");
+    }
+
+    private void Check(string what, bool sun, bool fog, Lamp[] lamps, Material material, Vector3 albedo, bool lit, bool fogged)
     {
         window.Run(() =>
         {
@@ -42,7 +65,7 @@ public sealed class SceneLookTests(WindowFixture window)
                 wall.Transform.Position = new Vector3(0, 0, Distance);
                 var r = wall.AddComponent<MeshRenderer>();
                 r.Mesh = Grid(40f, 40);
-                r.Material = new Material(Rgba.White);
+                r.Material = material;
                 if (sun)
                 {
                     var o = s.Engine.CreateObject("sun");
@@ -68,21 +91,22 @@ public sealed class SceneLookTests(WindowFixture window)
             env.FogEnd = 30f;
             var pic = window.Draw(w.Engine);
 
-            var expected = Model(sun, fog, lamps);
+            var expected = Model(sun, fog && fogged, lit ? lamps : null, albedo);
             var seen = MeanAround(pic, pic.Width / 2, pic.Height / 2);
             for (int ch = 0; ch < 3; ch++)
                 Assert.True(System.Math.Abs(seen[ch] - expected[ch]) <= 5, $"{what}: channel {ch} shows {seen[ch]:0.0}, the model says {expected[ch]:0.0}");
         });
     }
 
-    /// <summary>The colour (0..255) the model gives the wall's point straight ahead of the eye.</summary>
-    private static Vector3 Model(bool sun, bool fog, Lamp[] lamps)
+    /// <summary>The colour (0..255) the model gives the wall's point straight ahead of the eye, of
+    /// <paramref name="albedo"/>; unlit without <paramref name="lamps"/> (no sun and no ambient either).</summary>
+    private static Vector3 Model(bool sun, bool fog, Lamp[]? lamps, Vector3 albedo)
     {
         var point = new Vector3(0, 0, Distance);
         var normal = -Vector3.UnitZ;
-        var light = new Vector3(Ambient.R, Ambient.G, Ambient.B) / 255f;
-        if (sun) light += new Vector3(200f / 255f) * MathF.Max(Vector3.Dot(normal, -new Vector3(0.5f, 0, MathF.Sqrt(3) / 2)), 0);
-        foreach (var l in lamps)
+        var light = lamps is null ? Vector3.One : new Vector3(Ambient.R, Ambient.G, Ambient.B) / 255f;
+        if (sun && lamps is not null) light += new Vector3(200f / 255f) * MathF.Max(Vector3.Dot(normal, -new Vector3(0.5f, 0, MathF.Sqrt(3) / 2)), 0);
+        foreach (var l in lamps ?? [])
         {
             var d = new Vector3(l.X, l.Y, Distance - l.Ahead) - point;
             float dist = d.Length();
@@ -90,7 +114,7 @@ public sealed class SceneLookTests(WindowFixture window)
             light += new Vector3(l.R, l.G, l.B) / 255f * (att * att) * MathF.Max(Vector3.Dot(normal, d / dist), 0);
         }
         float f = fog ? System.Math.Clamp((30f - Distance) / 25f, 0f, 1f) : 1f;
-        var c = new Vector3(FogColor.R, FogColor.G, FogColor.B) / 255f * (1 - f) + light * f;
+        var c = new Vector3(FogColor.R, FogColor.G, FogColor.B) / 255f * (1 - f) + light * albedo * f;
         return Vector3.Clamp(c, Vector3.Zero, Vector3.One) * 255f;
     }
 
