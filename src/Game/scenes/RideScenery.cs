@@ -48,6 +48,7 @@ public static class RideScenery
     {
         scene.Find(RootName)?.SetActive(on);
         scene.Find(WheelModelName)?.SetActive(on);
+        scene.Find(LandingDustName)?.SetActive(on);
         if (scene.Find(LakeName) is not { } lake || lake.GetComponent<TextureScroll>() is not { } scroll) return;
         var r = lake.GetComponent<MeshRenderer>()!;
         scroll.Enabled = on;
@@ -56,6 +57,7 @@ public static class RideScenery
     }
 
     private const string LakeName = "World/Lake";
+    private const string LandingDustName = "Track events/" + RideTrackEvents.DustRootName;
     private static readonly Material PlainLake = new() { Name = "Lake", UseVertexColors = true, Transparent = true };
 
     private static void Water(Scene scene, SceneObject root, Art art, TrackLayout layout)
