@@ -8,7 +8,7 @@ using RL = Raylib_cs.Raylib;
 namespace DinoRide.Platform.Backends.Raylib;
 
 /// <summary>Plays voices through the sound device.</summary>
-public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
+public sealed unsafe class RaylibAudioMixer : MixingOutput, IDisposable
 {
     public const int SampleRate = 44100;
     /// <summary>
@@ -17,7 +17,6 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
     /// </summary>
     public const int BufferFrames = 2048;
 
-    private readonly SoftwareMixer _mix = new(SampleRate);
     private readonly float[] _buffer = new float[BufferFrames * 2];
     private AudioStream _stream;
     private bool _open;
@@ -25,7 +24,7 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
     /// <summary>Receives every buffer sent to the device; closed with the mixer.</summary>
     public WavWriter? Recorder { get; init; }
 
-    private RaylibAudioMixer()
+    private RaylibAudioMixer() : base(SampleRate)
     {
         RL.SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = RL.LoadAudioStream(SampleRate, 32, 2);
@@ -48,21 +47,13 @@ public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable
         return null;
     }
 
-    public int ActiveVoiceCount => _mix.ActiveVoiceCount;
-    public AudioVoice Start(AudioClip clip, float volume, bool loop, float startTime = 0f) => _mix.Start(clip, volume, loop, startTime);
-    public void Stop(AudioVoice voice) => _mix.Stop(voice);
-    public void SetVolume(AudioVoice voice, float volume) => _mix.SetVolume(voice, volume);
-    public void SetLoop(AudioVoice voice, bool loop) => _mix.SetLoop(voice, loop);
-    public bool IsFinished(AudioVoice voice) => _mix.IsFinished(voice);
-    public float GetTime(AudioVoice voice) => _mix.GetTime(voice);
-
     /// <summary>Refills every stream buffer the device has finished with.</summary>
-    public void Update(float unscaledDt)
+    public override void Update(float unscaledDt)
     {
         if (!_open) return;
         while (RL.IsAudioStreamProcessed(_stream))
         {
-            _mix.Mix(_buffer);
+            Mix.Mix(_buffer);
             Recorder?.Write(_buffer);
             fixed (float* p = _buffer) RL.UpdateAudioStream(_stream, p, BufferFrames);
         }

@@ -19,24 +19,9 @@ public sealed class FPSAnalyzer_Morvel : Component
     public int LastFps => lastFPS;
     public float WindowStart => timeA;
 
-    protected internal override void OnCreate()
-    {
-        // One per game: an instance left by an earlier engine of this process (a benchmark's, a
-        // test's) does not count.
-        if (instanceRef is { IsDestroyed: false } live && live != this && live.SceneObject.Scene.Engine == SceneObject.Scene.Engine)
-        {
-            SceneObject.SetActive(false);
-            SceneObject.Destroy();
-            return;
-        }
-        instanceRef = this;
-        SceneObject.KeepAcrossLoads();
-    }
+    protected internal override void OnCreate() => SurvivingInstance.Claim(ref instanceRef, this);
 
-    protected internal override void OnDestroy()
-    {
-        if (instanceRef == this) instanceRef = null;
-    }
+    protected internal override void OnDestroy() => SurvivingInstance.Release(ref instanceRef, this);
 
     protected internal override void OnStart() => timeA = (float)Time.TimeSinceSceneLoad;
 

@@ -38,25 +38,9 @@ public sealed class FPSDebug : Component
     /// <summary>The smoothed frame rate.</summary>
     public float SmoothedFps => fps;
 
-    protected internal override void OnCreate()
-    {
-        // One per game: an instance left by an earlier engine of this process (a benchmark's, a
-        // test's) does not count.
-        if (instanceRef is { IsDestroyed: false } live && live != this && live.SceneObject.Scene.Engine == SceneObject.Scene.Engine)
-        {
-            // A copy from a scene loaded again: gone before it takes a single step.
-            SceneObject.SetActive(false);
-            SceneObject.Destroy();
-            return;
-        }
-        instanceRef = this;
-        SceneObject.KeepAcrossLoads();
-    }
+    protected internal override void OnCreate() => SurvivingInstance.Claim(ref instanceRef, this);
 
-    protected internal override void OnDestroy()
-    {
-        if (instanceRef == this) instanceRef = null;
-    }
+    protected internal override void OnDestroy() => SurvivingInstance.Release(ref instanceRef, this);
 
     protected internal override void OnStart() => fps_label = new GuiStyle { Name = "fps_label", FontSize = font_size };
 
