@@ -31,7 +31,8 @@ public static partial class RideTrackEvents
         {
             var crown = ctx.Scene.Create("crown", tree);
             crown.Transform.LocalPosition = new Vector3(0, TreeHeight * CrownShare, 0);
-            Watch(ctx, root, crown, fallSpeed: 4f, size: 2.2f).GroundReach = TreeHeight * 0.3f;
+            var dust = Watch(ctx, root, crown, fallSpeed: 4f, size: 3f);
+            (dust.GroundReach, dust.Puffs) = (TreeHeight * 0.3f, 36);
         }
         var streamDust = Cloud(ctx, root, "rock stream dust", 1.4f);
         var impact = placed.RockCatcher.AddComponent<ImpactDust>();
