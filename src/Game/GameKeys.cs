@@ -42,7 +42,10 @@ public static class GameKeys
     /// <summary>Name of the rider's cart object; trigger components compare it exactly.</summary>
     public const string CartName = "Cart";
 
-    /// <summary>The shake amount's factor for a "comfort.shake" value; anything unknown shakes in full.</summary>
+    /// <summary>The shake's rule: "comfort.shake" 1 is half, 2 is off, anything else (absent or unknown) is full, 0.</summary>
+    public static int ShakeChoice(SettingsStore s) => s.GetInt(ComfortShake, 0) switch { 1 => 1, 2 => 2, _ => 0 };
+
+    /// <summary>The shake amount's factor for a "comfort.shake" choice; anything unknown shakes in full.</summary>
     public static float ShakeScale(int value) => value switch { 1 => 0.5f, 2 => 0f, _ => 1f };
 
     /// <summary>The comfort vignette's rule: only 1 switches it on.</summary>

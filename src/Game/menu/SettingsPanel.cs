@@ -58,7 +58,7 @@ public sealed class SettingsPanel : Component
 
     private int SoundIndex() => GameKeys.SoundOn(Settings) ? 0 : 1;
     private int ViewIndex() => GameKeys.RidesSingleRig(Settings) ? 1 : 0;
-    private int ShakeIndex() => Settings.GetInt(GameKeys.ComfortShake, 0) switch { 1 => 1, 2 => 2, _ => 0 };
+    private int ShakeIndex() => GameKeys.ShakeChoice(Settings);
     private int VignetteIndex() => GameKeys.VignetteOn(Settings) ? 1 : 0;
 
     /// <summary>Each control shows the value in force.</summary>

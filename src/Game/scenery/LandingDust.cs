@@ -2,6 +2,7 @@
 // and, on the frame the fall stops, throws a burst from its particle system.
 using System.Numerics;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.SceneryEffects;
@@ -14,6 +15,10 @@ public sealed class LandingDust : Component
     public float RestSpeed = 0.5f;
     /// <summary>Puffs in one burst.</summary>
     public int Puffs = 24;
+    /// <summary>How far below the object the ground may lie, metres: the dust rises from the first
+    /// collider straight down within this reach (a tree's crown lands on its cones, above the
+    /// ground). 0: from the object itself.</summary>
+    public float GroundReach;
     /// <summary>The dust's system; null: the one on this object.</summary>
     public ParticleSystem? Dust;
 
@@ -43,6 +48,7 @@ public sealed class LandingDust : Component
         landings++;
         if (Dust is null) return;
         // The dust rises from where it landed, whatever the stone does next.
+        if (GroundReach > 0f && Engine.System<PhysicsWorld>().Raycast(now, -Vector3.UnitY, GroundReach, out var hit)) now = hit.Point;
         Dust.Transform.Position = now;
         Dust.Emit(Puffs);
     }

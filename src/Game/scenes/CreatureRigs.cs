@@ -1,5 +1,5 @@
-// Builds creatures for the ride from their part models: the part tree, their controllers (states
-// switched by the parameters their behaviours set) and their voices on audio sources.
+// Builds every creature of the game from its kind: the part tree, its clips, the controllers (states
+// switched by the parameters their behaviours set) and the voices on audio sources.
 using System.Numerics;
 using DinoRide.Content;
 using DinoRide.Platform.Animation;
@@ -9,18 +9,16 @@ using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Scenes;
 
-/// <summary>A spawned creature: its root, its parts by name, and their paths below the root.</summary>
-public sealed record CreatureRig(SceneObject Root, IReadOnlyDictionary<string, SceneObject> Parts)
+/// <summary>A spawned creature: its root, its parts by name, its kind and the scale it was made at.</summary>
+public sealed record CreatureRig(SceneObject Root, IReadOnlyDictionary<string, SceneObject> Parts, CreatureKind Kind, float Scale)
 {
-    public string? PathOf(string part)
-    {
-        if (!Parts.TryGetValue(part, out var o)) return null;
-        var names = new List<string>();
-        for (; o != Root; o = o.Parent!) names.Insert(0, o.Name);
-        return string.Join('/', names);
-    }
+    private IReadOnlyList<AnimationClip>? _clips;
 
     public SceneObject Part(string name) => Parts[name];
+
+    /// <summary>This creature's own copy of one of its kind's clips, by name.</summary>
+    public AnimationClip Clip(string name) => (_clips ??= Kind.ClipsFor(Scale)).FirstOrDefault(c => c.Name == name)
+        ?? throw new KeyNotFoundException($"the {Kind.Model.Name} kind has no clip '{name}'");
 }
 
 public static class CreatureRigs
@@ -29,20 +27,25 @@ public static class CreatureRigs
     /// hundreds of triangles would cost more than everything near the rider.</summary>
     public const float CreatureDistance = 200f;
 
-    /// <summary>The part tree of a model under a new object, one renderer per part.</summary>
-    public static CreatureRig Spawn(Scene scene, SceneObject? parent, CreatureModel model, string name, float scale, Material? material = null)
+    /// <summary>A creature of a kind under a new object, at the kind's scale unless told otherwise, one renderer per part.</summary>
+    public static CreatureRig Spawn(Scene scene, SceneObject? parent, CreatureKind kind, string name, float? scale = null, Material? material = null)
     {
         var o = scene.Create(name, parent);
-        o.Transform.LocalScale = new Vector3(scale);
-        return new CreatureRig(o, BuildParts(scene, o, model, material, CreatureDistance));
+        float size = scale ?? kind.Scale;
+        o.Transform.LocalScale = new Vector3(size);
+        return new CreatureRig(o, BuildParts(scene, o, kind.Model, material, CreatureDistance), kind, size);
     }
 
+    /// <summary>A creature of a kind built on an object the scene has placed and sized itself, drawn at any distance.</summary>
+    public static CreatureRig Build(Scene scene, SceneObject root, CreatureKind kind) =>
+        new(root, BuildParts(scene, root, kind.Model), kind, root.Transform.LocalScale.X);
+
     /// <summary>
-    /// The model's part tree under <paramref name="root"/>, the one way every scene builds a
-    /// creature: one object per part at its pivot, each drawing its mesh in the creature's vertex
+    /// The model's part tree under <paramref name="root"/>, the one way every creature is built:
+    /// one object per part at its pivot, each drawing its mesh in the creature's vertex
     /// colours; <paramref name="maxDistance"/> 0 draws it at any distance.
     /// </summary>
-    public static Dictionary<string, SceneObject> BuildParts(Scene scene, SceneObject root, CreatureModel model, Material? material = null, float maxDistance = 0f)
+    private static Dictionary<string, SceneObject> BuildParts(Scene scene, SceneObject root, CreatureModel model, Material? material = null, float maxDistance = 0f)
     {
         var made = new Dictionary<string, SceneObject>();
         material ??= new Material { UseVertexColors = true, Name = model.Name };
@@ -60,11 +63,11 @@ public static class CreatureRigs
         return made;
     }
 
-    /// <summary>Plays a looping clip on the rig's root.</summary>
-    public static AnimationPlayer Loop(CreatureRig rig, AnimationClip clip)
+    /// <summary>Plays one of the rig's clips on its root, looping.</summary>
+    public static AnimationPlayer Loop(CreatureRig rig, string clip)
     {
         var p = rig.Root.AddComponent<AnimationPlayer>();
-        p.Clip = clip;
+        p.Clip = rig.Clip(clip);
         return p;
     }
 

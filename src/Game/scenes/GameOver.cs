@@ -6,6 +6,7 @@ using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Ui;
 using DinoRide.Ride;
+using DinoRide.SceneryEffects;
 
 namespace DinoRide.Scenes;
 
@@ -29,6 +30,7 @@ public static class GameOver
         game.AddComponent<Gamplay>().timetxt = label;
         var chooser = game.AddComponent<GameOverScript>();
         (chooser.gameOverPanel, chooser.levelCompletePanel) = (gameOver, complete);
+        LogConsole.Install(scene);
     }
 
     // Both panels start hidden: the chooser shows one, or neither for a value it does not know.

@@ -13,10 +13,6 @@ namespace DinoRide.Scenes;
 
 public static partial class RideCreatures
 {
-    /// <summary>Times in the dragon's show at which it roars.</summary>
-    public static readonly float[] DragonRoars = [3f, 13f, 24f];
-    public const float DragonShowLength = 34f;
-
     private static void Runners(Place at, TrackMark canyon)
     {
         float s = canyon.Start;
@@ -89,9 +85,9 @@ public static partial class RideCreatures
 
     private static SceneObject RunnerRig(Place at, string name, Vector3 start)
     {
-        var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureModels.Raptor(), name, 1.1f);
+        var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureKinds.Raptor(), name, 1.1f);
         rig.Root.Transform.Position = start;
-        CreatureRigs.Loop(rig, CreatureClips.Stride(rig.PathOf, "run", 0.45f, 38f));
+        CreatureRigs.Loop(rig, "run");
         return rig.Root;
     }
 
@@ -111,10 +107,10 @@ public static partial class RideCreatures
         LongNeck(at, "Brontosaurus 2", lake.End - 20f, -55f, 0.8f);
 
         // A third stands tall at the lake's head; the cart's entry sets its tail lashing.
-        var rig = Beside(at, CreatureModels.Brontosaurus(), "Brontosaurus 3", lake.Start + 40f, 34f, 0.9f, idle: false);
-        var acts = CreatureRigs.Controller(rig.Root, CreatureRigs.ActsGraph(CreatureClips.Acts(rig.PathOf)));
+        var rig = Beside(at, CreatureKinds.Brontosaurus(), "Brontosaurus 3", lake.Start + 40f, 34f, 0.9f, idle: false);
+        var acts = CreatureRigs.Controller(rig.Root, CreatureRigs.ActsGraph([rig.Clip("graze"), rig.Clip("look"), rig.Clip("tall")]));
         var lash = new ControllerGraph("tail");
-        lash.AddState("lash", CreatureClips.TailLash(rig.PathOf));
+        lash.AddState("lash", rig.Clip("tail lash"));
         var tail = CreatureRigs.Controller(rig.Root, lash, enabled: false);
         var h = Gate(at, "Brontosaurus 3 trigger", lake.Start + 20f).AddComponent<AnimalAnimHandler>();
         h.apna_ = tail;
@@ -125,10 +121,10 @@ public static partial class RideCreatures
 
     private static void LongNeck(Place at, string name, float distance, float side, float scale)
     {
-        var rig = Beside(at, CreatureModels.Brontosaurus(), name, distance, side, scale, idle: false);
+        var rig = Beside(at, CreatureKinds.Brontosaurus(), name, distance, side, scale, idle: false);
         var player = rig.Root.AddComponent<AnimationPlayer>();
-        player.AddClip(CreatureClips.NeckIdle(rig.PathOf));
-        player.AddClip(CreatureClips.NeckRaise(rig.PathOf));
+        player.AddClip(rig.Clip("idle"));
+        player.AddClip(rig.Clip("DinoAnimation01"));
         player.PlayAutomatically = false; // the behaviour plays "idle" from its first frame
         var b = rig.Root.AddComponent<brontosaurus>();
         b.anim = player;
@@ -139,7 +135,7 @@ public static partial class RideCreatures
 
     private static void Jellyfish(Place at, TrackMark lake, TrackMark cave)
     {
-        var model = CreatureModels.Jellyfish();
+        var kind = CreatureKinds.Jellyfish();
         var glow = new Material { Name = "jellyfish", UseVertexColors = true, Transparent = true, Emissive = true, Color = CreatureModels.JellyTint };
         int n = 0;
         for (int k = 0; k < 7; k++)
@@ -147,7 +143,7 @@ public static partial class RideCreatures
             var f = at.At(lake.Start + 20f + k * 17f);
             var p = f.Position + f.Right * ((k % 2 == 0 ? 1 : -1) * (6f + 2.5f * (k % 3)));
             if (at.Ground(p) > Terrain.WaterLevel - 0.5f) continue; // only over open water
-            Jelly(at, model, glow, $"Jellyfish {++n}", p with { Y = Terrain.WaterLevel + 0.5f }, 1.3f + 0.2f * (k % 3));
+            Jelly(at, kind, glow, $"Jellyfish {++n}", p with { Y = Terrain.WaterLevel + 0.5f }, 1.3f + 0.2f * (k % 3));
         }
         // The cave pool: a dark sheet of water beside the rails with three glowing drifters over it.
         var c = at.At((cave.Start + cave.End) / 2);
@@ -160,14 +156,14 @@ public static partial class RideCreatures
         r.Mesh = mb.Build("cave pool");
         r.Material = new Material { Name = "cave pool", UseVertexColors = true, Color = new Rgba(255, 255, 255, 200), Transparent = true };
         for (int k = 0; k < 3; k++)
-            Jelly(at, model, glow, $"Cave jellyfish {k + 1}", centre + c.Right * (0.8f * k) + new Vector3(0, 0.9f + 0.3f * k, 2f * (k - 1)), 0.7f);
+            Jelly(at, kind, glow, $"Cave jellyfish {k + 1}", centre + c.Right * (0.8f * k) + new Vector3(0, 0.9f + 0.3f * k, 2f * (k - 1)), 0.7f);
     }
 
-    private static void Jelly(Place at, CreatureModel model, Material glow, string name, Vector3 p, float scale)
+    private static void Jelly(Place at, CreatureKind kind, Material glow, string name, Vector3 p, float scale)
     {
-        var rig = CreatureRigs.Spawn(at.Scene, at.Root, model, name, scale, glow);
+        var rig = CreatureRigs.Spawn(at.Scene, at.Root, kind, name, scale, glow);
         rig.Root.Transform.Position = p;
-        CreatureRigs.Loop(rig, CreatureClips.JellyPulse(rig.PathOf, 2.2f + 0.3f * scale));
+        CreatureRigs.Loop(rig, "pulse");
         rig.Root.AddComponent<AutoMovimientoMedusa>();
     }
 
@@ -175,14 +171,14 @@ public static partial class RideCreatures
     private static void Dragon(Place at)
     {
         var spot = at.Layout.DragonSpot;
-        var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureModels.Dragon(), "Dragon", 1.4f);
+        var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureKinds.Dragon(), "Dragon", 1.4f);
         rig.Root.Transform.Position = spot with { Y = at.Ground(spot) };
         var stop = at.Layout.MarksLabelled("dragon handler").First().Start;
         var halt = at.At(stop + 10f).Position;
         var toCart = halt - spot;
         toCart.Y = 0;
         rig.Root.Transform.Rotation = Rot.LookRotation(toCart);
-        var show = CreatureRigs.ShowGraph(IdleClip(rig), CreatureClips.DragonShow(rig.PathOf, DragonRoars, DragonShowLength));
+        var show = CreatureRigs.ShowGraph(rig.Clip("idle"), rig.Clip("show"));
         var ctrl = CreatureRigs.Controller(rig.Root, show);
         CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar, 0.6f);
         var b = rig.Root.AddComponent<BittingAI>();

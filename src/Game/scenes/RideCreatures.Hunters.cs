@@ -20,8 +20,8 @@ public static partial class RideCreatures
     {
         // A raptor leaps out of the trees as the cart brakes at the volcano's foot; something big
         // lunges from the dark in the cave.
-        Attacker(at, CreatureModels.Raptor(), "Forest raptor", 2f, forestHit, 17f, 0f, at.Voices.RaptorScreech, null);
-        Attacker(at, CreatureModels.TRex(), "Cave lurker", 0.55f, caveHit, 13f, 0f, at.Voices.CaveGrowl,
+        Attacker(at, CreatureKinds.Raptor(), "Forest raptor", 2f, forestHit, 17f, 0f, at.Voices.RaptorScreech, null);
+        Attacker(at, CreatureKinds.TRex(), "Cave lurker", 0.55f, caveHit, 13f, 0f, at.Voices.CaveGrowl,
             new Material { UseVertexColors = true, Name = "cave lurker", Color = new Rgba(150, 140, 150) });
     }
 
@@ -29,20 +29,20 @@ public static partial class RideCreatures
     /// The attacker's own object is its open mouth: the body hangs behind it, so when the lunge
     /// brings the object onto the rider's eye the jaws stop just short of it, wide open.
     /// </summary>
-    private static void Attacker(Place at, CreatureModel model, string name, float scale, float hit, float ahead, float side,
+    private static void Attacker(Place at, CreatureKind kind, string name, float scale, float hit, float ahead, float side,
         Platform.Audio.AudioClip voice, Material? material)
     {
         // The mouth waits on the rider's line of sight from where the hit halts the cart (the
         // cart's slope included), so the lunge comes straight down it and the open jaws stop
         // square in the view; the body stands on the ground below.
         var f = at.At(hit + 2f);
-        var mouth = SnoutTip(model);
+        var mouth = SnoutTip(kind.Model);
         var a = at.Scene.Create(name, at.Root);
         a.Transform.Position = f.Position + f.Up * GamePlay.RiderEye.Y + f.Forward * ahead + f.Right * side;
         a.Transform.Rotation = Rot.LookRotation(-f.Forward, f.Up);
-        var rig = CreatureRigs.Spawn(at.Scene, a, model, name + " body", scale, material);
+        var rig = CreatureRigs.Spawn(at.Scene, a, kind, name + " body", scale, material);
         rig.Root.Transform.LocalPosition = -mouth * scale - new Vector3(0, 0, LungeGap);
-        CreatureRigs.Loop(rig, CreatureClips.Lunge(rig.PathOf));
+        CreatureRigs.Loop(rig, "lunge");
         CreatureRigs.Voice(a, voice, 0.7f);
         a.AddComponent<AttackAI>();
         a.SetActive(false);
@@ -68,8 +68,8 @@ public static partial class RideCreatures
 
     private static void Biter(Place at, string name, float distance, float side, bool once)
     {
-        var rig = Beside(at, CreatureModels.Raptor(), name, distance, side, 1.2f, idle: false);
-        var bite = CreatureRigs.BiterGraph("biter", IdleClip(rig), CreatureClips.Bite(rig.PathOf));
+        var rig = Beside(at, CreatureKinds.Raptor(), name, distance, side, 1.2f, idle: false);
+        var bite = CreatureRigs.BiterGraph("biter", rig.Clip("idle"), rig.Clip("bite"));
         var ctrl = CreatureRigs.Controller(rig.Root, bite);
         CreatureRigs.Voice(rig.Root, at.Voices.BiteSnap, 0.6f);
         var b = rig.Root.AddComponent<BittingAI>();
@@ -90,9 +90,8 @@ public static partial class RideCreatures
         var back = -f.Forward;
         back.Y = 0;
         stage.Transform.Rotation = Rot.LookRotation(back);
-        var rig = CreatureRigs.Spawn(at.Scene, stage, CreatureModels.TRex(), "Stalker", 0.4f);
-        var walker = CreatureRigs.Controller(rig.Root, CreatureRigs.WalkerGraph(IdleClip(rig),
-            CreatureClips.Stride(rig.PathOf, "walk", 1.1f, 22f), CreatureClips.Bite(rig.PathOf, 0.7f, "attack", loop: true)));
+        var rig = CreatureRigs.Spawn(at.Scene, stage, CreatureKinds.TRex(), "Stalker", 0.4f);
+        var walker = CreatureRigs.Controller(rig.Root, CreatureRigs.WalkerGraph(rig.Clip("idle"), rig.Clip("walk"), rig.Clip("attack")));
         var relay = rig.Root.AddComponent<BittingAIwalking>();
         relay.anim = walker;
 
@@ -120,12 +119,12 @@ public static partial class RideCreatures
     private static void Bird(Place at, string name, float distance, float height)
     {
         var f = at.At(distance);
-        var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureModels.Pterosaur(), name, 1.3f);
+        var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureKinds.Pterosaur(), name, 1.3f);
         rig.Root.Transform.Position = f.Position + new Vector3(0, height, 0);
         var back = -f.Forward;
         back.Y = 0;
         rig.Root.Transform.Rotation = Rot.LookRotation(back);
-        var ctrl = CreatureRigs.Controller(rig.Root, CreatureRigs.FlyerGraph(CreatureClips.Flap(rig.PathOf, false), CreatureClips.Flap(rig.PathOf, true)));
+        var ctrl = CreatureRigs.Controller(rig.Root, CreatureRigs.FlyerGraph(rig.Clip("fly"), rig.Clip("bite")));
         rig.Root.AddComponent<BirdFly>().anim = ctrl;
         var c = rig.Root.AddComponent<SphereCollider>();
         c.IsTrigger = true;

@@ -35,7 +35,7 @@ public static partial class RideCreatures
         var cave = layout.Region("cave");
 
         // A big biter watches the foot of the first drop and roars when it comes into view.
-        var trex = Beside(at, CreatureModels.TRex(), "T-rex", hits[0].Start, 11f, 1f);
+        var trex = Beside(at, CreatureKinds.TRex(), "T-rex", hits[0].Start, 11f, 1f);
         CallOut(trex, at.Voices.TRexRoar, 0.6f);
 
         Attackers(at, hits[1].Start, hits[4].Start);
@@ -84,19 +84,19 @@ public static partial class RideCreatures
     }
 
     /// <summary>Stands a creature beside the track at a distance, facing the rails, with its idle loop.</summary>
-    private static CreatureRig Beside(Place at, CreatureModel model, string name, float distance, float side, float scale, bool idle = true)
+    private static CreatureRig Beside(Place at, CreatureKind kind, string name, float distance, float side, float scale, bool idle = true)
     {
         var f = at.At(distance);
         var p = f.Position + f.Right * side;
         // A spot in the lake would sink the animal to the lake bed: walk out to the shore instead.
         for (int step = 0; step < 20 && at.Ground(p) < Terrain.WaterLevel + 0.3f; step++)
             p += f.Right * MathF.Sign(side) * 4f;
-        var rig = CreatureRigs.Spawn(at.Scene, at.Root, model, name, scale);
+        var rig = CreatureRigs.Spawn(at.Scene, at.Root, kind, name, scale);
         rig.Root.Transform.Position = at.OnGround(p);
         var look = f.Position - p;
         look.Y = 0;
         rig.Root.Transform.Rotation = Rot.LookRotation(look);
-        if (idle) CreatureRigs.Loop(rig, IdleClip(rig));
+        if (idle) CreatureRigs.Loop(rig, "idle");
         return rig;
     }
 
@@ -104,10 +104,10 @@ public static partial class RideCreatures
     {
         var pivot = at.Scene.Create(name + " circle", at.Root);
         pivot.Transform.Position = centre;
-        var bird = CreatureRigs.Spawn(at.Scene, pivot, CreatureModels.Pterosaur(), name, 1f);
+        var bird = CreatureRigs.Spawn(at.Scene, pivot, CreatureKinds.Pterosaur(), name, 1f);
         bird.Root.Transform.LocalPosition = new Vector3(radius, 0, 0);
         bird.Root.Transform.LocalRotation = Rot.Euler(0, 0, -20f); // banked into the turn, facing along it
-        CreatureRigs.Loop(bird, IdleClip(bird));
+        CreatureRigs.Loop(bird, "idle");
         var clip = new AnimationClip("circle", AnimationWrapMode.Loop, lap);
         var t = new float[9];
         var r = new Quaternion[9];
@@ -116,30 +116,11 @@ public static partial class RideCreatures
         pivot.AddComponent<AnimationPlayer>().Clip = clip;
     }
 
-    /// <summary>A creature's part tree with its idle loop, for scenery that flies or stands it about.</summary>
-    internal static SceneObject Spawn(Scene scene, SceneObject parent, CreatureModel model, string name, float scale)
+    /// <summary>A creature with its idle loop, for scenery that flies or stands it about.</summary>
+    internal static SceneObject Spawn(Scene scene, SceneObject parent, CreatureKind kind, string name, float scale)
     {
-        var rig = CreatureRigs.Spawn(scene, parent, model, name, scale);
-        CreatureRigs.Loop(rig, IdleClip(rig));
+        var rig = CreatureRigs.Spawn(scene, parent, kind, name, scale);
+        CreatureRigs.Loop(rig, "idle");
         return rig.Root;
-    }
-
-    /// <summary>The small breathing loop every standing creature keeps: jaws, head, neck, tail, wings.</summary>
-    private static AnimationClip IdleClip(CreatureRig rig)
-    {
-        var clip = new AnimationClip("idle", AnimationWrapMode.Loop, 2.4f);
-        // Whole cycles over the clip's length, so every curve loops with the clip.
-        void Swing(string part, Vector3 axis, float degrees, int cycles, float phase = 0)
-        {
-            CreatureClips.Rotate(clip, rig.PathOf(part),
-                t => Rot.AngleAxis(degrees * MathF.Sin(MathF.Tau * cycles * t / clip.Length + phase), axis), 8f * cycles / clip.Length);
-        }
-        Swing("jaw", Vector3.UnitX, 14f, 1);
-        Swing("head", Vector3.UnitY, 10f, 1, 1f);
-        Swing("neck", Vector3.UnitY, 8f, 1, 0.5f);
-        Swing("tail", Vector3.UnitY, 12f, 1, 2f);
-        Swing("wing_l", Vector3.UnitZ, 35f, 3);
-        Swing("wing_r", Vector3.UnitZ, -35f, 3);
-        return clip;
     }
 }

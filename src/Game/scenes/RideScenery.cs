@@ -20,7 +20,7 @@ public static class RideScenery
     /// <summary>The art, made once per process and shared by every load of the ride.</summary>
     private sealed record Art(Picture RippleShade, Picture RipplesA, Picture RipplesB, Picture Falling, Picture Foam, Mesh LakeSurface, Mesh LakeRipples,
         Mesh Curtain, Mesh Rock, Mesh Stream, Mesh FoamLane, Mesh Shaft, Mesh CanopyShaft, Mesh Hole, Mesh SunDisc, Mesh SunGlow,
-        Mesh LavaGlow, Mesh FarFlock, Mesh Wheel, Mesh[] Ferns, CreatureModel Pterosaur, Waterfall Fall);
+        Mesh LavaGlow, Mesh FarFlock, Mesh Wheel, Mesh[] Ferns, CreatureKind Pterosaur, Waterfall Fall);
 
     private sealed record Waterfall(Vector3 Base, Quaternion Facing, Vector3 Lip, Vector3 Foot);
 
@@ -48,6 +48,7 @@ public static class RideScenery
     {
         scene.Find(RootName)?.SetActive(on);
         scene.Find(WheelModelName)?.SetActive(on);
+        scene.Find(LandingDustName)?.SetActive(on);
         if (scene.Find(LakeName) is not { } lake || lake.GetComponent<TextureScroll>() is not { } scroll) return;
         var r = lake.GetComponent<MeshRenderer>()!;
         scroll.Enabled = on;
@@ -56,6 +57,7 @@ public static class RideScenery
     }
 
     private const string LakeName = "World/Lake";
+    private const string LandingDustName = "Track events/" + RideTrackEvents.DustRootName;
     private static readonly Material PlainLake = new() { Name = "Lake", UseVertexColors = true, Transparent = true };
 
     private static void Water(Scene scene, SceneObject root, Art art, TrackLayout layout)
@@ -300,7 +302,7 @@ public static class RideScenery
             SceneryEffectModels.FlockSprite(7, 9f, 8),
             SceneryEffectModels.WaterWheel(),
             ferns,
-            CreatureModels.Pterosaur(),
+            CreatureKinds.Pterosaur(),
             fall);
     }
 

@@ -67,7 +67,9 @@ public static partial class RideTrackEvents
         var (boulder, lookout) = Volcano(ctx, sounds);
         var trees = Trees(ctx, sounds);
         var (spawner, catcher) = RockStream(ctx);
-        return new TrackEventsPlaced(root, ground, shakers.ToArray(), crack, slab, rockfall, stones, boulder, lookout, trees, spawner, catcher);
+        var placed = new TrackEventsPlaced(root, ground, shakers.ToArray(), crack, slab, rockfall, stones, boulder, lookout, trees, spawner, catcher);
+        LandingDust(ctx, placed);
+        return placed;
     }
 
     /// <summary>The forward sensor the trees hear the cart by; its own body, so the cart's controller never hears it.</summary>

@@ -65,7 +65,7 @@ public static class StartScene
         dino.Transform.LocalScale = new Vector3(StartCarousel.UnitsPerMetre);
         var runner = scene.Create("runner", dino);
         runner.Transform.LocalRotation = Platform.Math.Rot.Euler(0, -120, 0);
-        CreatureRigs.BuildParts(scene, runner, StartSceneMeshes.Create().Raptor);
+        CreatureRigs.Build(scene, runner, StartSceneMeshes.Create().Raptor);
         dino.AddComponent<AnimationPlayer>().Clip = StartSceneModels.Trot("loading dino trot");
         dino.SetActive(false);
 
@@ -146,7 +146,7 @@ public static class StartScene
         rex.Transform.Position = RexAt;
         rex.Transform.LocalRotation = Platform.Math.Rot.Euler(0, 165, 0);
         rex.Transform.LocalScale = new Vector3(0.7f * m);
-        CreatureRigs.BuildParts(scene, rex, StartSceneMeshes.Create().TRex);
+        CreatureRigs.Build(scene, rex, StartSceneMeshes.Create().TRex);
         return root;
     }
 

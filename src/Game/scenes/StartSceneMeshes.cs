@@ -8,7 +8,7 @@ using DinoRide.Platform.Rendering;
 namespace DinoRide.Scenes;
 
 public sealed record StartSceneMeshes(Mesh Landscape, Mesh Mountains, Mesh MenuSetting, Mesh Plinth,
-    IReadOnlyList<CartModel> Carts, CreatureModel TRex, CreatureModel Raptor)
+    IReadOnlyList<CartModel> Carts, CreatureKind TRex, CreatureKind Raptor)
 {
     private static readonly Lazy<StartSceneMeshes> Shared = new(() => Build());
 
@@ -28,8 +28,8 @@ public sealed record StartSceneMeshes(Mesh Landscape, Mesh Mountains, Mesh MenuS
 
         var jobs = new ContentJobs(parallel);
         var landscape = jobs.Add(() => StartSceneModels.Landscape(11, StartCarousel.Pos1 / m, last / m, clear));
-        var trex = jobs.Add(CreatureModels.TRex);
-        var raptor = jobs.Add(CreatureModels.Raptor);
+        var trex = jobs.Add(CreatureKinds.TRex);
+        var raptor = jobs.Add(CreatureKinds.Raptor);
         var carts = Enumerable.Range(1, 4).Select(n => jobs.Add(() => CartModels.Create(n))).ToList();
         var setting = jobs.Add(() => StartSceneModels.MenuSetting(7, [rexInClearing]));
         var mountains = jobs.Add(() => Scenery.Mountains(11));

@@ -13,13 +13,13 @@ public static class StartScenery
 {
     public const string RootName = "Scenery effects";
 
-    private sealed record Art(Mesh SunDisc, Mesh SunGlow, Mesh FarFlock, CreatureModel Pterosaur);
+    private sealed record Art(Mesh SunDisc, Mesh SunGlow, Mesh FarFlock, CreatureKind Pterosaur);
 
     private static readonly Lazy<Art> Shared = new(() => new Art(
         SceneryEffectModels.Disc(16f, new Rgba(255, 252, 236), new Rgba(255, 244, 200), 20, "sun disc"),
         SceneryEffectModels.Disc(70f, new Rgba(255, 236, 190, 150), new Rgba(255, 220, 160, 0), 24, "sun glow"),
         SceneryEffectModels.FlockSprite(7, 9f, 21),
-        CreatureModels.Pterosaur()));
+        CreatureKinds.Pterosaur()));
 
     public static void Build(Scene scene)
     {

@@ -15,7 +15,7 @@ public sealed class ShakeStrength : Component
 
     protected internal override void OnCreate()
     {
-        strength = Settings.GetInt(GameKeys.ComfortShake, 0);
+        strength = GameKeys.ShakeChoice(Settings);
         scale = GameKeys.ShakeScale(strength);
         Engine.System<TweenSystem>().RotationShakeScale = scale;
     }

@@ -7,7 +7,7 @@ using DinoRide.Platform.Math;
 
 namespace DinoRide.Content;
 
-/// <summary>Path of a part below the animated object, or null when the model has no such part.</summary>
+/// <summary>Path of a part below the animated object; the kind's model throws on a part it lacks.</summary>
 public delegate string? PartPath(string part);
 
 public static class CreatureClips
@@ -36,6 +36,25 @@ public static class CreatureClips
         clip.AddRotation(path, times, rots, CurveInterpolation.Cubic);
     }
 
+    /// <summary>The small breathing loop of a standing creature, over the swaying parts its kind names.</summary>
+    public static AnimationClip Idle(PartPath p, params string[] parts)
+    {
+        var clip = new AnimationClip("idle", AnimationWrapMode.Loop, 2.4f);
+        // Whole cycles over the clip's length, so every curve loops with the clip.
+        foreach (var (part, axis, degrees, cycles, phase) in IdleSway)
+            if (parts.Contains(part))
+                Rotate(clip, p(part), t => Rot.AngleAxis(degrees * MathF.Sin(MathF.Tau * cycles * t / clip.Length + phase), axis), 8f * cycles / clip.Length);
+        foreach (var part in parts)
+            if (!IdleSway.Any(s => s.Part == part)) throw new ArgumentException($"no idle sway for a part '{part}'", nameof(parts));
+        return clip;
+    }
+
+    private static readonly (string Part, Vector3 Axis, float Degrees, int Cycles, float Phase)[] IdleSway =
+    [
+        ("jaw", Vector3.UnitX, 14f, 1, 0f), ("head", Vector3.UnitY, 10f, 1, 1f), ("neck", Vector3.UnitY, 8f, 1, 0.5f),
+        ("tail", Vector3.UnitY, 12f, 1, 2f), ("wing_l", Vector3.UnitZ, 35f, 3, 0f), ("wing_r", Vector3.UnitZ, -35f, 3, 0f),
+    ];
+
     /// <summary>The attacker's lunge: jaws thrown wide and snapping, the head shaking.</summary>
     public static AnimationClip Lunge(PartPath p)
     {
@@ -57,7 +76,6 @@ public static class CreatureClips
         float Reach(float t) => MathF.Sin(MathF.PI * Math.Clamp(t / length, 0f, 1f));
         Rotate(c, p("jaw"), t => E(40f * Open(t), 0, 0), 30f);
         Rotate(c, p("head"), t => E(18f * Reach(t), 0, 0), 30f);
-        Rotate(c, p("neck"), t => E(12f * Reach(t), 0, 0), 30f);
         c.AddEvent(BiteClose, "ActionAI");
         return c;
     }

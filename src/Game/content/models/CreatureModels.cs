@@ -15,7 +15,17 @@ public sealed record CreaturePart(string Name, string? Parent, Mesh Mesh, Vector
 
 public sealed record CreatureModel(string Name, IReadOnlyList<CreaturePart> Parts)
 {
-    public CreaturePart Part(string name) => Parts.First(p => p.Name == name);
+    public CreaturePart Part(string name) => Parts.FirstOrDefault(p => p.Name == name)
+        ?? throw new KeyNotFoundException($"the {Name} model has no part '{name}'");
+
+    /// <summary>Path of a part below the creature's root, as its part tree is built: parent names down to it.</summary>
+    public string PathOf(string part)
+    {
+        var p = Part(part);
+        var names = new List<string> { p.Name };
+        while (p.Parent is { } up) names.Insert(0, (p = Part(up)).Name);
+        return string.Join('/', names);
+    }
     public int TriangleCount => Parts.Sum(p => p.Mesh.TriangleCount);
 }
 

@@ -1,5 +1,5 @@
 // --console as a user meets it: the console is open from the first frame of whichever scene
-// comes first, and stays shut without the option.
+// comes first (each scene has exactly one), and stays shut without the option.
 using System.Text.Json;
 using DinoRide.Tests.Game;
 
@@ -15,6 +15,8 @@ public sealed class ConsoleOptionTests : IDisposable
     [InlineData("0", true)]
     [InlineData("GamePlay", true)]
     [InlineData("GamePlay", false)]
+    [InlineData("Dome", true)]
+    [InlineData("GameOver", true)]
     public void The_console_option_opens_the_console_from_the_start(string scene, bool option)
     {
         var dump = Path.Combine(_dir, "dump.json");

@@ -1,13 +1,16 @@
 // The real ride scene headless: every track event fires on a normal ride, the fallen stones and
 // trees end on the ground beside the track (not under it, not in the air, not on the rails), and
-// the rock stream stays small through the ride and the reload after it.
+// the rock stream stays small through the ride and the reload after it. Dust rises where each of
+// them lands, from the ground near where it comes to rest, and has cleared again after.
 using System.Numerics;
 using DinoRide.Content;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
+using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
 using DinoRide.Ride;
 using DinoRide.Scenes;
+using DinoRide.SceneryEffects;
 using DinoRide.Track;
 
 namespace DinoRide.Tests.Game.Track;
@@ -26,6 +29,8 @@ public class TrackEventsRideTests
         return best;
     }
 
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
     [Fact]
     public void A_whole_ride_meets_every_event_and_leaves_the_fallen_world_beside_the_track()
     {
@@ -37,7 +42,15 @@ public class TrackEventsRideTests
         var scene = engine.CurrentScene!;
         var lookoutPieces = scene.Find("lookout")!.Children.ToDictionary(c => c, c => c.Transform.Position);
         var boulderStart = scene.Find("boulder")!.Transform.Position;
+        var volcanoStoneStart = scene.Find("Track events/stone")!.Transform.Position;
         var stones = scene.Find("chota_pathar")!.Children.Append(scene.Find("wadda_pathar")!).ToList();
+
+        var watchers = scene.FindComponents<LandingDust>(true);
+        var catcherDust = scene.Find("rock catcher")!.GetComponent<ImpactDust>()!;
+        // Where each watcher's dust first rose, and the most puffs its cloud held.
+        var landed = new Dictionary<LandingDust, Vector3>();
+        var mostPuffs = new Dictionary<ParticleSystem, int>();
+        Vector3? streamDustAt = null;
 
         int loads = 0, mostRocks = 0;
         engine.Log.LineWritten += l => { if (l.EndsWith("scene loaded: GamePlay (index 1)")) loads++; };
@@ -46,6 +59,15 @@ public class TrackEventsRideTests
         {
             engine.Step(dt);
             mostRocks = System.Math.Max(mostRocks, scene.FindAllWithTag(RideTrackEvents.RollingRockTag).Count(o => o.ActiveInHierarchy));
+            if (engine.Scenes.CurrentBuildIndex == 1 && scene.FindComponents<CartShaking>().Count > 0)
+            {
+                foreach (var w in watchers)
+                {
+                    if (w.Landings > 0 && !landed.ContainsKey(w)) landed[w] = w.Dust!.Transform.Position;
+                    mostPuffs[w.Dust!] = System.Math.Max(mostPuffs.GetValueOrDefault(w.Dust!), w.Dust!.ParticleCount);
+                }
+                if (catcherDust.Impacts > 0 && catcherDust.Dust!.ParticleCount > 0) streamDustAt ??= catcherDust.Dust.Transform.Position;
+            }
             // Past the last hit and short of the reload, everything has fallen that will.
             if (engine.Scenes.CurrentBuildIndex == 1 && scene.FindComponents<CartShaking>().Count > 0 && engine.Time.UnscaledTime > 205 && engine.Time.UnscaledTime < 205 + dt)
                 Inspect();
@@ -88,6 +110,40 @@ public class TrackEventsRideTests
                 Assert.True(off is > 3f and < 40f, $"{s.Name} {off} m from the rails");
                 Assert.True(s.GetComponent<RigidBody>()!.IsSleeping, $"{s.Name} still moving at {s.GetComponent<RigidBody>()!.Velocity}");
             }
+            // Dust rose at every landing, from the ground where the faller came to rest; it has settled since.
+            var catcherAt = scene.Find("rock catcher")!.Transform.Position;
+            Assert.NotNull(streamDustAt);
+            Assert.True(Vector3.Distance(streamDustAt.Value, catcherAt) < 10f, $"the stream's dust rose at {streamDustAt}, its catcher stands at {catcherAt}");
+            // What dropped raised its dust where it lies; what rolled, where its run left the slope, most of its drop behind it.
+            var dropped = stones.Append(scene.Find("Rock slab")!).Select(s => (s, Start: (Vector3?)null));
+            var rolled = new[] { ("boulder", boulderStart), ("Track events/stone", volcanoStoneStart) }.Select(r => (s: scene.Find(r.Item1)!, Start: (Vector3?)r.Item2));
+            Assert.All(dropped.Concat(rolled), f =>
+            {
+                var w = f.s.GetComponent<LandingDust>();
+                Assert.True(w is not null && landed.ContainsKey(w), $"no dust where {f.s.Name} landed");
+                var at = landed[w!];
+                var rest = f.s.Transform.Position;
+                if (f.Start is { } from)
+                    Assert.True(from.Y - at.Y > 0.8f * (from.Y - rest.Y), $"{f.s.Name}'s dust rose at {at}, high on its run from {from} to {rest}");
+                else
+                    Assert.True(Flat(at - rest) < 6f, $"{f.s.Name}'s dust rose {Flat(at - rest)} m from where it rests");
+                Assert.InRange(at.Y - terrain.Height(at.X, at.Z), -0.5f, 3f);
+            });
+            foreach (var tree in scene.FindComponents<tree_falling>())
+            {
+                var w = tree.tree!.GetComponentInChildren<LandingDust>();
+                Assert.True(w is not null && landed.ContainsKey(w), $"no dust where {tree.tree.Name} crashed");
+                var at = landed[w!];
+                Assert.InRange(at.Y - terrain.Height(at.X, at.Z), -0.5f, 0.5f);
+                Assert.InRange(Vector3.Distance(at, tree.tree.Transform.Position), 4f, RideTrackEvents.TreeHeight);
+            }
+            Assert.All(watchers, w =>
+            {
+                Assert.InRange(w.Landings, 1, 2);
+                Assert.True(mostPuffs[w.Dust!] >= w.Puffs, $"{w.SceneObject.Name}'s dust never showed");
+                Assert.Equal(0, w.Dust!.ParticleCount);
+            });
+
             foreach (var tree in scene.FindComponents<tree_falling>())
             {
                 var t = tree.tree!.Transform;

@@ -134,20 +134,22 @@ public class ComfortTests
     }
 
     [Theory]
-    [InlineData(null, 1f)]
-    [InlineData(0, 1f)]
-    [InlineData(1, 0.5f)]
-    [InlineData(2, 0f)]
-    [InlineData(7, 1f)] // unknown: the ride as it always was
-    public void The_stored_shake_strength_sets_every_shake_of_the_ride(int? stored, float scale)
+    [InlineData(null, 0, 1f)]
+    [InlineData(0, 0, 1f)]
+    [InlineData(1, 1, 0.5f)]
+    [InlineData(2, 2, 0f)]
+    [InlineData(7, 0, 1f)] // unknown: the ride as it always was, and the choice the settings panel shows
+    [InlineData(-1, 0, 1f)]
+    public void The_stored_shake_strength_sets_every_shake_of_the_ride(int? stored, int choice, float scale)
     {
+        ShakeStrength strength = null!;
         using var w = new TestWorld(s =>
         {
             if (stored is int v) s.Engine.Settings.SetInt(GameKeys.ComfortShake, v);
-            s.Create("cart").AddComponent<ShakeStrength>();
+            strength = s.Create("cart").AddComponent<ShakeStrength>();
         });
         w.Step();
-        Assert.Equal(scale, w.Engine.System<TweenSystem>().RotationShakeScale);
+        Assert.Equal((choice, scale), (strength.strength, w.Engine.System<TweenSystem>().RotationShakeScale));
     }
 
     // ---- vignette ----

@@ -25,7 +25,7 @@ public class ParallelBuildTests
     private static List<string> StartMeshes(StartSceneMeshes m) => ContentFingerprint.Of(
         new[] { m.Landscape, m.Mountains, m.MenuSetting, m.Plinth }
             .Concat(m.Carts.SelectMany(c => new[] { c.Body, c.Wheel }))
-            .Concat(new[] { m.TRex, m.Raptor }.SelectMany(c => c.Parts.Select(p => p.Mesh))));
+            .Concat(new[] { m.TRex, m.Raptor }.SelectMany(c => c.Model.Parts.Select(p => p.Mesh))));
 
     private static List<string> WorldMeshes(RideWorld.WorldMeshes m) => ContentFingerprint.Of(
         m.Tiles.SelectMany(t => new[] { t.Near, t.Far }).Concat(m.Plants).Concat([m.Water, m.Lava, m.Cave, m.Mountains]));
