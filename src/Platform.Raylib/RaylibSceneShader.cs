@@ -138,15 +138,13 @@ internal sealed class RaylibSceneShader : IDisposable
     public void SetDrawBounds(in Bounds worldBounds)
     {
         int mask = 0;
-        if (_viewLights > 0)
+        // A light adds nothing past its range, so it reaches the mesh only if it reaches its box:
+        // a sphere round a wide flat box (a lake, a ground tile) would take in lights far above it.
+        for (int i = 0; i < _viewLights; i++)
         {
-            float radius = worldBounds.Extents.Length();
-            for (int i = 0; i < _viewLights; i++)
-            {
-                var l = _pointWorld[i];
-                float reach = l.W + radius;
-                if (Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), worldBounds.Center) < reach * reach) mask |= 1 << i;
-            }
+            var l = _pointWorld[i];
+            var outside = Vector3.Max(Vector3.Abs(new Vector3(l.X, l.Y, l.Z) - worldBounds.Center) - worldBounds.Extents, Vector3.Zero);
+            if (outside.LengthSquared() < l.W * l.W) mask |= 1 << i;
         }
         _drawMask = mask;
     }

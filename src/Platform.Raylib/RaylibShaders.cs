@@ -8,7 +8,7 @@ internal static class RaylibShaders
     public const int MaxPointLights = 8;
 
     /// <summary>Point-light counts the scene shader is compiled for: a draw takes the smallest that holds its lights.</summary>
-    public static readonly int[] PointLightBuckets = [0, 2, 4, MaxPointLights];
+    public static readonly int[] PointLightBuckets = [0, 1, 2, 4, MaxPointLights];
 
     /// <summary>
     /// A scene shader source as the full variant (alpha, and texture coordinates when textured) or the
