@@ -214,8 +214,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
                 RL.ClearBackground(ToColor(v.Background));
                 break;
             case CameraClearFlags.Skybox:
-            // The sky goes in after the opaque meshes and paints every pixel they leave, so only
-            // depth needs clearing: a software GL pays for every pixel of a colour clear.
+                // The sky itself goes in after the opaque meshes, behind them. Clearing depth alone
+                // (the sky paints the rest) measured no cheaper, and dearer at the lake.
+                RL.ClearBackground(ToColor(frame.Environment.SkyHorizon));
+                break;
             case CameraClearFlags.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
