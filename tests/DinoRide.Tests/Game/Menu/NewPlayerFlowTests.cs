@@ -65,42 +65,30 @@ public sealed class NewPlayerFlowTests : IDisposable
         Assert.True(gameController.paused);
     }
 
-    [Fact]
-    public void In_the_viewer_with_the_mouse()
+    // The viewer (0) and the single view (1), with the mouse alone.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void With_the_mouse(int mode)
     {
-        using var p = new Player(mode: 0, gyro: true);
+        using var p = new Player(mode: mode, gyro: true);
         p.Wait(5.2);
         p.Click("btn_play");
         Assert.True(Loading(p));
         ToTheCarousel(p);
         p.Click("right_button");
         p.Until(() => Front2(p), 2, "cart 2 in front");
+        if (mode == 1)
+        {
+            p.Wait(2); // the mouse resting on the arrow is no second press
+            Assert.True(p.Active("carttwo"));
+        }
         p.Click("select_02");
         Assert.True(Chosen2(p));
         p.Click("play_02");
         p.Step(2);
         RideCart2(p);
-        BackByThePausePopup(p);
-    }
-
-    [Fact]
-    public void In_the_single_view_with_the_mouse()
-    {
-        using var p = new Player(mode: 1, gyro: true);
-        p.Wait(5.2);
-        p.Click("btn_play");
-        Assert.True(Loading(p));
-        ToTheCarousel(p);
-        p.Click("right_button");
-        p.Until(() => Front2(p), 2, "cart 2 in front");
-        p.Wait(2); // the mouse resting on the arrow is no second press
-        Assert.True(p.Active("carttwo"));
-        p.Click("select_02");
-        Assert.True(Chosen2(p));
-        p.Click("play_02");
-        p.Step(2);
-        RideCart2(p);
-        p.ClickAt(new Vector2(640, 400)); // "tap to start"
+        if (mode == 1) p.ClickAt(new Vector2(640, 400)); // "tap to start"
         BackByThePausePopup(p);
     }
 
