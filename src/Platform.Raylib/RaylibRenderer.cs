@@ -260,10 +260,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>Draws between two flushes: enough that a flush costs little against them, few
+    /// enough that the rasterizer threads start early in a view.</summary>
+    public const int DrawsPerFlush = 16;
+
     private void DrawItems(ReadOnlySpan<DrawItem> items, bool blended = false)
     {
         GameMaterial? last = null;
         bool adding = false;
+        // Opaque draws blend only where a picture may carry alpha: the plain variant's alpha is 1,
+        // and blending at 1 changes nothing but makes a software GL read every covered pixel back.
+        bool blending = true;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
@@ -271,6 +278,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             var m = it.Material;
             if (!ReferenceEquals(m, last))
             {
+                uint texture = m.Texture is { } pic ? _textures.Get(pic).Id : _white.Id;
                 if (blended && m.Additive != adding)
                 {
                     // Switching the blend flushes raylib's batch, which may unbind the program.
@@ -278,14 +286,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
                     RL.BeginBlendMode(adding ? BlendMode.Additive : BlendMode.Alpha);
                     _scene.Resume();
                 }
-                _scene.SetMaterial(m, m.Texture is { } pic ? _textures.Get(pic).Id : _white.Id);
+                else if (!blended && (texture != _white.Id) != blending)
+                {
+                    blending = !blending;
+                    if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+                }
+                _scene.SetMaterial(m, texture);
                 last = m;
             }
             if (it.Renderer is { } r) _scene.SetDrawBounds(r.WorldBounds);
             _scene.Draw(gpu, Matrix4x4.Transpose(MirrorZ * it.World * MirrorZ));
             _drawCalls++;
             _triangles += gpu.TriangleCount;
+            if (_drawCalls % DrawsPerFlush == 0) GlFlush.Flush();
         }
+        if (!blending) Rlgl.EnableColorBlend();
     }
 
     private void DrawSky(RenderEnvironment env, in CameraView v)
@@ -298,17 +313,22 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         RL.SetShaderValue(_sky, _skyTop, ToVec3(env.SkyTop), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_sky, _skyHorizon, ToVec3(env.SkyHorizon), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_sky, _skyGround, ToVec3(env.SkyGround), ShaderUniformDataType.Vec3);
-        // Depth-tested on the far plane, unwritten: only what no mesh covers is shaded.
+        // Depth-tested on the far plane, unwritten: only what no mesh covers is shaded. Opaque,
+        // so not blended (a software GL would read every pixel back to blend at alpha 1).
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
         RaylibSkyGrid.Draw(_sky);
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
 
     private void ComposeLens(in CameraView v, PixelRect vp, int ew, int eh)
     {
-        // The window's depth is not cleared when the lens covers it all; the lens writes every pixel.
+        // The window's depth is not cleared when the lens covers it all; the lens writes every
+        // pixel, opaque, so nothing is blended.
         Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
         RL.BeginShaderMode(_lens);
         RL.SetShaderValue(_lens, _lensK1, v.Stereo.K1, ShaderUniformDataType.Float);
         RL.SetShaderValue(_lens, _lensK2, v.Stereo.K2, ShaderUniformDataType.Float);
@@ -321,6 +341,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
                 new Rectangle(vp.X + eye * ew, vp.Y, ew, eh), Vector2.Zero, 0f, Color.White);
         }
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private static void DrawReticle(in ViewReticle r, Vector2 centre, int viewHeight)

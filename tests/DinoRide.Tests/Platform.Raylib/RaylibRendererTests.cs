@@ -119,6 +119,13 @@ public sealed class RaylibRendererTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void The_renderer_finds_the_flush_that_sets_the_rasterizer_to_work_early()
+    {
+        // Without it the picture is the same but the view's draws wait for the end of the view.
+        window.Run(() => Assert.True(GlFlush.Available));
+    }
+
+    [WindowFact]
     public void Lit_facets_take_the_sun_on_the_side_it_shines_on()
     {
         window.Run(() =>
