@@ -1,8 +1,9 @@
 // GPU copies of the game's meshes, uploaded once per mesh version. This is the handedness
 // boundary: z is negated and triangle winding flipped; picture v runs down in GL, so v flips.
-// A vertex is position, colour and uv only (24 bytes): the scene shader takes each facet's
-// normal from the screen-space slope of its position, so corners that agree on those three are
-// shared, and a software GL shades each shared corner once.
+// A vertex is position, colour, uv and a facet normal (36 bytes). Corners that agree on the
+// first three are shared, so a software GL shades a shared corner once; the normal is read flat
+// from each triangle's last corner, so every triangle gets a last corner of its own that
+// carries its facet's normal, and only triangles left without a free corner add one.
 using System.Numerics;
 using System.Runtime.InteropServices;
 using DinoRide.Platform.Rendering;
@@ -29,7 +30,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
-    internal readonly record struct Vertex(Vector3 Position, Rgba Color, Vector2 Uv);
+    internal readonly record struct Vertex(Vector3 Position, Rgba Color, Vector2 Uv, Vector3 Normal = default);
 
     private sealed class Entry
     {
@@ -90,7 +91,43 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
                 outIdx[t * 3 + k] = at;
             }
         }
+        GiveEachTriangleItsLastCorner(verts, outIdx);
         return (verts.ToArray(), outIdx);
+    }
+
+    /// <summary>
+    /// GL reads a flat value from a triangle's last corner. Each triangle is turned (which keeps
+    /// its winding) so that a corner no other triangle ends on comes last and takes the facet's
+    /// normal; a triangle whose corners are all taken gets a copy of one.
+    /// </summary>
+    private static void GiveEachTriangleItsLastCorner(List<Vertex> verts, int[] idx)
+    {
+        var taken = new bool[verts.Count + idx.Length / 3];
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            var n = FacetNormal(verts[a].Position, verts[b].Position, verts[c].Position);
+            int last;
+            if (!taken[c]) last = c;
+            else if (!taken[a]) { (idx[t], idx[t + 1], idx[t + 2]) = (b, c, a); last = a; }
+            else if (!taken[b]) { (idx[t], idx[t + 1], idx[t + 2]) = (c, a, b); last = b; }
+            else
+            {
+                last = verts.Count;
+                verts.Add(verts[c]);
+                idx[t + 2] = last;
+            }
+            taken[last] = true;
+            verts[last] = verts[last] with { Normal = n };
+        }
+    }
+
+    /// <summary>The counter-clockwise face's unit normal; straight up for a degenerate one (it covers no pixel).</summary>
+    internal static Vector3 FacetNormal(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        float l = n.Length();
+        return l > 0f && float.IsFinite(l) ? n / l : Vector3.UnitY;
     }
 
     private static bool Upload(Mesh m, out GpuMesh gpu)
@@ -118,6 +155,8 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         Rlgl.EnableVertexAttribute(0);
         Rlgl.SetVertexAttribute(1, 2, GlFloat, false, stride, 16);
         Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(2, 3, GlFloat, false, stride, 24);
+        Rlgl.EnableVertexAttribute(2);
         Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, stride, 12);
         Rlgl.EnableVertexAttribute(3);
         if (indexed)

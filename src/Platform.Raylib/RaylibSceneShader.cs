@@ -21,7 +21,7 @@ internal sealed class RaylibSceneShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int SunDir, SunColor, Ambient, PointPosRange, PointColor, EyePos, FogRange, FogColor;
-        public readonly int UseVertexColor, Emissive, Mvp, MatModel, ColDiffuse, UvOffset, Additive;
+        public readonly int UseVertexColor, Emissive, Mvp, MatModel, MatNormal, ColDiffuse, UvOffset, Additive;
         public readonly int Points;
         public Vector4 ColorValue = new(-1f);
         public Vector2 UvOffsetValue = new(float.NaN);
@@ -36,7 +36,7 @@ internal sealed class RaylibSceneShader : IDisposable
             PointPosRange = Loc("pointPosRange"); PointColor = Loc("pointColor");
             EyePos = Loc("eyePos"); FogRange = Loc("fogRange"); FogColor = Loc("fogColor");
             UseVertexColor = Loc("useVertexColor"); Emissive = Loc("emissive");
-            Mvp = Loc("mvp"); MatModel = Loc("matModel"); ColDiffuse = Loc("colDiffuse");
+            Mvp = Loc("mvp"); MatModel = Loc("matModel"); MatNormal = Loc("matNormal"); ColDiffuse = Loc("colDiffuse");
             UvOffset = Loc("uvOffset"); Additive = Loc("additive");
         }
 
@@ -204,6 +204,12 @@ internal sealed class RaylibSceneShader : IDisposable
         UploadLights(v);
         Rlgl.SetUniformMatrix(v.Mvp, Raymath.MatrixMultiply(model, _viewProj));
         Rlgl.SetUniformMatrix(v.MatModel, model);
+        if (v.MatNormal >= 0)
+        {
+            // Normals go by the inverse transpose, so a stretched mesh keeps them square to its facets.
+            if (!Matrix4x4.Invert(model, out var inv)) inv = Matrix4x4.Identity;
+            Rlgl.SetUniformMatrix(v.MatNormal, Matrix4x4.Transpose(inv));
+        }
         g.Draw();
     }
 

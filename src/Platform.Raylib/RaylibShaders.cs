@@ -1,5 +1,5 @@
 // GLSL 330 sources of the window backend: the scene shader (vertex colour x material x texture,
-// per-fragment sun, point lights and ambient on flat facets, linear fog per corner), the sky
+// sun and ambient per facet, point lights per fragment, linear fog per corner), the sky
 // gradient per corner of a grid, the barrel lens correction and the textured-quad effects.
 namespace DinoRide.Platform.Backends.Raylib;
 
@@ -21,27 +21,36 @@ internal static class RaylibShaders
         source.Replace("#version 330\n", "#version 330\n" + (full ? "#define FULL\n" : "") + (lit ? "#define LIT\n" : "")
             + (full && textured ? "#define TEXTURED\n" : "") + $"#define POINTS {(lit ? pointLights : 0)}\n");
 
-    // The vertex stage runs on one thread in a software GL, the fragment stage on all of them:
-    // vertices carry position, colour, the fog factor and uv only. Fog is linear in distance and
-    // facets are small against the fog's depth, so it is worked out per corner (clamped per pixel).
-    // The facet's normal is the screen-space slope of its world position, so every facet is flat
-    // whatever its corners share, and it faces the eye by construction: light is worked out per
-    // fragment.
+    // The vertex stage runs on one thread in a software GL, the fragment stage on all of them, and
+    // it pays per triangle for every value carried from the corners to the pixels. Fog is linear
+    // in distance and facets are small against the fog's depth, so it is worked out per corner
+    // (clamped per pixel). The world is flat-shaded: each triangle's last corner carries its
+    // facet's normal (the mesh cache sees to it), so the sun and ambient are worked out once per
+    // facet and carried flat; only point lights, which fall off across a facet, stay per pixel.
     public const string SceneVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
+        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform int useVertexColor;
         uniform int emissive;
         uniform vec3 eyePos;
         uniform vec2 fogRange;
         uniform vec2 uvOffset;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
         #ifdef LIT
+        flat out vec3 vLight;
+        #if POINTS > 0
         out vec3 vWorld;
+        flat out vec3 vNormal;
+        #endif
         #endif
         out float vFog;
         #ifdef FULL
@@ -56,7 +65,16 @@ internal static class RaylibShaders
         {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
         #ifdef LIT
+            vec3 n = mat3(matNormal) * vertexNormal;
+            float l2 = dot(n, n);
+            n = l2 > 0.0 ? n * inversesqrt(l2) : vec3(0.0, 1.0, 0.0);
+            // Lit on the side the eye sees, as a facet is from either side.
+            if (dot(n, eyePos - world) < 0.0) n = -n;
+            vLight = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+        #if POINTS > 0
             vWorld = world;
+            vNormal = n;
+        #endif
         #endif
             // Unclamped, so a facet reaching into the fog from in front of it still blends right.
             vFog = emissive == 1 ? 1.0 : (fogRange.y - length(world - eyePos)) / max(fogRange.y - fogRange.x, 1e-3);
@@ -76,7 +94,11 @@ internal static class RaylibShaders
     public const string SceneFragment = """
         #version 330
         #ifdef LIT
+        flat in vec3 vLight;
+        #if POINTS > 0
         in vec3 vWorld;
+        flat in vec3 vNormal;
+        #endif
         #endif
         in float vFog;
         #ifdef FULL
@@ -88,9 +110,6 @@ internal static class RaylibShaders
         in vec3 vColor;
         #endif
         uniform sampler2D texture0;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         #if POINTS > 0
         uniform vec4 pointPosRange[POINTS];
         uniform vec3 pointColor[POINTS];
@@ -102,21 +121,16 @@ internal static class RaylibShaders
         {
             vec3 light = vec3(1.0);
         #ifdef LIT
-            {
-                vec3 c = cross(dFdx(vWorld), dFdy(vWorld));
-                float l2 = dot(c, c);
-                vec3 n = l2 > 0.0 ? c * inversesqrt(l2) : vec3(0.0, 1.0, 0.0);
-                light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+            light = vLight;
         #if POINTS > 0
-                for (int i = 0; i < POINTS; i++)
-                {
-                    vec3 d = pointPosRange[i].xyz - vWorld;
-                    float dist = length(d);
-                    float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                    light += pointColor[i] * (att * att) * max(dot(n, d / max(dist, 1e-4)), 0.0);
-                }
-        #endif
+            for (int i = 0; i < POINTS; i++)
+            {
+                vec3 d = pointPosRange[i].xyz - vWorld;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                light += pointColor[i] * (att * att) * max(dot(vNormal, d / max(dist, 1e-4)), 0.0);
             }
+        #endif
         #endif
         #ifdef FULL
             vec4 c = vColor;

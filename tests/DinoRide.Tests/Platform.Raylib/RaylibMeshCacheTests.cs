@@ -10,13 +10,25 @@ namespace DinoRide.Tests.Platform.Backends;
 public sealed class RaylibMeshCacheTests
 {
     [Fact]
-    public void A_cube_keeps_its_eight_corners_when_colours_agree_and_twelve_triangles()
+    public void A_cube_shares_its_corners_and_gives_each_triangle_a_last_corner_with_its_normal()
     {
-        // The test cube repeats each corner for every face it touches (its own normals).
+        // The test cube repeats each corner for every face it touches (its own normals): they are
+        // shared again, and only triangles left without a free corner add one.
         var (verts, idx) = RaylibMeshCache.Build(RenderScene.CubeMesh(2f));
-        Assert.Equal(8, verts.Length);
         Assert.Equal(36, idx.Length);
+        Assert.InRange(verts.Length, 12, 20);
         Assert.All(verts, v => Assert.Equal(1f, MathF.Abs(v.Position.X)));
+        // GL reads a flat value from the last corner: one corner per triangle, none shared.
+        var lasts = Enumerable.Range(0, 12).Select(t => idx[t * 3 + 2]).ToArray();
+        Assert.Equal(12, lasts.Distinct().Count());
+        for (int t = 0; t < 12; t++)
+        {
+            var (a, b, c) = (verts[idx[t * 3]].Position, verts[idx[t * 3 + 1]].Position, verts[idx[t * 3 + 2]].Position);
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            Assert.True(Vector3.Distance(n, verts[lasts[t]].Normal) < 1e-5f, $"triangle {t}: {verts[lasts[t]].Normal} for {n}");
+            // A cube's facets face along an axis, outwards.
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3f) > 0.5f, $"triangle {t} faces in");
+        }
     }
 
     [Fact]

@@ -54,6 +54,44 @@ public sealed class SceneLookTests(WindowFixture window)
         Check(kind, sun: true, fog: true, [new(0, 0, 2, 5, 255, 160, 80)], m, albedo, lit, fogged: kind != "emissive");
     }
 
+    /// <summary>A slope whose corners are shared by its two triangles, stretched so that its facet
+    /// turns: it must take the sun by the stretched facet's normal, not by the mesh's.</summary>
+    [WindowTheory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(3f, 1f, 3f)]
+    [InlineData(1f, 2f, 0.5f)]
+    public void A_stretched_slope_takes_the_sun_by_the_facet_it_shows(float sx, float sy, float sz)
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine);
+                var slope = s.Engine.CreateObject("slope");
+                slope.Transform.Position = new Vector3(0, 0, 10);
+                slope.Transform.LocalScale = new Vector3(sx, sy, sz);
+                var r = slope.AddComponent<MeshRenderer>();
+                // Rises away from the eye: its lower edge is nearer than its upper one.
+                var m = new Mesh { Positions = [new(-1, -1, 0), new(1, -1, 0), new(-1, 1, 1), new(1, 1, 1)], Indices = [0, 2, 3, 0, 3, 1] };
+                m.MarkChanged();
+                r.Mesh = m;
+                r.Material = new Material(Rgba.White);
+                // Travels straight away from the eye.
+                s.Engine.CreateObject("sun").AddComponent<Light>().Color = new Rgba(200, 200, 200);
+            });
+            var env = w.Engine.System<RenderSystem>().Environment;
+            env.Ambient = Ambient;
+            env.FogEnabled = false;
+            var pic = window.Draw(w.Engine);
+
+            // The facet spans x and the stretched rise (0, 2 sy, sz); its normal faces the eye.
+            var normal = Vector3.Normalize(Vector3.Cross(new Vector3(0, 2 * sy, sz), Vector3.UnitX));
+            float expected = System.Math.Clamp(Ambient.R + 200f * MathF.Max(Vector3.Dot(normal, -Vector3.UnitZ), 0f), 0f, 255f);
+            var seen = MeanAround(pic, pic.Width / 2, pic.Height / 2);
+            Assert.True(System.Math.Abs(seen[0] - expected) <= 5, $"scale ({sx}, {sy}, {sz}): red shows {seen[0]:0.0}, the facet's normal says {expected:0.0}");
+        });
+    }
+
     private void Check(string what, bool sun, bool fog, Lamp[] lamps, Material material, Vector3 albedo, bool lit, bool fogged)
     {
         window.Run(() =>
