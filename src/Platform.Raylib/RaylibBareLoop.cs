@@ -66,12 +66,15 @@ public static unsafe class RaylibBareLoop
                     scene.SetView(lightSpan, gl, pos);
                     Rlgl.EnableBackfaceCulling();
                     Rlgl.EnableDepthTest();
+                    // Opaque and untextured, so unblended, and flushed as the renderer flushes.
+                    Rlgl.DisableColorBlend();
                     scene.BeginDraws(view, proj);
                     for (int i = 0; i < gpu.Length; i++)
                     {
                         scene.SetMaterial(items[i].Material, white);
                         scene.SetDrawBounds(bounds[i]);
                         scene.Draw(gpu[i], models[i]);
+                        if (RaylibRenderer.FlushesAfter(i + 1)) GlFlush.Flush();
                     }
                     scene.EndDraws();
                     // The sky behind the meshes, as the renderer draws it.
@@ -81,9 +84,11 @@ public static unsafe class RaylibBareLoop
                     Rlgl.DisableDepthMask();
                     RaylibSkyGrid.Draw(sky);
                     Rlgl.EnableDepthMask();
+                    Rlgl.EnableColorBlend();
                     RL.EndMode3D();
                     RL.EndTextureMode();
                 }
+                Rlgl.DisableColorBlend();
                 RL.BeginShaderMode(lens);
                 RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k1"), stereo.K1, ShaderUniformDataType.Float);
                 RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k2"), stereo.K2, ShaderUniformDataType.Float);
@@ -91,6 +96,7 @@ public static unsafe class RaylibBareLoop
                 for (int e = 0; e < 2; e++)
                     RL.DrawTexturePro(eyes[e].Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);
                 RL.EndShaderMode();
+                Rlgl.EnableColorBlend();
                 RL.EndDrawing();
                 if (f >= warmup) times[f - warmup] = sw.Elapsed.TotalMilliseconds;
             }

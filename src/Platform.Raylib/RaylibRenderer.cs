@@ -149,7 +149,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
                 EnsureTarget(ref _eyes[eye], rw, rh);
                 var pos = v.Stereo.EyePosition(v.Position, v.Right, eye == 0 ? StereoEye.Left : StereoEye.Right);
                 RL.BeginTextureMode(_eyes[eye]);
-                DrawScene(frame, v, pos, new PixelRect(0, 0, rw, rh), rh);
+                DrawScene(frame, v, pos, new PixelRect(0, 0, rw, rh), rw, rh);
                 RL.EndTextureMode();
             }
             if (toTarget) RL.BeginTextureMode(target);
@@ -169,7 +169,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             var (sw, sh) = EyeTargetSize(vp.Width, vp.Height, _viewScale);
             var small = EnsureTarget(ref _single, sw, sh);
             RL.BeginTextureMode(small);
-            DrawScene(frame, v, v.Position, new PixelRect(0, 0, sw, sh), sh);
+            DrawScene(frame, v, v.Position, new PixelRect(0, 0, sw, sh), sw, sh);
             RL.EndTextureMode();
             Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
             // Opaque, whatever alpha the view left: the window under it may be uncleared.
@@ -182,7 +182,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         else
         {
             if (toTarget) RL.BeginTextureMode(target);
-            DrawScene(frame, v, v.Position, vp, th);
+            DrawScene(frame, v, v.Position, vp, tw, th);
         }
         if (v.Reticle.Visible) DrawReticle(v.Reticle, new Vector2(vp.X + vp.Width * 0.5f, vp.Y + vp.Height * 0.5f), vp.Height);
         if (toTarget) RL.EndTextureMode();
@@ -200,14 +200,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     }
 
     /// <summary>Draws one view's items from <paramref name="eye"/> into <paramref name="vp"/> (pixels, top-left origin) of the bound target.</summary>
-    private void DrawScene(RenderFrame frame, in CameraView v, Vector3 eye, PixelRect vp, int targetHeight)
+    private void DrawScene(RenderFrame frame, in CameraView v, Vector3 eye, PixelRect vp, int targetWidth, int targetHeight)
     {
         _views++;
+        _viewDraws = 0;
         Rlgl.DrawRenderBatchActive();
         int glY = targetHeight - vp.Y - vp.Height;
         Rlgl.Viewport(vp.X, glY, vp.Width, vp.Height);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
+        // The scissor keeps a part view's clear inside it. A view of its whole target needs none,
+        // and a software GL cuts every triangle that crosses the scissor's edges against it too.
+        bool part = vp.X > 0 || vp.Y > 0 || vp.X + vp.Width < targetWidth || vp.Y + vp.Height < targetHeight;
+        if (part)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
+        }
         switch (v.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
@@ -260,9 +267,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Draws between two flushes: enough that a flush costs little against them, few
-    /// enough that the rasterizer threads start early in a view.</summary>
-    public const int DrawsPerFlush = 16;
+    private int _viewDraws;
+
+    /// <summary>A view's draws are flushed after the 8th, 16th, 32nd and so on: the rasterizer
+    /// threads start early in the view, and a view of many draws pays for few flushes (each wakes
+    /// every thread and starts a new pass over the target's tiles).</summary>
+    public static bool FlushesAfter(int drawsInView) => drawsInView >= 8 && (drawsInView & (drawsInView - 1)) == 0;
 
     private void DrawItems(ReadOnlySpan<DrawItem> items, bool blended = false)
     {
@@ -298,7 +308,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             _scene.Draw(gpu, Matrix4x4.Transpose(MirrorZ * it.World * MirrorZ));
             _drawCalls++;
             _triangles += gpu.TriangleCount;
-            if (_drawCalls % DrawsPerFlush == 0) GlFlush.Flush();
+            if (FlushesAfter(++_viewDraws)) GlFlush.Flush();
         }
         if (!blending) Rlgl.EnableColorBlend();
     }

@@ -376,8 +376,21 @@ public sealed class RaylibRendererFrameTests(WindowFixture window)
         });
     }
 
-    [WindowFact]
-    public void Around_a_view_of_part_of_the_window_it_is_black_after_a_frame_that_covered_it()
+    // Drawn in place (full size) the view's clear is held inside it by the scissor; drawn smaller
+    // it is stretched into place.
+    [WindowTheory]
+    [InlineData(1f)]
+    [InlineData(0.75f)]
+    public void Around_a_view_of_part_of_the_window_it_is_black_after_a_frame_that_covered_it(float scale)
+    {
+        var r = window.Renderer;
+        float before = r.ViewResolutionScale;
+        r.ViewResolutionScale = scale;
+        try { AroundAPartView(); }
+        finally { r.ViewResolutionScale = before; }
+    }
+
+    private void AroundAPartView()
     {
         window.Run(() =>
         {
