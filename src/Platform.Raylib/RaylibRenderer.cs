@@ -289,6 +289,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             if (!ReferenceEquals(m, last))
             {
                 uint texture = m.Texture is { } pic ? _textures.Get(pic).Id : _white.Id;
+                uint detail = m.Detail is { } over ? _textures.Get(over).Id : 0;
                 if (blended && m.Additive != adding)
                 {
                     // Switching the blend flushes raylib's batch, which may unbind the program.
@@ -301,7 +302,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
                     blending = !blending;
                     if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
                 }
-                _scene.SetMaterial(m, texture);
+                _scene.SetMaterial(m, texture, detail);
                 last = m;
             }
             if (it.Renderer is { } r) _scene.SetDrawBounds(r.WorldBounds);

@@ -23,15 +23,20 @@ internal sealed class RaylibSceneShader : IDisposable
         public readonly int SunDir, SunColor, Ambient, PointPosRange, PointColor, EyePos, FogRange, FogColor;
         public readonly int UseVertexColor, Emissive, Mvp, MatModel, MatNormal, ColDiffuse, UvOffset, Additive;
         public readonly int Points;
-        public Vector4 ColorValue = new(-1f);
-        public Vector2 UvOffsetValue = new(float.NaN);
+        public readonly int DetailScale, DetailOffset, DetailColor;
+        public Vector4 ColorValue = new(-1f), DetailColorValue = new(-1f);
+        public Vector2 UvOffsetValue = new(float.NaN), DetailOffsetValue = new(float.NaN);
+        public float DetailScaleValue = float.NaN;
         public int VcValue = -1, EmValue = -1, AddValue = -1, LightMask = -1;
 
-        public Variant(bool full, int points, bool lit, bool textured)
+        public Variant(bool full, int points, bool lit, bool textured, bool detail = false)
         {
             Points = lit ? points : 0;
-            Shader = RL.LoadShaderFromMemory(RaylibShaders.SceneSource(RaylibShaders.SceneVertex, full, points, lit, textured),
-                RaylibShaders.SceneSource(RaylibShaders.SceneFragment, full, points, lit, textured));
+            Shader = RL.LoadShaderFromMemory(RaylibShaders.SceneSource(RaylibShaders.SceneVertex, full, points, lit, textured, detail),
+                RaylibShaders.SceneSource(RaylibShaders.SceneFragment, full, points, lit, textured, detail));
+            DetailScale = Loc("detailScale"); DetailOffset = Loc("detailOffset"); DetailColor = Loc("detailColor");
+            // The detail picture is bound on the second texture unit.
+            if (Loc("texture1") is var unit and >= 0) RL.SetShaderValue(Shader, unit, 1, ShaderUniformDataType.Sampler2D);
             SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); Ambient = Loc("ambient");
             PointPosRange = Loc("pointPosRange"); PointColor = Loc("pointColor");
             EyePos = Loc("eyePos"); FogRange = Loc("fogRange"); FogColor = Loc("fogColor");
@@ -43,8 +48,8 @@ internal sealed class RaylibSceneShader : IDisposable
         private int Loc(string name) => RL.GetShaderLocation(Shader, name);
     }
 
-    // Lit variants by kind ([0] plain, [1] full untextured, [2] full textured), each by point-light
-    // bucket; the unlit ones by kind.
+    // Lit variants by kind ([0] plain, [1] full untextured, [2] full textured, [3] full textured
+    // with a detail picture), each by point-light bucket; the unlit ones by kind.
     private readonly Variant[][] _variants;
     private readonly Variant[] _unlit;
     private readonly Variant[] _all;
@@ -52,8 +57,11 @@ internal sealed class RaylibSceneShader : IDisposable
     // The material's values; the variant a draw binds takes them (each variant caches its own).
     private bool _matFull;
     private Vector4 _matColor;
-    private int _matLit, _matVc, _matEm, _matTex, _matAdd;
-    private Vector2 _matOffset;
+    private int _matLit, _matVc, _matEm, _matTex, _matAdd, _matDetail;
+    private Vector2 _matOffset, _matDetailOffset;
+    private Vector4 _matDetailColor;
+    private float _matDetailScale;
+    private uint _detailTextureValue = uint.MaxValue;
     private Matrix4x4 _viewProj;
     private uint _textureValue = uint.MaxValue;
     private readonly Vector4[] _pointPos = new Vector4[RaylibShaders.MaxPointLights];
@@ -69,9 +77,9 @@ internal sealed class RaylibSceneShader : IDisposable
     public RaylibSceneShader()
     {
         var buckets = RaylibShaders.PointLightBuckets;
-        (bool Full, bool Textured)[] kinds = [(false, false), (true, false), (true, true)];
-        _variants = kinds.Select(k => buckets.Select(n => new Variant(k.Full, n, lit: true, k.Textured)).ToArray()).ToArray();
-        _unlit = kinds.Select(k => new Variant(k.Full, 0, lit: false, k.Textured)).ToArray();
+        (bool Full, bool Textured, bool Detail)[] kinds = [(false, false, false), (true, false, false), (true, true, false), (true, true, true)];
+        _variants = kinds.Select(k => buckets.Select(n => new Variant(k.Full, n, lit: true, k.Textured, k.Detail)).ToArray()).ToArray();
+        _unlit = kinds.Select(k => new Variant(k.Full, 0, lit: false, k.Textured, k.Detail)).ToArray();
         // Per-frame and per-view uniforms go to every variant; an array walks without allocating.
         _all = [.. _variants.SelectMany(r => r), .. _unlit];
     }
@@ -175,7 +183,7 @@ internal sealed class RaylibSceneShader : IDisposable
     private Variant Pick()
     {
         int count = System.Numerics.BitOperations.PopCount((uint)_drawMask);
-        int kind = _matFull ? 1 + _matTex : 0;
+        int kind = _matFull ? 1 + _matTex + _matDetail : 0;
         // Unlit materials take no light at all.
         if (_matLit == 0 || _matEm == 1) return _unlit[kind];
         var row = _variants[kind];
@@ -191,7 +199,7 @@ internal sealed class RaylibSceneShader : IDisposable
         _viewProj = Raymath.MatrixMultiply(view, projection);
         _bound = null;
         // raylib's batch may have bound other textures and colours since the last view.
-        _textureValue = uint.MaxValue;
+        _textureValue = _detailTextureValue = uint.MaxValue;
         foreach (var v in _all) v.ColorValue = new Vector4(-1f);
     }
 
@@ -234,9 +242,25 @@ internal sealed class RaylibSceneShader : IDisposable
         _bound = null;
     }
 
-    public void SetMaterial(Rendering.Material m, uint textureId)
+    /// <summary>The material of the next draws; <paramref name="detailId"/> is its detail picture's
+    /// texture, 0 for none (a detail is drawn only over a main picture).</summary>
+    public void SetMaterial(Rendering.Material m, uint textureId, uint detailId = 0)
     {
         bool textured = textureId != _whiteId;
+        _matDetail = textured && detailId != 0 ? 1 : 0;
+        if (_matDetail == 1)
+        {
+            _matDetailColor = new Vector4(m.DetailColor.R, m.DetailColor.G, m.DetailColor.B, m.DetailColor.A) / 255f;
+            _matDetailScale = m.DetailScale;
+            _matDetailOffset = m.DetailOffset;
+            if (detailId != _detailTextureValue)
+            {
+                Rlgl.ActiveTextureSlot(1);
+                Rlgl.EnableTexture(detailId);
+                Rlgl.ActiveTextureSlot(0);
+                _detailTextureValue = detailId;
+            }
+        }
         _matFull = textured || m.Blended;
         _matColor = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A) / 255f;
         _matLit = m.Lit ? 1 : 0;
@@ -270,6 +294,27 @@ internal sealed class RaylibSceneShader : IDisposable
             var o = _matOffset;
             Rlgl.SetUniform(v.UvOffset, &o, (int)ShaderUniformDataType.Vec2, 1);
             v.UvOffsetValue = o;
+        }
+        if (_matDetail == 1 && v.DetailColor >= 0)
+        {
+            if (_matDetailColor != v.DetailColorValue)
+            {
+                var c = _matDetailColor;
+                Rlgl.SetUniform(v.DetailColor, &c, (int)ShaderUniformDataType.Vec4, 1);
+                v.DetailColorValue = c;
+            }
+            if (_matDetailOffset != v.DetailOffsetValue)
+            {
+                var o = _matDetailOffset;
+                Rlgl.SetUniform(v.DetailOffset, &o, (int)ShaderUniformDataType.Vec2, 1);
+                v.DetailOffsetValue = o;
+            }
+            if (_matDetailScale != v.DetailScaleValue)
+            {
+                float k = _matDetailScale;
+                Rlgl.SetUniform(v.DetailScale, &k, (int)ShaderUniformDataType.Float, 1);
+                v.DetailScaleValue = k;
+            }
         }
     }
 

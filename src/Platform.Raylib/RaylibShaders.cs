@@ -17,9 +17,10 @@ internal static class RaylibShaders
     /// iteration. It runs both sides of a branch on a uniform too, so lighting and sampling are
     /// compiled in or out rather than switched.
     /// </summary>
-    public static string SceneSource(string source, bool full, int pointLights, bool lit = true, bool textured = false) =>
+    public static string SceneSource(string source, bool full, int pointLights, bool lit = true, bool textured = false, bool detail = false) =>
         source.Replace("#version 330\n", "#version 330\n" + (full ? "#define FULL\n" : "") + (lit ? "#define LIT\n" : "")
-            + (full && textured ? "#define TEXTURED\n" : "") + $"#define POINTS {(lit ? pointLights : 0)}\n");
+            + (full && textured ? "#define TEXTURED\n" : "") + (full && textured && detail ? "#define DETAIL\n" : "")
+            + $"#define POINTS {(lit ? pointLights : 0)}\n");
 
     // The vertex stage runs on one thread in a software GL, the fragment stage on all of them, and
     // it pays per triangle for every value carried from the corners to the pixels. Fog is linear
@@ -42,6 +43,8 @@ internal static class RaylibShaders
         uniform vec3 eyePos;
         uniform vec2 fogRange;
         uniform vec2 uvOffset;
+        uniform float detailScale;
+        uniform vec2 detailOffset;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -57,6 +60,9 @@ internal static class RaylibShaders
         out vec4 vColor;
         #ifdef TEXTURED
         out vec2 vUv;
+        #endif
+        #ifdef DETAIL
+        out vec2 vUv2;
         #endif
         #else
         out vec3 vColor;
@@ -84,6 +90,10 @@ internal static class RaylibShaders
         #ifdef TEXTURED
             vUv = vertexTexCoord + uvOffset;
         #endif
+        #ifdef DETAIL
+            // GL's v is the picture's flipped: scale the picture's v, then flip it back.
+            vUv2 = vertexTexCoord * detailScale + vec2(0.0, 1.0 - detailScale) + detailOffset;
+        #endif
         #else
             vColor = c.rgb;
         #endif
@@ -105,6 +115,11 @@ internal static class RaylibShaders
         in vec4 vColor;
         #ifdef TEXTURED
         in vec2 vUv;
+        #endif
+        #ifdef DETAIL
+        in vec2 vUv2;
+        uniform sampler2D texture1;
+        uniform vec4 detailColor;
         #endif
         #else
         in vec3 vColor;
@@ -136,6 +151,13 @@ internal static class RaylibShaders
             vec4 c = vColor;
         #ifdef TEXTURED
             c *= texture(texture0, vUv);
+        #endif
+        #ifdef DETAIL
+            // The detail over the surface, as a blended sheet of it over a blended surface would
+            // come out: one colour and one coverage for the pair ('over' in a single pass).
+            vec4 d = detailColor * texture(texture1, vUv2);
+            float a = d.a + c.a * (1.0 - d.a);
+            c = vec4((d.rgb * d.a + c.rgb * c.a * (1.0 - d.a)) / max(a, 1e-4), a);
         #endif
         #else
             vec4 c = vec4(vColor, 1.0);

@@ -15,6 +15,8 @@ public sealed class TextureScroll : Component
     public Vector2 Speed = new(0.02f, 0.01f);
     /// <summary>Offset at the start, so layers sharing a picture do not line up.</summary>
     public Vector2 StartOffset;
+    /// <summary>Slides the material's detail picture instead of its main one.</summary>
+    public bool Detail;
 
     [State] private double elapsed;
 
@@ -24,7 +26,9 @@ public sealed class TextureScroll : Component
     {
         if (Material is null) return;
         elapsed += Time.DeltaTime;
-        Material.TextureOffset = OffsetAt(Speed, StartOffset, elapsed);
+        var offset = OffsetAt(Speed, StartOffset, elapsed);
+        if (Detail) Material.DetailOffset = offset;
+        else Material.TextureOffset = offset;
     }
 
     /// <summary>The offset after <paramref name="seconds"/>, kept within [0, 1) per axis: a texture

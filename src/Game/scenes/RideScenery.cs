@@ -18,7 +18,7 @@ public static class RideScenery
     public const string WheelModelName = "water wheel model";
 
     /// <summary>The art, made once per process and shared by every load of the ride.</summary>
-    private sealed record Art(Picture RippleShade, Picture RipplesA, Picture RipplesB, Picture Falling, Picture Foam, Mesh LakeSurface, Mesh LakeRipples,
+    private sealed record Art(Picture RippleShade, Picture RipplesA, Picture RipplesB, Picture Falling, Picture Foam, Mesh LakeSurface,
         Mesh Curtain, Mesh Rock, Mesh Stream, Mesh FoamLane, Mesh Shaft, Mesh CanopyShaft, Mesh Hole, Mesh SunDisc, Mesh SunGlow,
         Mesh LavaGlow, Mesh FarFlock, Mesh Wheel, Mesh[] Ferns, CreatureKind Pterosaur, Waterfall Fall);
 
@@ -51,28 +51,34 @@ public static class RideScenery
         scene.Find(LandingDustName)?.SetActive(on);
         if (scene.Find(LakeName) is not { } lake || lake.GetComponent<TextureScroll>() is not { } scroll) return;
         var r = lake.GetComponent<MeshRenderer>()!;
-        scroll.Enabled = on;
+        foreach (var s in lake.GetComponents<TextureScroll>()) s.Enabled = on;
         r.Mesh = on ? Shared.Value.LakeSurface : RideWorld.Meshes.Water;
         r.Material = on ? scroll.Material : PlainLake;
     }
 
     private const string LakeName = "World/Lake";
+    // Metres per tile of the lake's two ripple layers.
+    private const float LakeTile = 9f, SecondRippleTile = 23f;
     private const string LandingDustName = "Track events/" + RideTrackEvents.DustRootName;
     private static readonly Material PlainLake = new() { Name = "Lake", UseVertexColors = true, Transparent = true };
 
     private static void Water(Scene scene, SceneObject root, Art art, TrackLayout layout)
     {
-        // Two ripple layers drifting apart, so the pattern never repeats the same way twice: the
-        // lake's own sheet carries the first (one draw for water and ripples), a sheet over it the second.
+        // Two ripple layers drifting apart, so the pattern never repeats the same way twice, both
+        // on the lake's own sheet in one draw: the second, larger one laid over the first.
         if (scene.Find(LakeName)?.GetComponent<MeshRenderer>() is { } lake)
         {
             lake.Mesh = art.LakeSurface;
-            lake.Material = new Material { Name = "Lake", UseVertexColors = true, Transparent = true, Texture = art.RippleShade };
+            lake.Material = new Material
+            {
+                Name = "Lake", UseVertexColors = true, Transparent = true, Texture = art.RippleShade,
+                Detail = art.RipplesB, DetailColor = new Rgba(170, 210, 240, 150), DetailScale = LakeTile / SecondRippleTile,
+            };
             var s0 = lake.SceneObject.AddComponent<TextureScroll>();
             (s0.Material, s0.Speed) = (lake.Material, new Vector2(0.018f, 0.011f));
+            var s1 = lake.SceneObject.AddComponent<TextureScroll>();
+            (s1.Material, s1.Detail, s1.Speed, s1.StartOffset) = (lake.Material, true, new Vector2(-0.009f, 0.016f), new Vector2(0.37f, 0.61f));
         }
-        var b = Mesh(scene, root, "lake ripples 2", art.LakeRipples, Textured("lake ripples 2", art.RipplesB, new Rgba(170, 210, 240, 150)));
-        Scroll(b, new Vector2(-0.009f, 0.016f), new Vector2(0.37f, 0.61f));
 
         var f = art.Fall;
         var fall = scene.Create("waterfall", root);
@@ -287,8 +293,7 @@ public static class RideScenery
         for (int i = 0; i < ferns.Length; i++) ferns[i] = SceneryEffectModels.Fern(100 + i, 1.5f + 0.3f * i);
         return new Art(
             SceneryEffectModels.RippleShade(6), SceneryEffectModels.Ripples(1), SceneryEffectModels.Ripples(2, stretch: 2f), SceneryEffectModels.Falling(3), SceneryEffectModels.Foam(4),
-            SceneryEffectModels.WithWorldUvs(RideWorld.Meshes.Water, 9f, "rippled water"),
-            SceneryEffectModels.WaterSheet(Terrain.LakeCenter, Terrain.LakeRadii * 1.08f, Terrain.WaterLevel + 0.06f, 23f, Rgba.White),
+            SceneryEffectModels.WithWorldUvs(RideWorld.Meshes.Water, LakeTile, "rippled water"),
             SceneryEffectModels.Curtain(fall.Lip + facing * 0.3f, fall.Foot, facing, 6f, 8f),
             SceneryEffectModels.Outcrop(rockHeight, 16f, 5),
             SceneryEffectModels.Ribbon(streamLine, 4.5f, 6f, new Rgba(255, 255, 255, 255), new Rgba(255, 255, 255, 120), "stream"),

@@ -28,6 +28,15 @@ public sealed class Material
     public bool Additive { get; set; }
     /// <summary>Shift of the texture coordinates, in texture widths: scrolling water, falling water.</summary>
     public System.Numerics.Vector2 TextureOffset { get; set; }
+    /// <summary>A second picture over the main one in the same draw, blended as a sheet of it laid
+    /// over the surface would be (two ripple layers on one lake in one pass); null for none.</summary>
+    public Picture? Detail { get; set; }
+    /// <summary>Multiplies the detail picture (its alpha is how much it covers); vertex colours do not.</summary>
+    public Rgba DetailColor { get; set; } = Rgba.White;
+    /// <summary>Detail tiles per main tile: the detail's coordinates are the main ones times this.</summary>
+    public float DetailScale { get; set; } = 1f;
+    /// <summary>Shift of the detail's coordinates, in its widths.</summary>
+    public System.Numerics.Vector2 DetailOffset { get; set; }
     /// <summary>Drawn in the blended pass after opaque surfaces (transparent or additive).</summary>
     public bool Blended => Transparent || Additive;
     /// <summary>A backend effect by name ("fisheye", "cylindrical"); null for the standard shading.</summary>

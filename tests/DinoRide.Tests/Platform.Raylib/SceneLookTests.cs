@@ -92,6 +92,77 @@ public sealed class SceneLookTests(WindowFixture window)
         });
     }
 
+    /// <summary>A detail picture drawn with its surface in one pass must come out as the same
+    /// picture drawn as a blended sheet just over the blended surface, over whatever is behind.</summary>
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_detail_picture_blends_as_a_sheet_over_the_surface_would(bool sunAndFog)
+    {
+        static Picture Solid(Rgba c, string name)
+        {
+            var p = new Picture(4, 4, name);
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++) p[x, y] = c;
+            return p;
+        }
+        var surface = Solid(new Rgba(200, 120, 60, 140), "surface");
+        var over = Solid(new Rgba(40, 160, 230, 110), "over");
+        var tint = new Rgba(255, 230, 200, 180);
+
+        Rgba[] Draw(bool onePass)
+        {
+            Rgba[] seen = null!;
+            window.Run(() =>
+            {
+                using var w = new TestWorld(s =>
+                {
+                    RenderScene.Camera(s.Engine);
+                    var back = s.Engine.CreateObject("back");
+                    back.Transform.Position = new Vector3(0, 0, Distance + 2);
+                    var br = back.AddComponent<MeshRenderer>();
+                    (br.Mesh, br.Material) = (Grid(40f, 4), new Material(new Rgba(90, 200, 90)));
+                    var o = s.Engine.CreateObject("surface");
+                    o.Transform.Position = new Vector3(0, 0, Distance);
+                    var r = o.AddComponent<MeshRenderer>();
+                    r.Mesh = Grid(40f, 4);
+                    r.Material = new Material { Texture = surface, Transparent = true };
+                    if (onePass) (r.Material.Detail, r.Material.DetailColor) = (over, tint);
+                    else
+                    {
+                        var sheet = s.Engine.CreateObject("sheet");
+                        sheet.Transform.Position = new Vector3(0, 0, Distance - 0.02f);
+                        var sr = sheet.AddComponent<MeshRenderer>();
+                        (sr.Mesh, sr.Material) = (Grid(40f, 4), new Material { Texture = over, Color = tint, Transparent = true });
+                    }
+                    if (sunAndFog)
+                    {
+                        var sun = s.Engine.CreateObject("sun");
+                        sun.Transform.EulerAngles = new Vector3(0, 30, 0);
+                        sun.AddComponent<Light>().Color = new Rgba(200, 200, 200);
+                    }
+                });
+                var env = w.Engine.System<RenderSystem>().Environment;
+                env.Ambient = Ambient;
+                env.FogEnabled = sunAndFog;
+                env.FogColor = FogColor;
+                (env.FogStart, env.FogEnd) = (5f, 30f);
+                var pic = window.Draw(w.Engine);
+                seen = [pic[pic.Width / 2, pic.Height / 2], pic[pic.Width / 4, pic.Height / 3]];
+            });
+            return seen;
+        }
+
+        var two = Draw(onePass: false);
+        var one = Draw(onePass: true);
+        for (int i = 0; i < two.Length; i++)
+        {
+            var (a, b) = (one[i], two[i]);
+            Assert.True(System.Math.Abs(a.R - b.R) <= 3 && System.Math.Abs(a.G - b.G) <= 3 && System.Math.Abs(a.B - b.B) <= 3,
+                $"point {i}: one pass shows {a}, the sheet over the surface {b}");
+        }
+    }
+
     private void Check(string what, bool sun, bool fog, Lamp[] lamps, Material material, Vector3 albedo, bool lit, bool fogged)
     {
         window.Run(() =>

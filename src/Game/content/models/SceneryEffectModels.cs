@@ -146,28 +146,6 @@ public static class SceneryEffectModels
         }
     }
 
-    /// <summary>A flat elliptic sheet at height <paramref name="level"/>, its texture repeating every
-    /// <paramref name="metresPerTile"/> metres of the world.</summary>
-    public static Mesh WaterSheet(Vector2 centre, Vector2 radii, float level, float metresPerTile, Rgba color, int segments = 32)
-    {
-        var k = new Corners();
-        Vector2 Uv(Vector3 p) => new(p.X / metresPerTile, p.Z / metresPerTile);
-        var c = new Vector3(centre.X, level, centre.Y);
-        int mid = k.Add(c, color, Uv(c));
-        int first = -1, prev = -1;
-        for (int s = 0; s < segments; s++)
-        {
-            float a = MathF.Tau * s / segments;
-            var p = c + new Vector3(MathF.Cos(a) * radii.X, 0, MathF.Sin(a) * radii.Y);
-            int i = k.Add(p, color, Uv(p));
-            if (prev >= 0) k.Triangle(mid, prev, i, Vector3.UnitY);
-            else first = i;
-            prev = i;
-        }
-        k.Triangle(mid, prev, first, Vector3.UnitY);
-        return k.Build("water sheet");
-    }
-
     /// <summary>A ribbon along a line of points, <paramref name="width"/> wide, facing up (water on the
     /// ground: a stream, a foam trail); U across, V along, one tile every <paramref name="metresPerTile"/>.</summary>
     public static Mesh Ribbon(IReadOnlyList<Vector3> line, float width, float metresPerTile, Rgba middle, Rgba edge, string name)
