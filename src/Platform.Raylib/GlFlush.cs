@@ -1,6 +1,6 @@
 // glFlush, which raylib does not expose. A software GL rasterizes what it was sent only when the
 // commands are flushed (a target switch, a read, the swap), so until then its rasterizer threads
-// sit idle while the main thread is still sending; flushing every few draws puts them to work.
+// sit idle while the main thread is still sending; flushing early in a view puts them to work.
 using System.Runtime.InteropServices;
 
 namespace DinoRide.Platform.Backends.Raylib;

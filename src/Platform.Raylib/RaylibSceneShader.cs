@@ -277,51 +277,27 @@ internal sealed class RaylibSceneShader : IDisposable
         }
     }
 
-    private unsafe void ApplyMaterial(Variant v)
+    private void ApplyMaterial(Variant v)
     {
-        if (_matColor != v.ColorValue)
-        {
-            var color = _matColor;
-            Rlgl.SetUniform(v.ColDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1);
-            v.ColorValue = color;
-        }
-        Set(v.UseVertexColor, _matVc, ref v.VcValue);
-        Set(v.Emissive, _matEm, ref v.EmValue);
-        Set(v.Additive, _matAdd, ref v.AddValue);
+        Set(v.ColDiffuse, _matColor, ref v.ColorValue, ShaderUniformDataType.Vec4);
+        Set(v.UseVertexColor, _matVc, ref v.VcValue, ShaderUniformDataType.Int);
+        Set(v.Emissive, _matEm, ref v.EmValue, ShaderUniformDataType.Int);
+        Set(v.Additive, _matAdd, ref v.AddValue, ShaderUniformDataType.Int);
         // Only textured variants carry texture coordinates, so an offset to set.
-        if (_matTex == 1 && v.UvOffset >= 0 && _matOffset != v.UvOffsetValue)
-        {
-            var o = _matOffset;
-            Rlgl.SetUniform(v.UvOffset, &o, (int)ShaderUniformDataType.Vec2, 1);
-            v.UvOffsetValue = o;
-        }
+        if (_matTex == 1 && v.UvOffset >= 0) Set(v.UvOffset, _matOffset, ref v.UvOffsetValue, ShaderUniformDataType.Vec2);
         if (_matDetail == 1 && v.DetailColor >= 0)
         {
-            if (_matDetailColor != v.DetailColorValue)
-            {
-                var c = _matDetailColor;
-                Rlgl.SetUniform(v.DetailColor, &c, (int)ShaderUniformDataType.Vec4, 1);
-                v.DetailColorValue = c;
-            }
-            if (_matDetailOffset != v.DetailOffsetValue)
-            {
-                var o = _matDetailOffset;
-                Rlgl.SetUniform(v.DetailOffset, &o, (int)ShaderUniformDataType.Vec2, 1);
-                v.DetailOffsetValue = o;
-            }
-            if (_matDetailScale != v.DetailScaleValue)
-            {
-                float k = _matDetailScale;
-                Rlgl.SetUniform(v.DetailScale, &k, (int)ShaderUniformDataType.Float, 1);
-                v.DetailScaleValue = k;
-            }
+            Set(v.DetailColor, _matDetailColor, ref v.DetailColorValue, ShaderUniformDataType.Vec4);
+            Set(v.DetailOffset, _matDetailOffset, ref v.DetailOffsetValue, ShaderUniformDataType.Vec2);
+            Set(v.DetailScale, _matDetailScale, ref v.DetailScaleValue, ShaderUniformDataType.Float);
         }
     }
 
-    private static unsafe void Set(int loc, int value, ref int cached)
+    /// <summary>Sets a uniform of the bound variant unless it already holds <paramref name="value"/>.</summary>
+    private static unsafe void Set<T>(int loc, T value, ref T cached, ShaderUniformDataType type) where T : unmanaged, IEquatable<T>
     {
-        if (cached == value) return;
-        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
+        if (cached.Equals(value)) return;
+        Rlgl.SetUniform(loc, &value, (int)type, 1);
         cached = value;
     }
 
