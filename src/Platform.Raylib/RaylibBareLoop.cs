@@ -10,103 +10,129 @@ using Mesh = DinoRide.Platform.Rendering.Mesh;
 
 namespace DinoRide.Platform.Backends.Raylib;
 
-/// <summary>Draws a fixed list of meshes in stereo with lens correction, as fast as it can.</summary>
-public static unsafe class RaylibBareLoop
+/// <summary>Draws a fixed list of meshes in stereo with lens correction, as fast as it can. It keeps
+/// its GPU copies and targets between calls, so its frames can be interleaved with another loop's.</summary>
+public sealed unsafe class RaylibBareLoop : IDisposable
 {
-    /// <summary>Milliseconds per frame for <paramref name="frames"/> frames after <paramref name="warmup"/> unmeasured ones.</summary>
-    public static double[] Measure(IReadOnlyList<(Mesh Mesh, GameMaterial Material, Matrix4x4 World)> items, RenderEnvironment env,
-        IReadOnlyList<LightItem> lights, Vector3 eye, float fovDeg, StereoView stereo, int frames, int warmup,
+    private readonly RaylibMeshCache _meshes = new();
+    private readonly RaylibSceneShader _scene = new();
+    private readonly Shader _sky, _lens;
+    private readonly GpuMesh[] _gpu;
+    private readonly Matrix4x4[] _models;
+    private readonly Bounds[] _bounds;
+    private readonly GameMaterial[] _materials;
+    private readonly RenderTexture2D[] _eyes;
+    private readonly LightItem[] _lights;
+    private readonly RenderEnvironment _env;
+    private readonly Vector3 _eye;
+    private readonly float _fovDeg;
+    private readonly StereoView _stereo;
+    private readonly int _rw, _rh;
+    private readonly uint _white = Rlgl.GetTextureIdDefault();
+    private readonly Stopwatch _sw = new();
+
+    public RaylibBareLoop(IReadOnlyList<(Mesh Mesh, GameMaterial Material, Matrix4x4 World)> items, RenderEnvironment env,
+        IReadOnlyList<LightItem> lights, Vector3 eye, float fovDeg, StereoView stereo,
         float eyeScale = RaylibRenderer.DefaultEyeResolutionScale)
     {
-        using var meshes = new RaylibMeshCache();
-        using var scene = new RaylibSceneShader();
-        var sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
-        var lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
+        _sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
+        _lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-        var gpu = new GpuMesh[items.Count];
-        var models = new Matrix4x4[items.Count];
-        var bounds = new Bounds[items.Count];
-        uint white = Rlgl.GetTextureIdDefault();
+        _gpu = new GpuMesh[items.Count];
+        _models = new Matrix4x4[items.Count];
+        _bounds = new Bounds[items.Count];
+        _materials = new GameMaterial[items.Count];
         for (int i = 0; i < items.Count; i++)
         {
-            meshes.TryGet(items[i].Mesh, out gpu[i]);
-            models[i] = Matrix4x4.Transpose(mirror * items[i].World * mirror);
+            _meshes.TryGet(items[i].Mesh, out _gpu[i]);
+            _models[i] = Matrix4x4.Transpose(mirror * items[i].World * mirror);
             items[i].Mesh.RecalculateBounds();
-            bounds[i] = items[i].Mesh.Bounds.Transformed(items[i].World);
+            _bounds[i] = items[i].Mesh.Bounds.Transformed(items[i].World);
+            _materials[i] = items[i].Material;
         }
+        (_rw, _rh) = RaylibRenderer.EyeTargetSize(RL.GetRenderWidth() / 2, RL.GetRenderHeight(), eyeScale);
+        _eyes = [RL.LoadRenderTexture(_rw, _rh), RL.LoadRenderTexture(_rw, _rh)];
+        foreach (var e in _eyes) RL.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+        _lights = lights.ToArray();
+        (_env, _eye, _fovDeg, _stereo) = (env, eye, fovDeg, stereo);
+    }
+
+    /// <summary>Milliseconds of each of <paramref name="frames"/> frames, added to <paramref name="into"/>
+    /// after <paramref name="warmup"/> unmeasured ones.</summary>
+    public void Measure(int frames, int warmup, List<double> into)
+    {
+        for (int f = 0; f < warmup + frames; f++)
+        {
+            _sw.Restart();
+            Frame();
+            if (f >= warmup) into.Add(_sw.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    private void Frame()
+    {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight(), ew = w / 2;
-        var (rw, rh) = RaylibRenderer.EyeTargetSize(ew, h, eyeScale);
-        var eyes = new[] { RL.LoadRenderTexture(rw, rh), RL.LoadRenderTexture(rw, rh) };
-        foreach (var e in eyes) RL.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
-        float aspect = (float)ew / h, ty = MathF.Tan(fovDeg * 0.5f * MathF.PI / 180f);
-        var lightSpan = lights.ToArray();
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        try
+        float aspect = (float)ew / h, ty = MathF.Tan(_fovDeg * 0.5f * MathF.PI / 180f);
+        _scene.SetEnvironment(_env);
+        RL.BeginDrawing();
+        for (int e = 0; e < 2; e++)
         {
-            scene.SetEnvironment(env);
-            for (int f = 0; f < warmup + frames; f++)
+            var pos = _stereo.EyePosition(_eye, Vector3.UnitX, e == 0 ? StereoEye.Left : StereoEye.Right);
+            var gl = new Vector3(pos.X, pos.Y, -pos.Z);
+            RL.BeginTextureMode(_eyes[e]);
+            Rlgl.Viewport(0, 0, _rw, _rh);
+            RL.ClearBackground(new Color(_env.SkyHorizon.R, _env.SkyHorizon.G, _env.SkyHorizon.B, (byte)255));
+            var cam = new Camera3D { Position = gl, Target = gl - Vector3.UnitZ, Up = Vector3.UnitY, FovY = _fovDeg, Projection = CameraProjection.Perspective };
+            RL.BeginMode3D(cam);
+            var proj = Raymath.MatrixPerspective(_fovDeg * MathF.PI / 180f, aspect, 0.3, 1000);
+            var view = Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up);
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(view);
+            _scene.SetView(_lights, gl, pos);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthTest();
+            // Opaque and untextured, so unblended, and flushed as the renderer flushes.
+            Rlgl.DisableColorBlend();
+            _scene.BeginDraws(view, proj);
+            for (int i = 0; i < _gpu.Length; i++)
             {
-                sw.Restart();
-                RL.BeginDrawing();
-                RL.ClearBackground(Color.Black);
-                for (int e = 0; e < 2; e++)
-                {
-                    var pos = stereo.EyePosition(eye, Vector3.UnitX, e == 0 ? StereoEye.Left : StereoEye.Right);
-                    var gl = new Vector3(pos.X, pos.Y, -pos.Z);
-                    RL.BeginTextureMode(eyes[e]);
-                    Rlgl.Viewport(0, 0, rw, rh);
-                    RL.ClearBackground(new Color(env.SkyHorizon.R, env.SkyHorizon.G, env.SkyHorizon.B, (byte)255));
-                    var cam = new Camera3D { Position = gl, Target = gl - Vector3.UnitZ, Up = Vector3.UnitY, FovY = fovDeg, Projection = CameraProjection.Perspective };
-                    RL.BeginMode3D(cam);
-                    var proj = Raymath.MatrixPerspective(fovDeg * MathF.PI / 180f, aspect, 0.3, 1000);
-                    var view = Raymath.MatrixLookAt(cam.Position, cam.Target, cam.Up);
-                    Rlgl.SetMatrixProjection(proj);
-                    Rlgl.SetMatrixModelView(view);
-                    scene.SetView(lightSpan, gl, pos);
-                    Rlgl.EnableBackfaceCulling();
-                    Rlgl.EnableDepthTest();
-                    // Opaque and untextured, so unblended, and flushed as the renderer flushes.
-                    Rlgl.DisableColorBlend();
-                    scene.BeginDraws(view, proj);
-                    for (int i = 0; i < gpu.Length; i++)
-                    {
-                        scene.SetMaterial(items[i].Material, white);
-                        scene.SetDrawBounds(bounds[i]);
-                        scene.Draw(gpu[i], models[i]);
-                        if (RaylibRenderer.FlushesAfter(i + 1)) GlFlush.Flush();
-                    }
-                    scene.EndDraws();
-                    // The sky behind the meshes, as the renderer draws it.
-                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camForward"), Vector3.UnitZ, ShaderUniformDataType.Vec3);
-                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camRight"), Vector3.UnitX * ty * aspect, ShaderUniformDataType.Vec3);
-                    RL.SetShaderValue(sky, RL.GetShaderLocation(sky, "camUp"), Vector3.UnitY * ty, ShaderUniformDataType.Vec3);
-                    Rlgl.DisableDepthMask();
-                    RaylibSkyGrid.Draw(sky);
-                    Rlgl.EnableDepthMask();
-                    Rlgl.EnableColorBlend();
-                    RL.EndMode3D();
-                    RL.EndTextureMode();
-                }
-                Rlgl.DisableColorBlend();
-                RL.BeginShaderMode(lens);
-                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k1"), stereo.K1, ShaderUniformDataType.Float);
-                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "k2"), stereo.K2, ShaderUniformDataType.Float);
-                RL.SetShaderValue(lens, RL.GetShaderLocation(lens, "eyeAspect"), aspect, ShaderUniformDataType.Float);
-                for (int e = 0; e < 2; e++)
-                    RL.DrawTexturePro(eyes[e].Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);
-                RL.EndShaderMode();
-                Rlgl.EnableColorBlend();
-                RL.EndDrawing();
-                if (f >= warmup) times[f - warmup] = sw.Elapsed.TotalMilliseconds;
+                _scene.SetMaterial(_materials[i], _white);
+                _scene.SetDrawBounds(_bounds[i]);
+                _scene.Draw(_gpu[i], _models[i]);
+                if (RaylibRenderer.FlushesAfter(i + 1)) GlFlush.Flush();
             }
+            _scene.EndDraws();
+            // The sky behind the meshes, as the renderer draws it.
+            RL.SetShaderValue(_sky, RL.GetShaderLocation(_sky, "camForward"), Vector3.UnitZ, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_sky, RL.GetShaderLocation(_sky, "camRight"), Vector3.UnitX * ty * aspect, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_sky, RL.GetShaderLocation(_sky, "camUp"), Vector3.UnitY * ty, ShaderUniformDataType.Vec3);
+            Rlgl.DisableDepthMask();
+            RaylibSkyGrid.Draw(_sky);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableColorBlend();
+            RL.EndMode3D();
+            RL.EndTextureMode();
         }
-        finally
-        {
-            foreach (var e in eyes) RL.UnloadRenderTexture(e);
-            RL.UnloadShader(sky);
-            RL.UnloadShader(lens);
-        }
-        return times;
+        // The lens writes every pixel of the window, opaque, as the renderer's does: no clear, no depth test, no blend.
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        RL.BeginShaderMode(_lens);
+        RL.SetShaderValue(_lens, RL.GetShaderLocation(_lens, "k1"), _stereo.K1, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lens, RL.GetShaderLocation(_lens, "k2"), _stereo.K2, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lens, RL.GetShaderLocation(_lens, "eyeAspect"), aspect, ShaderUniformDataType.Float);
+        for (int e = 0; e < 2; e++)
+            RL.DrawTexturePro(_eyes[e].Texture, new Rectangle(0, 0, _rw, -_rh), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);
+        RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _eyes) RL.UnloadRenderTexture(e);
+        RL.UnloadShader(_sky);
+        RL.UnloadShader(_lens);
+        _scene.Dispose();
+        _meshes.Dispose();
     }
 }

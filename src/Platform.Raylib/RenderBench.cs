@@ -1,6 +1,6 @@
 // Render cost in the window: 300 objects and 60,000 triangles in view (and 100 objects outside it,
-// culled) drawn in stereo with lens correction and no frame cap; then the same visible meshes by a
-// bare loop with the same shaders and no engine, for the engine's overhead.
+// culled) drawn in stereo with lens correction and no frame cap, and the same visible meshes by a
+// bare loop with the same shaders and no engine, by turns, for the engine's overhead.
 using System.Diagnostics;
 using System.Numerics;
 using DinoRide.Platform.Core;
@@ -11,93 +11,128 @@ namespace DinoRide.Platform.Backends.Raylib;
 
 public static class RenderBench
 {
-    private const int Visible = 300, Hidden = 100, Frames = 150, Warmup = 20;
+    private const int Visible = 300, Hidden = 100, Warmup = 20, Rounds = 10, BlockFrames = 30, Settle = 5;
 
     public static int Run(TextWriter output, TextWriter err)
     {
         return RaylibWindow.Run(1280, 800, err, (w, h) =>
         {
-            output.WriteLine($"render benchmark: {Visible} objects in view ({Visible * Rock(0).TriangleCount:N0} triangles), {Hidden} outside, stereo with lens correction, {w} x {h}, {Frames} frames, no frame cap");
+            output.WriteLine($"render benchmark: {Visible} objects in view ({Visible * Rock(0).TriangleCount:N0} triangles), {Hidden} outside, stereo with lens correction, {w} x {h}, {Rounds * BlockFrames} frames a loop, no frame cap");
             float scale = RaylibRenderer.DefaultEyeResolutionScale;
             var (ew, eh) = RaylibRenderer.EyeTargetSize(w / 2, h, scale);
             output.WriteLine($"eyes drawn at {scale:0.##} of their half of the window ({ew} x {eh}) and upscaled by the lens pass");
-            var (engineMs, stats, bytes, items, env, lights) = MeasureEngine();
-            // Both loops run twice, interleaved, so warm-up and drift of the software GL hit them alike.
-            var bareMs = RaylibBareLoop.Measure(items, env, lights, Eye, 60f, StereoView.Viewer, Frames, Warmup);
-            engineMs = engineMs.Concat(MeasureEngine().Ms).ToArray();
-            bareMs = bareMs.Concat(RaylibBareLoop.Measure(items, env, lights, Eye, 60f, StereoView.Viewer, Frames, Warmup)).ToArray();
+            using var engine = new EngineLoop();
+            engine.Measure(0, Warmup, []);
+            // The bare loop draws exactly what the engine found visible, with the same lights.
+            using var bare = new RaylibBareLoop(engine.Items, engine.Environment, engine.Lights, Eye, 60f, StereoView.Viewer);
+            bare.Measure(0, Warmup, []);
+            // Short blocks by turns, the order swapped each round, so the software GL's drift and
+            // the machine's other load hit both loops alike.
+            List<double> engineMs = new(Rounds * BlockFrames), bareMs = new(Rounds * BlockFrames);
+            var ratios = new List<double>(Rounds);
+            long bytes = 0;
+            for (int r = 0; r < Rounds; r++)
+            {
+                if (r % 2 == 1) bare.Measure(BlockFrames, Settle, bareMs);
+                bytes += engine.Measure(BlockFrames, Settle, engineMs);
+                if (r % 2 == 0) bare.Measure(BlockFrames, Settle, bareMs);
+                ratios.Add(BenchStats.Percentile(engineMs[^BlockFrames..], 50) / BenchStats.Percentile(bareMs[^BlockFrames..], 50));
+            }
+            var stats = engine.Stats;
             output.WriteLine($"{"loop",6} | {"median ms",9} | {"p95 ms",7} | {"draw calls",10} | {"triangles",9} | {"bytes/frame",11}");
             output.WriteLine(new string('-', 68));
-            output.WriteLine($"{"engine",6} | {BenchStats.Percentile(engineMs, 50),9:0.00} | {BenchStats.Percentile(engineMs, 95),7:0.00} | {stats.DrawCalls,10} | {stats.Triangles,9} | {bytes,11:0}");
-            output.WriteLine($"{"bare",6} | {BenchStats.Percentile(bareMs, 50),9:0.00} | {BenchStats.Percentile(bareMs, 95),7:0.00} | {items.Count * 2,10} | {items.Sum(i => i.Mesh.TriangleCount) * 2,9} | {"-",11}");
-            double overhead = (BenchStats.Percentile(engineMs, 50) / BenchStats.Percentile(bareMs, 50) - 1) * 100;
-            output.WriteLine($"engine overhead over the bare loop (median): {overhead:+0.0;-0.0} %");
+            output.WriteLine($"{"engine",6} | {BenchStats.Percentile(engineMs, 50),9:0.00} | {BenchStats.Percentile(engineMs, 95),7:0.00} | {stats.DrawCalls,10} | {stats.Triangles,9} | {bytes / (double)engineMs.Count,11:0}");
+            output.WriteLine($"{"bare",6} | {BenchStats.Percentile(bareMs, 50),9:0.00} | {BenchStats.Percentile(bareMs, 95),7:0.00} | {engine.Items.Count * 2,10} | {engine.Items.Sum(i => i.Mesh.TriangleCount) * 2,9} | {"-",11}");
+            // Each round's pair of blocks ran under the same conditions: their ratio is the fair one.
+            double ratio = BenchStats.Percentile(ratios, 50);
+            output.WriteLine($"engine / bare, median of the {Rounds} rounds' block medians: {ratio:0.00} ({ratios.Min():0.00}-{ratios.Max():0.00}), engine overhead {(ratio - 1) * 100:+0.0;-0.0} %");
             return 0;
         });
     }
 
     private static readonly Vector3 Eye = new(0, 2, 0);
 
-    private static (double[] Ms, RenderStats Stats, double BytesPerFrame, List<(Mesh Mesh, Material Material, Matrix4x4 World)> Items, RenderEnvironment Env, List<LightItem> Lights) MeasureEngine()
+    /// <summary>The bench scene in an engine drawing through the renderer, kept between blocks.</summary>
+    private sealed class EngineLoop : IDisposable
     {
-        using var engine = new Engine(seed: 1);
-        var rs = engine.System<RenderSystem>();
-        var meshes = Enumerable.Range(0, 8).Select(Rock).ToArray();
-        var materials = Enumerable.Range(0, 6).Select(i => new Material(Rgba.FromFloats(0.4f + 0.1f * i, 0.5f, 0.3f + 0.05f * i))).ToArray();
-        engine.Scenes.Register(0, "bench", s =>
+        private readonly Engine _engine = new(seed: 1);
+        private readonly RaylibRenderer _renderer;
+        private readonly Stopwatch _sw = new();
+
+        public EngineLoop()
         {
-            var cam = s.Create("cam1");
-            cam.Transform.Position = Eye;
-            cam.AddComponent<Camera>();
-            cam.AddComponent<StereoRig>();
-            var sun = s.Create("sun");
-            sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-            sun.AddComponent<Light>();
-            for (int i = 0; i < 2; i++)
+            var meshes = Enumerable.Range(0, 8).Select(Rock).ToArray();
+            var materials = Enumerable.Range(0, 6).Select(i => new Material(Rgba.FromFloats(0.4f + 0.1f * i, 0.5f, 0.3f + 0.05f * i))).ToArray();
+            _engine.Scenes.Register(0, "bench", s =>
             {
-                var p = s.Create("lamp" + i);
-                p.Transform.Position = new Vector3(i * 8 - 4, 3, 15);
-                var l = p.AddComponent<Light>();
-                l.Type = LightType.Point;
-                l.Range = 12;
-                l.Color = new Rgba(255, 200, 120);
-            }
-            for (int i = 0; i < Visible + Hidden; i++)
-            {
-                var o = s.Create("rock" + i);
-                // A 20 x 15 grid inside the view, ahead; the rest behind the rider.
-                int gx = i % 20, gz = (i / 20) % 15;
-                float z = 10 + gz * 4f;
-                var pos = new Vector3((gx - 9.5f) * z * 0.024f, 2 + ((gx + gz) % 3 - 1) * z * 0.05f, z);
-                if (i >= Visible) pos = new Vector3(gx * 3 - 30, 0, -10 - gz * 3);
-                o.Transform.Position = pos;
-                o.Transform.EulerAngles = new Vector3(0, i * 37 % 360, 0);
-                var r = o.AddComponent<MeshRenderer>();
-                r.Mesh = meshes[i % meshes.Length];
-                r.Material = materials[i % materials.Length];
-            }
-        });
-        engine.Scenes.LoadNow(0);
-        using var renderer = new RaylibRenderer();
-        rs.Backend = renderer;
-        var times = new double[Frames];
-        var sw = new Stopwatch();
-        long bytesBefore = 0;
-        for (int f = 0; f < Warmup + Frames; f++)
-        {
-            if (f == Warmup) bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            WindowFrame.Step(engine, 1f / 60f);
-            if (f >= Warmup) times[f - Warmup] = sw.Elapsed.TotalMilliseconds;
+                var cam = s.Create("cam1");
+                cam.Transform.Position = Eye;
+                cam.AddComponent<Camera>();
+                cam.AddComponent<StereoRig>();
+                var sun = s.Create("sun");
+                sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+                sun.AddComponent<Light>();
+                for (int i = 0; i < 2; i++)
+                {
+                    var p = s.Create("lamp" + i);
+                    p.Transform.Position = new Vector3(i * 8 - 4, 3, 15);
+                    var l = p.AddComponent<Light>();
+                    l.Type = LightType.Point;
+                    l.Range = 12;
+                    l.Color = new Rgba(255, 200, 120);
+                }
+                for (int i = 0; i < Visible + Hidden; i++)
+                {
+                    var o = s.Create("rock" + i);
+                    // A 20 x 15 grid inside the view, ahead; the rest behind the rider.
+                    int gx = i % 20, gz = (i / 20) % 15;
+                    float z = 10 + gz * 4f;
+                    var pos = new Vector3((gx - 9.5f) * z * 0.024f, 2 + ((gx + gz) % 3 - 1) * z * 0.05f, z);
+                    if (i >= Visible) pos = new Vector3(gx * 3 - 30, 0, -10 - gz * 3);
+                    o.Transform.Position = pos;
+                    o.Transform.EulerAngles = new Vector3(0, i * 37 % 360, 0);
+                    var r = o.AddComponent<MeshRenderer>();
+                    r.Mesh = meshes[i % meshes.Length];
+                    r.Material = materials[i % materials.Length];
+                }
+            });
+            _engine.Scenes.LoadNow(0);
+            _renderer = new RaylibRenderer();
+            _engine.System<RenderSystem>().Backend = _renderer;
         }
-        double bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / Frames;
-        var stats = renderer.Stats;
-        // The bare loop draws exactly what the engine found visible, with the same lights.
-        var frame = rs.Frame;
-        var items = frame.ItemsOf(frame.Views[0]).ToArray().Select(i => (i.Mesh, i.Material, i.World)).ToList();
-        var lights = frame.Lights.ToArray().ToList();
-        rs.Backend = null;
-        return (times, stats, bytes, items, rs.Environment, lights);
+
+        public RenderStats Stats => _renderer.Stats;
+        public RenderEnvironment Environment => _engine.System<RenderSystem>().Environment;
+        public List<(Mesh Mesh, Material Material, Matrix4x4 World)> Items
+        {
+            get
+            {
+                var frame = _engine.System<RenderSystem>().Frame;
+                return frame.ItemsOf(frame.Views[0]).ToArray().Select(i => (i.Mesh, i.Material, i.World)).ToList();
+            }
+        }
+        public List<LightItem> Lights => _engine.System<RenderSystem>().Frame.Lights.ToArray().ToList();
+
+        /// <summary>Like the bare loop's; returns the managed bytes the measured frames allocated.</summary>
+        public long Measure(int frames, int warmup, List<double> into)
+        {
+            long before = 0;
+            for (int f = 0; f < warmup + frames; f++)
+            {
+                if (f == warmup) before = GC.GetAllocatedBytesForCurrentThread();
+                _sw.Restart();
+                WindowFrame.Step(_engine, 1f / 60f);
+                if (f >= warmup) into.Add(_sw.Elapsed.TotalMilliseconds);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public void Dispose()
+        {
+            _engine.System<RenderSystem>().Backend = null;
+            _renderer.Dispose();
+            _engine.Dispose();
+        }
     }
 
     /// <summary>A flat-shaded, vertex-coloured lump of 200 triangles (10 x 10 bands of a sphere, jittered).</summary>
