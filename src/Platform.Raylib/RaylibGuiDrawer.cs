@@ -12,7 +12,8 @@ internal sealed class RaylibGuiDrawer(RaylibTextureCache textures, RaylibQuadBat
 
     public void Draw(IReadOnlyList<GuiItem> list)
     {
-        foreach (var item in list) Draw(item);
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        for (int i = 0; i < list.Count; i++) Draw(list[i]);
     }
 
     private void Draw(in GuiItem item)

@@ -16,7 +16,10 @@ internal static unsafe class RaylibText
     public static Font Font => RL.GetFontDefault();
 
     /// <summary>Width of the longest line and the height of all lines at <paramref name="size"/>.</summary>
-    public static Vector2 Measure(string text, float size)
+    public static Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    /// <inheritdoc cref="Measure(string, float)"/>
+    public static Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         var font = Font;
         float scale = size / font.BaseSize, spacing = size / 10f, widest = 0f, w = 0f;
@@ -43,8 +46,12 @@ internal static unsafe class RaylibText
         var at = TextMetrics.Place(box, block, align);
         int col = (int)align % 3;
         float y = at.Y;
-        foreach (var line in text.Split('\n'))
+        // Line by line over the text itself: a text drawn every frame allocates nothing.
+        var rest = text.AsSpan();
+        while (true)
         {
+            int end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
             float lineW = Measure(line, size).X;
             float x = at.X + (block.X - lineW) * col * 0.5f;
             foreach (var rune in line.EnumerateRunes())
@@ -63,6 +70,8 @@ internal static unsafe class RaylibText
                 x += Advance(font, rune.Value, scale) + spacing;
             }
             y += size * (1f + LineGap);
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
         }
     }
 

@@ -15,11 +15,17 @@ internal sealed class RaylibUiDrawer(RaylibTextureCache textures, RaylibQuadBatc
     /// <summary>Every screen-space canvas, lowest sort order first.</summary>
     public void DrawScreen(IReadOnlyList<UiCanvasDraw> list)
     {
-        foreach (var canvas in list)
+        // By index: a foreach over a read-only list would box its enumerator every frame.
+        for (int c = 0; c < list.Count; c++)
         {
+            var canvas = list[c];
             if (canvas.Mode != CanvasMode.ScreenSpace) continue;
-            foreach (var item in canvas.Items)
+            var items = canvas.Items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
                 Draw(item, QuadMap.Screen(item.CanvasRect, item.ScreenRect));
+            }
         }
     }
 
@@ -27,9 +33,11 @@ internal sealed class RaylibUiDrawer(RaylibTextureCache textures, RaylibQuadBatc
     public void DrawWorld(IReadOnlyList<UiCanvasDraw> list)
     {
         bool any = false;
-        foreach (var canvas in list)
+        for (int c = 0; c < list.Count; c++)
         {
-            if (canvas.Mode != CanvasMode.WorldSpace || canvas.Items.Count == 0) continue;
+            var canvas = list[c];
+            var items = canvas.Items;
+            if (canvas.Mode != CanvasMode.WorldSpace || items.Count == 0) continue;
             if (!any)
             {
                 any = true;
@@ -39,8 +47,11 @@ internal sealed class RaylibUiDrawer(RaylibTextureCache textures, RaylibQuadBatc
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
             }
-            foreach (var item in canvas.Items)
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
                 Draw(item, QuadMap.World(item.CanvasRect, Mirror(item.TopLeft), Mirror(item.TopRight), Mirror(item.BottomLeft)));
+            }
         }
         if (!any) return;
         Rlgl.DrawRenderBatchActive();

@@ -28,11 +28,12 @@ public static class RideWindowBench
             var (full, bare) = Pass(mode, fixedScale: 1f, output);
             var (governed, _) = Pass(mode, fixedScale: null, output);
             output.WriteLine();
-            // Buffers that grow the first time a view holds more allocate once; a steady frame shows in the stops' median.
-            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"B/frame",7} | {"steady",6} | {"cpu ms",6}");
+            // What allocates comes with the ride's events (a spawn, a routine started by name, a
+            // buffer that grows the first time a view holds more); a frame without one allocates nothing.
+            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"B/frame",7} | {"at 0 B",6} | {"cpu ms",6}");
             output.WriteLine(new string('-', 132));
             foreach (var (name, r) in new[] { ("empty", empty), ("full, no scenery", bare!), ("full", full), ("following", governed) })
-                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.SteadyBytesPerFrame,6:0} | {r.CpuMs,6:0.0}");
+                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.ShareQuiet * 100,5:0}% | {r.CpuMs,6:0.0}");
             var added = full.StopMedians.Zip(bare!.StopMedians, (a, b) => a - b).ToList();
             output.WriteLine($"scenery effects: {BenchStats.Percentile(full.Ms, 50) - BenchStats.Percentile(bare.Ms, 50):+0.00;-0.00} ms on the median frame, {BenchStats.Percentile(added, 50):+0.00;-0.00} ms on the median of the stops' differences");
             return 0;
@@ -41,10 +42,10 @@ public static class RideWindowBench
 
     /// <summary>
     /// Frame times of a pass, its drawing sizes, the share of frames drawn at 0.9 or more, its
-    /// allocation per frame, each stop's median and the whole process's processor time per frame
-    /// (the software GL's threads included).
+    /// allocation per frame, the share of frames that allocated nothing, each stop's median and
+    /// the whole process's processor time per frame (the software GL's threads included).
     /// </summary>
-    private sealed record PassResult(List<double> Ms, string Scales, double ShareHigh, double BytesPerFrame, double SteadyBytesPerFrame, List<double> StopMedians, double CpuMs);
+    private sealed record PassResult(List<double> Ms, string Scales, double ShareHigh, double BytesPerFrame, double ShareQuiet, List<double> StopMedians, double CpuMs);
 
     private static TimeSpan Cpu() => Process.GetCurrentProcess().TotalProcessorTime;
 
@@ -67,16 +68,19 @@ public static class RideWindowBench
         var ms = new List<double>(4 * BurstFrames);
         var cpu = TimeSpan.Zero;
         long before = 0;
+        int quiet = 0;
         for (int f = 0; f < Warmup + 4 * BurstFrames; f++)
         {
             if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
             WindowFrame.Step(engine, Dt);
-            if (f >= Warmup) ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (f < Warmup) continue;
+            ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (GC.GetAllocatedBytesForCurrentThread() == a0) quiet++;
         }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)ms.Count;
         engine.System<RenderSystem>().Backend = null;
-        return new PassResult(ms, "1.00", 1, bytes, bytes, [BenchStats.Percentile(ms, 50)], (Cpu() - cpu).TotalMilliseconds / ms.Count);
+        return new PassResult(ms, "1.00", 1, bytes, quiet / (double)ms.Count, [BenchStats.Percentile(ms, 50)], (Cpu() - cpu).TotalMilliseconds / ms.Count);
     }
 
     /// <summary>One pass over the ride; at a fixed size also the same stops without the scenery effects.</summary>
@@ -151,29 +155,29 @@ public static class RideWindowBench
     {
         public readonly List<double> Ms = new(capacity);
         public long Bytes;
-        public int High;
+        public int High, Quiet;
         public TimeSpan Cpu;
     }
 
     private sealed class Tally
     {
-        public readonly List<double> Ms = new(), StopMedians = new(), StopBytes = new();
+        public readonly List<double> Ms = new(), StopMedians = new();
         public long Bytes;
-        public int Draws, Tris, High;
+        public int Draws, Tris, High, Quiet;
         public TimeSpan Cpu;
 
         public void Add(Burst burst)
         {
             Ms.AddRange(burst.Ms);
             StopMedians.Add(BenchStats.Percentile(burst.Ms, 50));
-            StopBytes.Add(burst.Bytes / (double)System.Math.Max(1, burst.Ms.Count));
             Bytes += burst.Bytes;
             High += burst.High;
+            Quiet += burst.Quiet;
             Cpu += burst.Cpu;
         }
 
         public PassResult ToRun(string scales) => new(Ms, scales, High / (double)System.Math.Max(1, Ms.Count),
-            Bytes / (double)System.Math.Max(1, Ms.Count), BenchStats.Percentile(StopBytes, 50), StopMedians, Cpu.TotalMilliseconds / System.Math.Max(1, Ms.Count));
+            Bytes / (double)System.Math.Max(1, Ms.Count), Quiet / (double)System.Math.Max(1, Ms.Count), StopMedians, Cpu.TotalMilliseconds / System.Math.Max(1, Ms.Count));
     }
 
     /// <summary>A few frames to settle, then <paramref name="frames"/> timed frames into <paramref name="into"/>.</summary>
@@ -187,12 +191,14 @@ public static class RideWindowBench
         {
             // Processor time first: reading it allocates.
             if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
             WindowFrame.Step(engine, Dt, overlay);
             double t = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bool quiet = GC.GetAllocatedBytesForCurrentThread() == a0;
             if (governor is not null && governor.Feed(t, IntervalMs)) renderer.SetResolutionScale(governor.Scale);
             if (f < Warmup) continue;
             into.Ms.Add(t);
+            if (quiet) into.Quiet++;
             float scale = mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale;
             if (scale >= 0.9f - 1e-4f) into.High++;
             lo = MathF.Min(lo, scale);

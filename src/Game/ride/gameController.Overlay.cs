@@ -21,9 +21,9 @@ public sealed partial class gameController
         GUI.Color = GuiColor.White;
 
         bool single = GameKeys.DrawsSingleView(Settings);
-        if (game_over) DrawCentred(title_, single, h => Sheight / 2 - h / 2 - 100);
-        if (!hide_count && index >= 0 && index < count_.Length) DrawCentred(count_[index], single, h => Sheight / 2 - h / 2 + 150);
-        if (show_stop) DrawCentred(stop_tex, single, h => Sheight / 2 - h / 2 + 100);
+        if (game_over) DrawCentred(title_, single, -100);
+        if (!hide_count && index >= 0 && index < count_.Length) DrawCentred(count_[index], single, 150);
+        if (show_stop) DrawCentred(stop_tex, single, 100);
 
         if (pause_) PausePopUp();
 
@@ -36,11 +36,13 @@ public sealed partial class gameController
         }
     }
 
-    private void DrawCentred(Picture? p, bool single, Func<int, int> top)
+    /// <summary>A picture centred at <paramref name="below"/> canvas units below the middle (an
+    /// offset, not a callback: a lambda over the controller would be made anew every frame).</summary>
+    private void DrawCentred(Picture? p, bool single, int below)
     {
         if (p is null) return;
         int w = p.Width, h = p.Height;
-        float y = top(h);
+        float y = Sheight / 2 - h / 2 + below;
         if (single)
         {
             GUI.DrawTexture(new Rect(Swidth / 2 - w / 2, y, w, h), p);

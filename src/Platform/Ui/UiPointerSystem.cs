@@ -186,8 +186,9 @@ public sealed class UiPointerSystem : EngineSystem
         }
         if (ray is not { } r) return null;
         Hit? best = null;
-        foreach (var c in canvases)
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (c.Mode != CanvasMode.WorldSpace || !c.Raycast(r, out var p, out float d)) continue;
             if (best is { } b && b.Distance <= d) continue;
             if (TopmostAt(c, p) is { } el) best = new Hit(el, c, p, d);

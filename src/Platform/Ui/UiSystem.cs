@@ -53,7 +53,9 @@ public sealed class UiSystem : EngineSystem
     public void LayoutAll()
     {
         _sorted = false;
-        foreach (var c in Canvases) UiLayout.Run(c);
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var canvases = Canvases;
+        for (int i = 0; i < canvases.Count; i++) UiLayout.Run(canvases[i]);
     }
 
     protected internal override void LayoutUi() => BuildDrawList();

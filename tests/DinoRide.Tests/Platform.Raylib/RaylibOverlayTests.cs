@@ -287,7 +287,7 @@ public sealed class RaylibEffectsTests(WindowFixture window)
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Steady_frames_with_particles_and_lines_allocate_nothing(bool stereo)
+    public void Steady_frames_with_particles_lines_and_text_allocate_nothing(bool stereo)
     {
         window.Run(() =>
         {
@@ -302,6 +302,21 @@ public sealed class RaylibEffectsTests(WindowFixture window)
                 ps.EmissionRate = 30f;
                 var trail = s.Engine.CreateObject("trail").AddComponent<LineRenderer>();
                 trail.SetPositions([new Vector3(-3, 0, 6), new Vector3(0, 1, 6), new Vector3(3, 0, 6)]);
+                // Two-line texts on a panel in the world, on the screen and in the GUI: drawn every
+                // frame (per eye in stereo), laid out line by line without a copy.
+                foreach (var mode in new[] { CanvasMode.WorldSpace, CanvasMode.ScreenSpace })
+                {
+                    var panel = s.Engine.CreateObject("panel " + mode);
+                    panel.Transform.Position = new Vector3(0, 1, 5);
+                    var canvas = panel.AddComponent<Canvas>();
+                    canvas.Mode = mode;
+                    canvas.Size = new Vector2(200, 100);
+                    canvas.UnitScale = 0.01f;
+                    var label = s.Engine.CreateObject("label", panel).AddComponent<UiText>();
+                    label.Size = new Vector2(200, 100);
+                    label.Text = "RIDE\nAGAIN";
+                }
+                s.Engine.CreateObject("gui").AddComponent<GuiProbe>().Draw = () => GUI.Label(new Rect(10, 10, 300, 60), "Ride\nagain");
             });
             using var overlay = new RaylibOverlay(w.Engine);
             WithEffects(overlay, () => window.Draw(w.Engine, frames: 5));

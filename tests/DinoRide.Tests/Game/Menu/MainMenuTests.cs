@@ -213,5 +213,11 @@ public sealed class MainMenuTests : IDisposable
             if (seen.Count == 0 || seen[^1] != text.Text) seen.Add(text.Text);
         }
         Assert.Equal(["Loading", "Loading.", "Loading..", "Loading...", "Loading", "Loading."], seen);
+        // A label that reads the same is not made anew: the loading sequence allocates nothing per frame.
+        Assert.Equal(0, Allocations.Of(() => _w.Step(), runs: 20));
+        // Another dots text shows from the next frame on.
+        label.dots_[label.index] = "!";
+        _w.Step();
+        Assert.Equal("Loading!", text.Text);
     }
 }

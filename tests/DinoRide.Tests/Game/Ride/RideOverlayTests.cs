@@ -46,6 +46,8 @@ public class RideOverlayTests
         var pic = which switch { "title" => r.Title, "count" => r.Count[2], _ => r.StopTex };
         Assert.Equal(expected, r.RectsOf(pic));
         Assert.Equal(1 + expected.Length, r.Gui.Count(i => i.Kind == GuiItemKind.Picture));
+        // Drawn every frame of the ride's end: the GUI pass allocates nothing for it.
+        Assert.Equal(0, Allocations.Of(() => r.Step(), runs: 30));
     }
 
     [Fact]
