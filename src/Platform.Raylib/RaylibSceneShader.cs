@@ -1,6 +1,7 @@
 // The scene shader, its uniforms and its draws: environment once per frame, camera and lights
-// once per view, material switches only when the material changes, and per draw the two
-// matrices plus the point lights that reach the mesh (most reach none, and every light costs
+// once per view (each handed to a variant only when the view first draws with it), material
+// switches only when the material changes, and per draw the two matrices plus the point
+// lights that reach the mesh (most reach none, and every light costs
 // every fragment of the draw, so each draw takes the variant compiled for the fewest lights
 // that hold its own). A software GL pays for every call, so draws skip raylib's general mesh
 // path. It also pays per triangle for every value carried from the corners to the pixels, so
@@ -28,6 +29,8 @@ internal sealed class RaylibSceneShader : IDisposable
         public Vector2 UvOffsetValue = new(float.NaN), DetailOffsetValue = new(float.NaN);
         public float DetailScaleValue = float.NaN;
         public int VcValue = -1, EmValue = -1, AddValue = -1, LightMask = -1;
+        // The environment and view values this variant holds, by the shader's count of them.
+        public int EnvGen = -1, ViewGen = -1;
 
         public Variant(bool full, int points, bool lit, bool textured, bool detail = false)
         {
@@ -72,6 +75,11 @@ internal sealed class RaylibSceneShader : IDisposable
     private readonly Vector4[] _drawPos = new Vector4[RaylibShaders.MaxPointLights];
     private readonly Vector3[] _drawCol = new Vector3[RaylibShaders.MaxPointLights];
     private int _viewLights, _drawMask;
+    // The frame's environment and the view's eye and sun, handed to each variant when it is bound:
+    // only the variants a view draws with take them, and without a program switch per value.
+    private Vector3 _ambient, _fogColor, _eyeGl, _sunDir, _sunColor;
+    private Vector2 _fogRange;
+    private int _envGen, _viewGen;
     private readonly uint _whiteId = Rlgl.GetTextureIdDefault();
 
     public RaylibSceneShader()
@@ -80,20 +88,17 @@ internal sealed class RaylibSceneShader : IDisposable
         (bool Full, bool Textured, bool Detail)[] kinds = [(false, false, false), (true, false, false), (true, true, false), (true, true, true)];
         _variants = kinds.Select(k => buckets.Select(n => new Variant(k.Full, n, lit: true, k.Textured, k.Detail)).ToArray()).ToArray();
         _unlit = kinds.Select(k => new Variant(k.Full, 0, lit: false, k.Textured, k.Detail)).ToArray();
-        // Per-frame and per-view uniforms go to every variant; an array walks without allocating.
+        // Every variant, for the per-view resets; an array walks without allocating.
         _all = [.. _variants.SelectMany(r => r), .. _unlit];
     }
 
     public void SetEnvironment(RenderEnvironment env)
     {
         // Fog off: push it past any far plane.
-        var range = env.FogEnabled ? new Vector2(env.FogStart, MathF.Max(env.FogEnd, env.FogStart + 1e-3f)) : new Vector2(1e8f, 2e8f);
-        foreach (var v in _all)
-        {
-            RL.SetShaderValue(v.Shader, v.Ambient, RaylibRenderer.ToVec3(env.Ambient), ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(v.Shader, v.FogColor, RaylibRenderer.ToVec3(env.FogColor), ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(v.Shader, v.FogRange, range, ShaderUniformDataType.Vec2);
-        }
+        _fogRange = env.FogEnabled ? new Vector2(env.FogStart, MathF.Max(env.FogEnd, env.FogStart + 1e-3f)) : new Vector2(1e8f, 2e8f);
+        _ambient = RaylibRenderer.ToVec3(env.Ambient);
+        _fogColor = RaylibRenderer.ToVec3(env.FogColor);
+        _envGen++;
         _bound = null;
     }
 
@@ -129,13 +134,8 @@ internal sealed class RaylibSceneShader : IDisposable
             _pointCol[at] = l.Color;
             if (n < _pointPos.Length) n++;
         }
-        foreach (var v in _all)
-        {
-            RL.SetShaderValue(v.Shader, v.EyePos, eyeGl, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(v.Shader, v.SunDir, sunDir, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(v.Shader, v.SunColor, sunColor, ShaderUniformDataType.Vec3);
-            v.LightMask = -1;
-        }
+        (_eyeGl, _sunDir, _sunColor) = (eyeGl, sunDir, sunColor);
+        _viewGen++;
         _bound = null;
         _viewLights = n;
         // Every light until a draw says which reach it.
@@ -221,11 +221,33 @@ internal sealed class RaylibSceneShader : IDisposable
         g.Draw();
     }
 
-    private Variant Bind(Variant v)
+    private unsafe Variant Bind(Variant v)
     {
         Rlgl.EnableShader(v.Shader.Id);
         _bound = v;
+        if (v.EnvGen != _envGen)
+        {
+            v.EnvGen = _envGen;
+            Uniform(v.Ambient, _ambient, ShaderUniformDataType.Vec3);
+            Uniform(v.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+            Uniform(v.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+        }
+        if (v.ViewGen != _viewGen)
+        {
+            v.ViewGen = _viewGen;
+            Uniform(v.EyePos, _eyeGl, ShaderUniformDataType.Vec3);
+            Uniform(v.SunDir, _sunDir, ShaderUniformDataType.Vec3);
+            Uniform(v.SunColor, _sunColor, ShaderUniformDataType.Vec3);
+            // A new view has its own nearest lights.
+            v.LightMask = -1;
+        }
         return v;
+    }
+
+    /// <summary>Sets a uniform of the bound program; variants without it skip the call.</summary>
+    private static unsafe void Uniform<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)type, 1);
     }
 
     /// <summary>After raylib's batch ran in the middle of the draws: bind the variant again.</summary>
