@@ -12,11 +12,12 @@ namespace DinoRide.Platform.Backends.Raylib;
 
 /// <summary>Draws a fixed list of meshes in stereo with lens correction, as fast as it can. It keeps
 /// its GPU copies and targets between calls, so its frames can be interleaved with another loop's.</summary>
-public sealed unsafe class RaylibBareLoop : IDisposable
+public sealed class RaylibBareLoop : IDisposable
 {
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibSceneShader _scene = new();
     private readonly Shader _sky, _lens;
+    private readonly int _skyForward, _skyRight, _skyUp, _lensK1, _lensK2, _lensAspect;
     private readonly GpuMesh[] _gpu;
     private readonly Matrix4x4[] _models;
     private readonly Bounds[] _bounds;
@@ -37,6 +38,13 @@ public sealed unsafe class RaylibBareLoop : IDisposable
     {
         _sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
         _lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
+        // Found once, as the renderer finds them.
+        _skyForward = RL.GetShaderLocation(_sky, "camForward");
+        _skyRight = RL.GetShaderLocation(_sky, "camRight");
+        _skyUp = RL.GetShaderLocation(_sky, "camUp");
+        _lensK1 = RL.GetShaderLocation(_lens, "k1");
+        _lensK2 = RL.GetShaderLocation(_lens, "k2");
+        _lensAspect = RL.GetShaderLocation(_lens, "eyeAspect");
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         _gpu = new GpuMesh[items.Count];
         _models = new Matrix4x4[items.Count];
@@ -78,7 +86,7 @@ public sealed unsafe class RaylibBareLoop : IDisposable
         for (int e = 0; e < 2; e++)
         {
             var pos = _stereo.EyePosition(_eye, Vector3.UnitX, e == 0 ? StereoEye.Left : StereoEye.Right);
-            var gl = new Vector3(pos.X, pos.Y, -pos.Z);
+            var gl = RaylibRenderer.Mirror(pos);
             RL.BeginTextureMode(_eyes[e]);
             Rlgl.Viewport(0, 0, _rw, _rh);
             RL.ClearBackground(new Color(_env.SkyHorizon.R, _env.SkyHorizon.G, _env.SkyHorizon.B, (byte)255));
@@ -103,9 +111,9 @@ public sealed unsafe class RaylibBareLoop : IDisposable
             }
             _scene.EndDraws();
             // The sky behind the meshes, as the renderer draws it.
-            RL.SetShaderValue(_sky, RL.GetShaderLocation(_sky, "camForward"), Vector3.UnitZ, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_sky, RL.GetShaderLocation(_sky, "camRight"), Vector3.UnitX * ty * aspect, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_sky, RL.GetShaderLocation(_sky, "camUp"), Vector3.UnitY * ty, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_sky, _skyForward, Vector3.UnitZ, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_sky, _skyRight, Vector3.UnitX * ty * aspect, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_sky, _skyUp, Vector3.UnitY * ty, ShaderUniformDataType.Vec3);
             Rlgl.DisableDepthMask();
             RaylibSkyGrid.Draw(_sky);
             Rlgl.EnableDepthMask();
@@ -117,9 +125,9 @@ public sealed unsafe class RaylibBareLoop : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         RL.BeginShaderMode(_lens);
-        RL.SetShaderValue(_lens, RL.GetShaderLocation(_lens, "k1"), _stereo.K1, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lens, RL.GetShaderLocation(_lens, "k2"), _stereo.K2, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lens, RL.GetShaderLocation(_lens, "eyeAspect"), aspect, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lens, _lensK1, _stereo.K1, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lens, _lensK2, _stereo.K2, ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lens, _lensAspect, aspect, ShaderUniformDataType.Float);
         for (int e = 0; e < 2; e++)
             RL.DrawTexturePro(_eyes[e].Texture, new Rectangle(0, 0, _rw, -_rh), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);
         RL.EndShaderMode();

@@ -1,9 +1,8 @@
 // The scene shader, its uniforms and its draws: environment once per frame, camera and lights
 // once per view (each handed to a variant only when the view first draws with it), material
-// switches only when the material changes, and per draw the two matrices plus the point
-// lights that reach the mesh (most reach none, and every light costs
-// every fragment of the draw, so each draw takes the variant compiled for the fewest lights
-// that hold its own). A software GL pays for every call, so draws skip raylib's general mesh
+// switches only when the material changes, and per draw the two matrices plus the point lights
+// that reach the mesh (most reach none, and every light costs every fragment of the draw, so
+// each draw takes the variant compiled for the fewest lights that hold its own). A software GL pays for every call, so draws skip raylib's general mesh
 // path. It also pays per triangle for every value carried from the corners to the pixels, so
 // opaque untextured materials, nearly all of the world, use a variant that carries no texture
 // coordinate and no alpha; and it runs both sides of a branch on a uniform, so unlit materials
@@ -221,7 +220,7 @@ internal sealed class RaylibSceneShader : IDisposable
         g.Draw();
     }
 
-    private unsafe Variant Bind(Variant v)
+    private Variant Bind(Variant v)
     {
         Rlgl.EnableShader(v.Shader.Id);
         _bound = v;
@@ -316,10 +315,10 @@ internal sealed class RaylibSceneShader : IDisposable
     }
 
     /// <summary>Sets a uniform of the bound variant unless it already holds <paramref name="value"/>.</summary>
-    private static unsafe void Set<T>(int loc, T value, ref T cached, ShaderUniformDataType type) where T : unmanaged, IEquatable<T>
+    private static void Set<T>(int loc, T value, ref T cached, ShaderUniformDataType type) where T : unmanaged, IEquatable<T>
     {
         if (cached.Equals(value)) return;
-        Rlgl.SetUniform(loc, &value, (int)type, 1);
+        Uniform(loc, value, type);
         cached = value;
     }
 

@@ -24,7 +24,8 @@ public static class RenderBench
             using var engine = new EngineLoop();
             engine.Measure(0, Warmup, []);
             // The bare loop draws exactly what the engine found visible, with the same lights.
-            using var bare = new RaylibBareLoop(engine.Items, engine.Environment, engine.Lights, Eye, 60f, StereoView.Viewer);
+            var items = engine.Items();
+            using var bare = new RaylibBareLoop(items, engine.Environment, engine.Lights(), Eye, 60f, StereoView.Viewer);
             bare.Measure(0, Warmup, []);
             // Short blocks by turns, the order swapped each round, so the software GL's drift and
             // the machine's other load hit both loops alike.
@@ -42,7 +43,7 @@ public static class RenderBench
             output.WriteLine($"{"loop",6} | {"median ms",9} | {"p95 ms",7} | {"draw calls",10} | {"triangles",9} | {"bytes/frame",11}");
             output.WriteLine(new string('-', 68));
             output.WriteLine($"{"engine",6} | {BenchStats.Percentile(engineMs, 50),9:0.00} | {BenchStats.Percentile(engineMs, 95),7:0.00} | {stats.DrawCalls,10} | {stats.Triangles,9} | {bytes / (double)engineMs.Count,11:0}");
-            output.WriteLine($"{"bare",6} | {BenchStats.Percentile(bareMs, 50),9:0.00} | {BenchStats.Percentile(bareMs, 95),7:0.00} | {engine.Items.Count * 2,10} | {engine.Items.Sum(i => i.Mesh.TriangleCount) * 2,9} | {"-",11}");
+            output.WriteLine($"{"bare",6} | {BenchStats.Percentile(bareMs, 50),9:0.00} | {BenchStats.Percentile(bareMs, 95),7:0.00} | {items.Count * 2,10} | {items.Sum(i => i.Mesh.TriangleCount) * 2,9} | {"-",11}");
             // Each round's pair of blocks ran under the same conditions: their ratio is the fair one.
             double ratio = BenchStats.Percentile(ratios, 50);
             output.WriteLine($"engine / bare, median of the {Rounds} rounds' block medians: {ratio:0.00} ({ratios.Min():0.00}-{ratios.Max():0.00}), engine overhead {(ratio - 1) * 100:+0.0;-0.0} %");
@@ -103,15 +104,15 @@ public static class RenderBench
 
         public RenderStats Stats => _renderer.Stats;
         public RenderEnvironment Environment => _engine.System<RenderSystem>().Environment;
-        public List<(Mesh Mesh, Material Material, Matrix4x4 World)> Items
+        /// <summary>A copy of what the last frame drew in its view, in drawing order.</summary>
+        public List<(Mesh Mesh, Material Material, Matrix4x4 World)> Items()
         {
-            get
-            {
-                var frame = _engine.System<RenderSystem>().Frame;
-                return frame.ItemsOf(frame.Views[0]).ToArray().Select(i => (i.Mesh, i.Material, i.World)).ToList();
-            }
+            var frame = _engine.System<RenderSystem>().Frame;
+            return frame.ItemsOf(frame.Views[0]).ToArray().Select(i => (i.Mesh, i.Material, i.World)).ToList();
         }
-        public List<LightItem> Lights => _engine.System<RenderSystem>().Frame.Lights.ToArray().ToList();
+
+        /// <summary>A copy of the last frame's lights.</summary>
+        public List<LightItem> Lights() => _engine.System<RenderSystem>().Frame.Lights.ToArray().ToList();
 
         /// <summary>Like the bare loop's; returns the managed bytes the measured frames allocated.</summary>
         public long Measure(int frames, int warmup, List<double> into)
