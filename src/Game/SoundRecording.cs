@@ -2,7 +2,7 @@
 // sound device the recording mixer renders the mix by the frame clock; with a device the device's
 // own buffers are written as they go out.
 using DinoRide.Platform.Audio;
-using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Core;
 
 namespace DinoRide;

@@ -7,7 +7,7 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using GameMaterial = DinoRide.Platform.Rendering.Material;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Draws render frames with Raylib. Create it after the window is open, on the window's thread.</summary>
 public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTargetReader, IDisposable

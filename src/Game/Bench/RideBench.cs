@@ -5,6 +5,8 @@ using System.Diagnostics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Storage;
+using DinoRide;
+using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.Bench;

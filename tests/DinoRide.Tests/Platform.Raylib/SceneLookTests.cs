@@ -6,7 +6,7 @@ using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Tests.Platform.Rendering;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 [Collection(WindowCollection.Name)]
 public sealed class SceneLookTests(WindowFixture window)

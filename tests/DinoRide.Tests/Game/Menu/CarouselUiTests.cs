@@ -6,6 +6,8 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Ui;
+using DinoRide;
+using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Menu;

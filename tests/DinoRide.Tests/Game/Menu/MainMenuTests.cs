@@ -204,7 +204,7 @@ public sealed class MainMenuTests : IDisposable
         _w = new TestWorld();
         var o = _w.Create("Loading");
         var text = o.AddComponent<UiText>();
-        var label = o.AddComponent<loadingText>();
+        var label = o.AddComponent<LoadingDots>();
         label.loading_ = text;
         var seen = new List<string>();
         for (int i = 0; i < 170; i++)

@@ -4,6 +4,8 @@ using System.Numerics;
 using DinoRide.Menu;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
+using DinoRide;
+using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Ride;
@@ -202,7 +204,7 @@ public class RideOverlayTests
         if (button == "resume")
         {
             Assert.Equal(RideWorld.RideIndex, r.Scene.BuildIndex);
-            Assert.False(gameController.paused);
+            Assert.False(RideController.paused);
             Assert.False(r.C.pause_);
             Assert.True(r.Ani.Enabled);
             Assert.DoesNotContain(r.Gui, i => i.Picture == r.BlackBg);

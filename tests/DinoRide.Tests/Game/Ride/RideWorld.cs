@@ -12,6 +12,8 @@ using DinoRide.Platform.Input;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
+using DinoRide;
+using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Ride;
@@ -64,7 +66,7 @@ public sealed class RideWorld : IDisposable
     // ---- the current ride scene's objects ----
     public Scene Scene => Engine.CurrentScene!;
     public SceneObject Obj(string name) => Scene.Find(name)!;
-    public gameController C => Obj("Cart").GetComponent<gameController>()!;
+    public RideController C => Obj("Cart").GetComponent<RideController>()!;
     public AudioSource Sound => Obj("Cart").GetComponent<AudioSource>()!;
     public AnimationState Ani => C.ani!;
     public bool SoundPlaying => Sound.IsPlaying;
@@ -120,7 +122,7 @@ public sealed class RideWorld : IDisposable
             return o;
         }
 
-        var c = cart.AddComponent<gameController>();
+        var c = cart.AddComponent<RideController>();
         var sound = cart.AddComponent<AudioSource>();
         sound.Clip = RideClip;
         sound.Loop = true;

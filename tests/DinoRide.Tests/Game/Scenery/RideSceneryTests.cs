@@ -6,9 +6,11 @@ using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
+using DinoRide;
+using DinoRide.Ambience;
 using DinoRide.Ride;
 using DinoRide.Scenes;
-using DinoRide.SceneryEffects;
+using DinoRide.Scenery;
 
 namespace DinoRide.Tests.Game.Scenery;
 

@@ -2,9 +2,15 @@
 // included, because the zones lie far enough apart that one zone's recovery does not end the next.
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Storage;
+using DinoRide;
+using DinoRide.Ambience;
 using DinoRide.Ride;
+using DinoRide.Menu;
+using DinoRide.Scenery;
+using DinoRide.Scenes;
 using DinoRide.Track;
 using DinoRide.Platform.Core;
+using DinoRide.Tests.Game.Scenes;
 
 namespace DinoRide.Tests.Game.Track;
 
@@ -17,7 +23,7 @@ public sealed class WaterZonesOnTheTrackTests
         ProcessFlags.Reset();
         using var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 3);
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);
-        var zones = engine.FindComponent<kkk>()!;
+        var zones = engine.FindComponent<CartRigZones>()!;
         var track = zones.GetComponent<AnimationPlayer>()!;
         float slowestMild = float.MaxValue, slowestStrong = float.MaxValue;
         double? mildLeft = null, strongEntered = null;

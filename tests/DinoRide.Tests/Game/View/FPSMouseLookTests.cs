@@ -16,7 +16,7 @@ public class FPSMouseLookTests
         public readonly TestWorld World;
         public readonly InputFeed Feed;
         public SceneObject Obj = null!;
-        public FPSMouseLook Mouse = null!;
+        public TouchLook Mouse = null!;
 
         public Look(RotationAxes axes, Quaternion? start = null)
         {
@@ -24,7 +24,7 @@ public class FPSMouseLookTests
             {
                 Obj = s.Create("Camera");
                 Obj.Transform.LocalRotation = start ?? Quaternion.Identity;
-                Mouse = Obj.AddComponent<FPSMouseLook>();
+                Mouse = Obj.AddComponent<TouchLook>();
                 Mouse.axes = axes;
             });
             Feed = new InputFeed(World.Engine);

@@ -2,8 +2,9 @@
 using System.Collections;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Routines;
+using DinoRide.Tests.Platform.Core;
 
-namespace DinoRide.Tests.Platform.Core;
+namespace DinoRide.Tests.Platform.Routines;
 
 public class RoutineTests
 {

@@ -2,8 +2,19 @@
 // that animations can move (jaw under head, wings left and right) at believable sizes.
 using System.Numerics;
 using DinoRide.Content;
+using DinoRide.Content.Kit;
+using DinoRide.Content.Models;
+using DinoRide.Content.Pictures;
+using DinoRide.Content.Sounds;
+using DinoRide.Content.World;
+using DinoRide.Tests.Game.Content.Build;
+using DinoRide.Tests.Game.Content.Kit;
+using DinoRide.Tests.Game.Content.Pictures;
+using DinoRide.Tests.Game.Content.Sounds;
+using DinoRide.Tests.Game.Content.World;
+using DinoRide.Tests.Platform.Rendering;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Models;
 
 public class ModelTests
 {

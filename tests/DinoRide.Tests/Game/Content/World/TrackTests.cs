@@ -2,8 +2,19 @@
 // energy, a clip time table, and marks placed so that the ride reacts to each of them.
 using System.Numerics;
 using DinoRide.Content;
+using DinoRide.Content.Kit;
+using DinoRide.Content.Models;
+using DinoRide.Content.Pictures;
+using DinoRide.Content.Sounds;
+using DinoRide.Content.World;
+using DinoRide.Tests.Game.Content.Build;
+using DinoRide.Tests.Game.Content.Kit;
+using DinoRide.Tests.Game.Content.Models;
+using DinoRide.Tests.Game.Content.Pictures;
+using DinoRide.Tests.Game.Content.Sounds;
+using DinoRide.Tests.Platform.Rendering;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.World;
 
 public class TrackTests
 {
@@ -188,7 +199,7 @@ public class TrackTests
             float a = k * MathF.PI / 4;
             Assert.InRange(terrain.Height(spot.X + 12 * MathF.Cos(a), spot.Z + 12 * MathF.Sin(a)) - terrain.Height(spot.X, spot.Z), -1.5f, 1.5f);
         }
-        Assert.DoesNotContain(Scenery.Place(terrain, ContentWorld.Seed),
+        Assert.DoesNotContain(SceneryLayout.Place(terrain, ContentWorld.Seed),
             it => Vector2.Distance(new(it.Position.X, it.Position.Z), new(spot.X, spot.Z)) < 25f);
     }
 }
