@@ -4,7 +4,6 @@ using System.Numerics;
 using DinoRide.Menu;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
-using DinoRide.Ambience;
 
 namespace DinoRide.Ride;
 
