@@ -50,7 +50,7 @@ public sealed class RideComfortTests : IDisposable
 
     private IReadOnlyList<GuiItem> Gui => _engine.System<GuiSystem>().DisplayList;
     private Recenter Recenter => _engine.FindComponent<Recenter>()!;
-    private gameController Ride => _engine.FindComponent<gameController>()!;
+    private RideController Ride => _engine.FindComponent<RideController>()!;
 
     [Fact]
     public void Paused_the_recenter_control_sits_under_the_three_buttons_which_keep_their_places()
@@ -72,7 +72,7 @@ public sealed class RideComfortTests : IDisposable
         Assert.False(Ride.pause_);
         Press(Key.R);
         Assert.Equal(2, Recenter.recenters);
-        Assert.Equal(2, _engine.FindComponents<GyroController_js>(includeInactive: true).Count);
+        Assert.Equal(2, _engine.FindComponents<GyroLook>(includeInactive: true).Count);
     }
 
     [Fact]

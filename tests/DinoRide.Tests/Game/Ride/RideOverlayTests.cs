@@ -202,7 +202,7 @@ public class RideOverlayTests
         if (button == "resume")
         {
             Assert.Equal(RideWorld.RideIndex, r.Scene.BuildIndex);
-            Assert.False(gameController.paused);
+            Assert.False(RideController.paused);
             Assert.False(r.C.pause_);
             Assert.True(r.Ani.Enabled);
             Assert.DoesNotContain(r.Gui, i => i.Picture == r.BlackBg);
