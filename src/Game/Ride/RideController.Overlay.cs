@@ -5,7 +5,6 @@ using DinoRide.Menu;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
 using DinoRide.View;
-using DinoRide.Ambience;
 
 namespace DinoRide.Ride;
 

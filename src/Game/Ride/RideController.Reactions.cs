@@ -4,7 +4,6 @@
 using System.Collections;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
-using DinoRide.Ambience;
 
 namespace DinoRide.Ride;
 

@@ -11,7 +11,6 @@ using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Routines;
-using DinoRide.Ambience;
 
 namespace DinoRide.Ride;
 

@@ -2,10 +2,7 @@
 // at the hits, biters, flyers, runners in the canyon, long necks by the lake, jellyfish and the
 // dragon's show at the long stop. Their rigs and controllers come from CreatureRigs.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Creatures;

@@ -2,21 +2,15 @@
 // models, the water and light zones with their effect and lights, water jets beside the lake
 // stretch, the volcano's smoke trail and a turning prop. Plain scene code, not a component.
 using System.Numerics;
-using DinoRide.Platform.Math;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
-using DinoRide.Menu;
 using DinoRide.Scenery;
 using DinoRide.Track;
 

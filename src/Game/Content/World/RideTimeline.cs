@@ -1,10 +1,6 @@
 // Estimates how long one ride lasts by playing the track clip against the ride's reactions to the
 // marks (start delay, hits, cracks, short stops, the dragon stop, water zones). Used to size the
 // track and to check that hits and cracks are spaced so the hit guard lets each one through.
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 namespace DinoRide.Content.World;
 
 /// <summary>A mark the cart reached: ride time (seconds since the scene started) and whether the ride reacted.</summary>

@@ -2,10 +2,6 @@
 // places where things happen. Terrain, scenery and the scene are fitted around this, not the
 // other way round, so the route does not depend on the seed.
 using System.Numerics;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 
 namespace DinoRide.Content.World;
 

@@ -4,8 +4,6 @@ using System.Numerics;
 using DinoRide.Menu;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 using DinoRide.View;
 

@@ -2,7 +2,6 @@
 // the zone fixed at creation), two fingers at once, a lifting finger, and the paused clock.
 using System.Numerics;
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;
 using DinoRide.View;
 using static DinoRide.Tests.Game.View.HeadTrackingTests;
