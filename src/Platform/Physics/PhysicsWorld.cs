@@ -67,6 +67,14 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Managed bytes the last physics step allocated, event delivery excluded (for the benchmarks).</summary>
     public long LastStepBytes { get; private set; }
 
+    /// <summary>Stopwatch ticks of all the last frame's steps, event delivery excluded (for the benchmarks).</summary>
+    public long LastFrameTicks { get; private set; }
+
+    /// <summary>Managed bytes all the last frame's steps allocated, event delivery excluded (for the benchmarks).</summary>
+    public long LastFrameBytes { get; private set; }
+
+    private long _frameTicks, _frameBytes;
+
     /// <summary>Edge of a broad-phase grid cell in metres; a few times the typical trigger size.</summary>
     public float CellSize
     {
@@ -268,7 +276,18 @@ public sealed class PhysicsWorld : EngineSystem
         FinishStep(dt);
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        _frameTicks += LastStepTicks;
+        _frameBytes += LastStepBytes;
         _pairs.Deliver(Engine);
+    }
+
+    protected internal override void PhysicsSettled(int steps, float alpha)
+    {
+        // A frame without a step still owes the exits of colliders that left the world.
+        if (steps == 0) _pairs.Deliver(Engine);
+        LastFrameTicks = _frameTicks;
+        LastFrameBytes = _frameBytes;
+        _frameTicks = _frameBytes = 0;
     }
 
     private void SyncBodies()
