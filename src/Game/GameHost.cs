@@ -1,13 +1,10 @@
 // Sets up an engine from the command-line options (settings store, scenes, input script, log,
 // dumps) and runs it with the chosen backend or a benchmark.
 using DinoRide.Platform;
-using DinoRide.Platform.Backends.Headless;
-using DinoRide.Platform.Backends.Raylib;
-using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Gui;
-using DinoRide.Platform.Ui;
+using DinoRide.Platform.Headless;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Storage;
 
 namespace DinoRide;
@@ -104,7 +101,7 @@ public static class GameHost
         foreach (var (k, v) in o.Sets) store.SetInt(k, v);
         if (o.NoGyro) engine.Input.GyroPresent = false;
         if (o.DataDir is { } dd) engine.System<DataFolder>().Path = DataFolder.Under(Path.GetFullPath(dd));
-        if (o.Console) SceneryEffects.LogConsole.Remembered = true;
+        if (o.Console) Scenery.LogConsole.Remembered = true;
         ComponentCatalog.RegisterAll();
         Scenes.SceneCatalog.Register(engine, o.Fps);
         return engine;

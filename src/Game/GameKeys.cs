@@ -3,7 +3,7 @@
 // scene builders alike) calls the same rule.
 using DinoRide.Platform.Storage;
 
-namespace DinoRide.Ride;
+namespace DinoRide;
 
 public static class GameKeys
 {

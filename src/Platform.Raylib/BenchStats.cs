@@ -1,5 +1,5 @@
 // Percentiles of measured frame times, shared by the window benchmarks.
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 public static class BenchStats
 {

@@ -3,7 +3,7 @@
 using System.Numerics;
 using DinoRide.Platform.Input;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Mouse and keys as the window saw them this frame.</summary>
 public struct DesktopFrame

@@ -4,7 +4,7 @@
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 public static class DesktopHost
 {

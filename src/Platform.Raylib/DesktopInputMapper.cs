@@ -5,7 +5,7 @@
 using System.Numerics;
 using DinoRide.Platform.Input;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Desktop-to-phone input mapping, free of any window calls.</summary>
 public sealed class DesktopInputMapper

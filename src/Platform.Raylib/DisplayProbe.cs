@@ -4,7 +4,7 @@
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal static unsafe class DisplayProbe
 {

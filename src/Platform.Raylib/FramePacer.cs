@@ -3,7 +3,7 @@
 // starts the schedule afresh instead of rushing the next ones to catch up.
 using System.Diagnostics;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal sealed class FramePacer
 {

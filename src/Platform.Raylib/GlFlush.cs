@@ -3,7 +3,7 @@
 // sit idle while the main thread is still sending; flushing early in a view puts them to work.
 using System.Runtime.InteropServices;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal static unsafe class GlFlush
 {

@@ -2,7 +2,7 @@
 // display lists), between the engine's frame and the picture being shown.
 using DinoRide.Platform.Core;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Draws over the 3D image once per frame, after Engine.Step, in screen pixels.</summary>
 public interface IRaylibOverlay

@@ -3,7 +3,7 @@
 using System.Numerics;
 using DinoRide.Platform.Gui;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Where the points of a drawn rectangle go.</summary>
 public readonly record struct QuadMap(Vector2 From, Vector3 Origin, Vector3 PerX, Vector3 PerY)

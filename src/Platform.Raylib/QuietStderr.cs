@@ -3,7 +3,7 @@
 // says what happened in its own one line.
 using System.Runtime.InteropServices;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal readonly partial struct QuietStderr : IDisposable
 {

@@ -5,7 +5,7 @@ using DinoRide.Platform.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Plays voices through the sound device.</summary>
 public sealed unsafe class RaylibAudioMixer : MixingOutput, IDisposable

@@ -4,11 +4,11 @@ using System.Diagnostics;
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using GameMaterial = DinoRide.Platform.Rendering.Material;
 using Mesh = DinoRide.Platform.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Draws a fixed list of meshes in stereo with lens correction, as fast as it can. It keeps
 /// its GPU copies and targets between calls, so its frames can be interleaved with another loop's.</summary>

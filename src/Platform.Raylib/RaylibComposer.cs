@@ -5,7 +5,7 @@ using DinoRide.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Draws quads whose material names the "fisheye" or "cylindrical" effect.</summary>
 internal sealed class RaylibComposer : IDisposable

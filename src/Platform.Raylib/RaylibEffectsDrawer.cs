@@ -6,7 +6,7 @@ using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
 {

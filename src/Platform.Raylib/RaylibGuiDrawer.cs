@@ -4,7 +4,7 @@
 using DinoRide.Platform.Gui;
 using Raylib_cs;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal sealed class RaylibGuiDrawer(RaylibTextureCache textures, RaylibQuadBatch batch)
 {

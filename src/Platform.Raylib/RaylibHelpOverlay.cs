@@ -4,7 +4,7 @@ using DinoRide.Platform.Gui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal sealed class RaylibHelpOverlay(RaylibQuadBatch batch, Texture2D white)
 {

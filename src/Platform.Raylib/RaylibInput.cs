@@ -5,7 +5,7 @@ using DinoRide.Platform.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Desktop mouse and keys as phone-style input.</summary>
 public sealed class RaylibInput : IInputSource

@@ -10,7 +10,7 @@ using DinoRide.Platform.Rendering;
 using Raylib_cs;
 using Mesh = DinoRide.Platform.Rendering.Mesh;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>One mesh on the GPU: a vertex array, drawn by 16-bit index when <see cref="IndexCount"/> is set.</summary>
 internal readonly record struct GpuMesh(uint Vao, uint Vbo, uint Ebo, int VertexCount, int IndexCount, int TriangleCount)

@@ -7,7 +7,7 @@ using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Ui;
 using Raylib_cs;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>GUI and UI drawing of one engine. Create and use it on the window's thread, after the window opens.</summary>
 public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposable

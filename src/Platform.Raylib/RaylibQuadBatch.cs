@@ -3,7 +3,7 @@
 using DinoRide.Platform.Gui;
 using Raylib_cs;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>A reusable list of triangles and the call that draws them.</summary>
 internal sealed class RaylibQuadBatch

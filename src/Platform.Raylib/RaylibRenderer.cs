@@ -4,10 +4,10 @@
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using GameMaterial = DinoRide.Platform.Rendering.Material;
+using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Draws render frames with Raylib. Create it after the window is open, on the window's thread.</summary>
 public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTargetReader, IDisposable

@@ -9,7 +9,7 @@ using DinoRide.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>The windowed main loop.</summary>
 public sealed class RaylibRunner : IHost

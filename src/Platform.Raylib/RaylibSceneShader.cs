@@ -12,7 +12,7 @@ using DinoRide.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal sealed class RaylibSceneShader : IDisposable
 {

@@ -1,7 +1,7 @@
 // GLSL 330 sources of the window backend: the scene shader (vertex colour x material x texture,
 // sun and ambient per facet, point lights per fragment, linear fog per corner), the sky
 // gradient per corner of a grid, the barrel lens correction and the textured-quad effects.
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal static class RaylibShaders
 {

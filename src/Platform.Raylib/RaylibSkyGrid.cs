@@ -5,7 +5,7 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal static class RaylibSkyGrid
 {

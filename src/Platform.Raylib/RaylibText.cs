@@ -5,7 +5,7 @@ using DinoRide.Platform.Gui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>Lays out lines of text with the default font.</summary>
 internal static unsafe class RaylibText

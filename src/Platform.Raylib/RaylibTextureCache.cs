@@ -4,7 +4,7 @@ using DinoRide.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal sealed unsafe class RaylibTextureCache : IDisposable
 {

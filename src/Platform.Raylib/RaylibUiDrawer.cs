@@ -6,7 +6,7 @@ using DinoRide.Platform.Gui;
 using DinoRide.Platform.Ui;
 using Raylib_cs;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 internal sealed class RaylibUiDrawer(RaylibTextureCache textures, RaylibQuadBatch batch, Texture2D white)
 {

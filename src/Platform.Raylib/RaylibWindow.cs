@@ -4,7 +4,7 @@ using DinoRide.Platform.Core;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>The game window.</summary>
 public static class RaylibWindow

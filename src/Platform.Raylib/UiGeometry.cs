@@ -5,7 +5,7 @@ using System.Numerics;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Ui;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 /// <summary>A triangle corner: position in the rectangle's space and texture coordinate (v down).</summary>
 public readonly record struct UiVertex(Vector2 Position, Vector2 Uv);

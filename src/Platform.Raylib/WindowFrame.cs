@@ -3,7 +3,7 @@
 // overlay draws the GUI over the 3D image, the caller may read the image, and the frame is shown.
 using DinoRide.Platform.Core;
 
-namespace DinoRide.Platform.Backends.Raylib;
+namespace DinoRide.Platform.Raylib;
 
 public static class WindowFrame
 {

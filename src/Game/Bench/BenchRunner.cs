@@ -1,5 +1,5 @@
 // Named benchmarks behind --bench: each prints a table of its figures.
-using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Raylib;
 
 namespace DinoRide.Bench;
 
@@ -14,7 +14,7 @@ public static class BenchRunner
             case "animation": AnimationBench.Run(output); return 0;
             case "render": return RenderBench.Run(output, err);
             case "ride": RideBench.Run(output); return 0;
-            case "ride-window": return RideWindowBench.Run(output, err, o.Sets.LastOrDefault(s => s.Key == Ride.GameKeys.Mode).Value);
+            case "ride-window": return RideWindowBench.Run(output, err, o.Sets.LastOrDefault(s => s.Key == GameKeys.Mode).Value);
             case "dome": return DomeWindowBench.Run(output, err);
             default:
                 err.WriteLine($"dinoride: --bench {name} is not available in this build");

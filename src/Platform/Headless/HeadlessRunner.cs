@@ -2,7 +2,7 @@
 // allows, until a frame or time limit or a quit request.
 using DinoRide.Platform.Core;
 
-namespace DinoRide.Platform.Backends.Headless;
+namespace DinoRide.Platform.Headless;
 
 public sealed class HeadlessRunner : IHost
 {

@@ -14,14 +14,14 @@ public static class ProcessFlags
     public static void Reset()
     {
         GameMainMenu.skip_menu = false;
-        movecamera.bool_ = false;
+        CartCarousel.bool_ = false;
         MainUI.splash_bool = false;
-        gameController.paused = false;
-        gameController.help_ = false;
-        gameController.bool_ = false;
+        RideController.paused = false;
+        RideController.help_ = false;
+        RideController.bool_ = false;
         DinoRide.Diagnostics.FPSDebug.show_ = false;
         DinoRide.Diagnostics.FPSDebug.instanceRef = null;
-        DinoRide.Diagnostics.FPSAnalyzer_Morvel.instanceRef = null;
-        DinoRide.SceneryEffects.LogConsole.Remembered = false;
+        DinoRide.Diagnostics.SurvivingFrameCounter.instanceRef = null;
+        DinoRide.Scenery.LogConsole.Remembered = false;
     }
 }

@@ -1,17 +1,16 @@
 // The comfort vignette as the window draws it over a white view: off, not one pixel darkens; on,
 // while the cart turns, both eyes darken alike at their edges and stay clear in their middles.
-using DinoRide.Content;
-using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Content.Pictures;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Math;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
-using DinoRide.Ride;
 using DinoRide.Tests.Platform.Gui;
 using DinoRide.Tests.Platform.Rendering;
 using DinoRide.View;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 [Collection(WindowCollection.Name)]
 public sealed class ComfortVignetteWindowTests(WindowFixture window)

@@ -2,10 +2,10 @@
 // is finger 0 and the pointer, a held key adds three fingers, keys tilt the accelerometer, and
 // nothing the desktop did not change is overwritten.
 using System.Numerics;
-using DinoRide.Platform.Backends.Raylib;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 public sealed class DesktopInputMapperTests
 {

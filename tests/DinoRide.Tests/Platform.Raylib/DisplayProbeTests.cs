@@ -1,7 +1,7 @@
 // The display probe's knock on the X server's socket: malformed or dead displays say no before Xlib is asked.
-using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Raylib;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 public class DisplayProbeTests
 {

@@ -2,9 +2,9 @@
 // XAUTHORITY is the one "no display" line and exit 1 (not a crash), and with the right cookie the
 // window opens and nothing but the game's own log lines reach the terminal (no sound-library noise).
 using System.Diagnostics;
-using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Raylib;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 public sealed class GuardedDisplay : IDisposable
 {

@@ -1,8 +1,8 @@
 // The pace the window loop keeps: a stereo view runs at the display's rate whatever the game
 // asks (the start scene asks for 30 and the target stays for the process), a single view honours it.
-using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Raylib;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 public sealed class FramePacingTests
 {

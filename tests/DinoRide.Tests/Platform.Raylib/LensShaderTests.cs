@@ -2,12 +2,12 @@
 // mouse's stereo rays also use: an eye image whose texels name themselves is drawn through the
 // shader, and every sampled pixel must show the texel the C# mapping picks.
 using System.Numerics;
-using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 [Collection(WindowCollection.Name)]
 public sealed class LensShaderTests(WindowFixture window)

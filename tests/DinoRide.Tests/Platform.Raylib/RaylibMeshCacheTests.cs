@@ -1,11 +1,11 @@
 // The GPU vertex layout: corners shared where position, colour and uv agree, z mirrored and
 // winding turned at the handedness boundary, picture v flipped.
 using System.Numerics;
-using DinoRide.Platform.Backends.Raylib;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Tests.Platform.Rendering;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 public sealed class RaylibMeshCacheTests
 {

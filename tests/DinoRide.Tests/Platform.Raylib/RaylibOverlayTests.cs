@@ -3,17 +3,17 @@
 // rider's gaze (dwell) and by the desktop mouse.
 using System.Numerics;
 using DinoRide.Menu;
-using DinoRide.Platform.Backends.Raylib;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Ui;
 using DinoRide.Platform.Vr;
 using DinoRide.Tests.Platform.Gui;
 using DinoRide.Tests.Platform.Rendering;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 [Collection(WindowCollection.Name)]
 public sealed class RaylibOverlayTests(WindowFixture window)

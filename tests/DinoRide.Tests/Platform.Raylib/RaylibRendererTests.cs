@@ -1,13 +1,13 @@
 // Window tests: real drawing under a display (Xvfb on CI), read back from the screen. They pin
 // the world frame (+X right, +Y up, +Z ahead), stereo with lens correction, culling and read-back.
 using System.Numerics;
-using DinoRide.Platform.Backends.Raylib;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Vr;
 using DinoRide.Tests.Platform.Rendering;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 [Collection(WindowCollection.Name)]
 public sealed class RaylibRendererTests(WindowFixture window)

@@ -2,14 +2,14 @@
 // slides its picture, additive surfaces brighten what is behind them instead of covering it, and
 // soft, fading particles draw; and the log console shows over the view in both eyes in stereo.
 using System.Numerics;
-using DinoRide.Platform.Backends.Raylib;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Vr;
-using DinoRide.SceneryEffects;
+using DinoRide.Scenery;
 using DinoRide.Tests.Platform.Rendering;
 
-namespace DinoRide.Tests.Platform.Backends;
+namespace DinoRide.Tests.Platform.Raylib;
 
 [Collection(WindowCollection.Name)]
 public sealed class SceneryDrawingTests(WindowFixture window)

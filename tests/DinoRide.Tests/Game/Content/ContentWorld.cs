@@ -1,8 +1,8 @@
 // One shared build of the ride's content for the content tests: building terrain and meshes
 // takes a fraction of a second, so every test class reuses this instead of rebuilding.
-using DinoRide.Content;
+using DinoRide.Content.World;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content;
 
 internal static class ContentWorld
 {

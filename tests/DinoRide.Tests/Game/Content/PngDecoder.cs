@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using DinoRide.Platform.Rendering;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content;
 
 internal static class PngDecoder
 {

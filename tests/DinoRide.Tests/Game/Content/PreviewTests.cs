@@ -2,9 +2,10 @@
 // model is written under its own name. With DINORIDE_ART_DIR set, everything is also written
 // there for looking at and listening to.
 using DinoRide.Content;
+using DinoRide.Content.Sounds;
 using DinoRide.Platform.Rendering;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content;
 
 public class PreviewTests
 {
@@ -32,7 +33,7 @@ public class PreviewTests
             var paths = ContentPreview.WriteAll(dir, mockups: false);
             Assert.Equal(paths.Count, paths.Distinct().Count());
             var wavs = paths.Where(p => p.EndsWith(".wav")).ToList();
-            Assert.Equal(Sounds.Table.Select(r => Path.Combine(dir, r.Name + ".wav")), wavs);
+            Assert.Equal(SoundBank.Table.Select(r => Path.Combine(dir, r.Name + ".wav")), wavs);
             foreach (var clip in ContentPreview.SoundClips())
                 Assert.Equal(44 + clip.FrameCount * 4, new FileInfo(Path.Combine(dir, clip.Name + ".wav")).Length);
             var models = ContentPreview.Models().ToList();

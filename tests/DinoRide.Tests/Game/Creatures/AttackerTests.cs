@@ -117,7 +117,7 @@ public class AttackerTests
     private sealed class Biter : IDisposable
     {
         public readonly CreatureFixture F;
-        public BittingAI B = null!;
+        public BiterAI B = null!;
         public AudioSource Voice = null!;
         public AnimationController Anim = null!;
 
@@ -131,7 +131,7 @@ public class AttackerTests
                 var bite = new AnimationClip("bite", AnimationWrapMode.Once, 1f).AddEvent(0.5f, "ActionAI");
                 Anim = o.AddComponent<AnimationController>();
                 Anim.Graph = DinoRide.Scenes.CreatureRigs.BiterGraph("biter", new AnimationClip("idle", AnimationWrapMode.Loop, 1f), bite);
-                B = o.AddComponent<BittingAI>();
+                B = o.AddComponent<BiterAI>();
                 B.anim = Anim;
                 B.once = once;
             }, sound);
@@ -215,14 +215,14 @@ public class AttackerTests
     [Fact]
     public void The_walking_relay_sends_its_flags_only_when_they_change_and_the_cart_starts_the_master()
     {
-        BittingAIwalking r = null!;
+        WalkingBiterRelay r = null!;
         AnimationController own = null!, master = null!;
         using var f = new CreatureFixture(scene =>
         {
             var o = scene.Create("walker");
             own = CreatureFixture.Bools(o, "Walking", "Attack");
             master = CreatureFixture.Bools(scene.Create("master"), "PlayAnimation");
-            r = o.AddComponent<BittingAIwalking>();
+            r = o.AddComponent<WalkingBiterRelay>();
             r.anim = own;
             r.master_anim = master;
         });

@@ -3,7 +3,6 @@
 using System.Numerics;
 using DinoRide.Creatures;
 using DinoRide.Platform.Animation;
-using DinoRide.Platform.Core;
 
 namespace DinoRide.Tests.Game.Creatures;
 
@@ -21,7 +20,7 @@ public class CreatureAllocationTests
             attacker.AddComponent<AttackAI>();
             var path = scene.Create("path");
             for (int k = 0; k < 4; k++) scene.Create($"wp {k}", path).Transform.Position = new Vector3(k * 500, 0, 500);
-            var runner = scene.Create("runner").AddComponent<waypoint2>();
+            var runner = scene.Create("runner").AddComponent<PathRunner>();
             runner.waypoint_parent = path;
             runner.speed = 5f;
             var bird = scene.Create("bird");
@@ -31,18 +30,18 @@ public class CreatureAllocationTests
             var biter = scene.Create("biter");
             var bc = biter.AddComponent<AnimationController>();
             bc.Graph = DinoRide.Scenes.CreatureRigs.BiterGraph("biter", clip, clip);
-            biter.AddComponent<BittingAI>().anim = bc;
+            biter.AddComponent<BiterAI>().anim = bc;
             var neck = scene.Create("neck");
             var player = neck.AddComponent<AnimationPlayer>();
             player.AddClip(clip);
-            neck.AddComponent<brontosaurus>().anim = player;
-            var jelly = scene.Create("jelly").AddComponent<AutoMovimientoMedusa>();
+            neck.AddComponent<LongNeck>().anim = player;
+            var jelly = scene.Create("jelly").AddComponent<JellyfishDrift>();
             jelly.smoothing = 0.01f; // a long glide, still under way while measured
         });
         f.World.Step();
         f.Engine.FindComponents<BirdFly>()[0].OnTriggerEnter(f.Cart);
-        var jelly = f.Engine.FindComponents<AutoMovimientoMedusa>()[0];
-        jelly.StopRoutine(nameof(AutoMovimientoMedusa.NuevoTarget));
+        var jelly = f.Engine.FindComponents<JellyfishDrift>()[0];
+        jelly.StopRoutine(nameof(JellyfishDrift.NuevoTarget));
         jelly.Target = jelly.Transform.Position + new Vector3(3, 0, 0);
         Assert.Equal(0, Allocations.Of(() => f.World.Step(), runs: 40));
     }

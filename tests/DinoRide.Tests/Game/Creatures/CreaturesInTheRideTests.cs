@@ -5,7 +5,6 @@ using DinoRide.Creatures;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
-using DinoRide.Ride;
 using Xunit.Abstractions;
 
 namespace DinoRide.Tests.Game.Creatures;
@@ -21,15 +20,15 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);
         var scene = engine.CurrentScene!;
         var attackers = scene.FindComponents<AttackAI>(includeInactive: true);
-        var biters = scene.FindComponents<BittingAI>(includeInactive: true);
+        var biters = scene.FindComponents<BiterAI>(includeInactive: true);
         var birds = scene.FindComponents<BirdFly>(includeInactive: true);
         var callers = scene.FindComponents<AnimalAI>(includeInactive: true);
-        var raptors = scene.FindComponents<waypoint_Raptor>(includeInactive: true);
-        var runners2 = scene.FindComponents<waypoint2>(includeInactive: true);
-        var necks = scene.FindComponents<brontosaurus>(includeInactive: true);
+        var raptors = scene.FindComponents<NamedPathRunner>(includeInactive: true);
+        var runners2 = scene.FindComponents<PathRunner>(includeInactive: true);
+        var necks = scene.FindComponents<LongNeck>(includeInactive: true);
         var handler = scene.FindComponents<AnimalAnimHandler>(includeInactive: true).Single();
-        var walker = scene.FindComponents<BittingAIwalking>(includeInactive: true).Single();
-        var jellies = scene.FindComponents<AutoMovimientoMedusa>(includeInactive: true);
+        var walker = scene.FindComponents<WalkingBiterRelay>(includeInactive: true).Single();
+        var jellies = scene.FindComponents<JellyfishDrift>(includeInactive: true);
         var cart = engine.Find(GameKeys.CartName)!;
         var dragon = engine.Find("Dragon")!;
         var jellyStart = jellies.Select(j => j.Transform.Position).ToArray();
@@ -39,11 +38,11 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         var bites = biters.ToDictionary(b => b, _ => 0);
         var wasBiting = biters.ToDictionary(b => b, _ => false);
         var called = new HashSet<AnimalAI>();
-        var performed = new HashSet<brontosaurus>();
+        var performed = new HashSet<LongNeck>();
         var bitten = new HashSet<AttackAI>();
-        var woke = new HashSet<waypoint_Raptor>();
+        var woke = new HashSet<NamedPathRunner>();
         var swoops = new HashSet<BirdFly>();
-        var gone = new HashSet<waypoint_Raptor>();
+        var gone = new HashSet<NamedPathRunner>();
         bool swooped = false, walkerAttacked = false, swapped = false, showing = false;
         float worstHoldAngle = 0f;
         int holdFrames = 0;
@@ -77,13 +76,13 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
             swooped |= birds.All(b => b.canmove);
             foreach (var r in raptors) if (r.SceneObject.ActiveSelf && !woke.Contains(r) && woke.Add(r)) output.WriteLine($"{r.SceneObject.Name} runs at {engine.Time.UnscaledTime:0.0} s");
             foreach (var r in raptors) if (r.SceneObject.IsDestroyed && gone.Add(r)) output.WriteLine($"{r.SceneObject.Name} gone at {engine.Time.UnscaledTime:0.0} s");
-            foreach (var n in necks) if (n.anim!.IsPlaying(brontosaurus.Perform) && performed.Add(n)) output.WriteLine($"{n.SceneObject.Name} raises its neck at {engine.Time.UnscaledTime:0.0} s");
+            foreach (var n in necks) if (n.anim!.IsPlaying(LongNeck.Perform) && performed.Add(n)) output.WriteLine($"{n.SceneObject.Name} raises its neck at {engine.Time.UnscaledTime:0.0} s");
             walkerAttacked |= walker.status_attack;
             swapped |= raptors.Any(r => r.waypoint_parent == swapTarget);
             // The long stop: the cart stands still beside the dragon's stage.
             bool still = Vector3.Distance(cart.Transform.Position, lastCart) < 1e-3f;
             lastCart = cart.Transform.Position;
-                        if (dragonStop && still && Vector3.Distance(stopAt, cart.Transform.Position) < 15f)
+            if (dragonStop && still && Vector3.Distance(stopAt, cart.Transform.Position) < 15f)
             {
                 var eyePos = cart.Transform.TransformPoint(DinoRide.Scenes.GamePlay.RiderEye);
                 var to = dragon.Transform.Position + new Vector3(0, 6, 0) - eyePos;

@@ -23,15 +23,15 @@ public class RunnerAndDrifterTests
     [Fact]
     public void A_looping_runner_goes_round_its_waypoints_and_one_without_loop_stops_for_good()
     {
-        waypoint2 looper = null!, stopper = null!;
+        PathRunner looper = null!, stopper = null!;
         using var f = new CreatureFixture(scene =>
         {
             var path = Path(scene, "path", Triangle);
-            looper = scene.Create("looper").AddComponent<waypoint2>();
+            looper = scene.Create("looper").AddComponent<PathRunner>();
             looper.waypoint_parent = path;
             looper.speed = 8f;
             looper.loop = true;
-            stopper = scene.Create("stopper").AddComponent<waypoint2>();
+            stopper = scene.Create("stopper").AddComponent<PathRunner>();
             stopper.waypoint_parent = path;
             stopper.speed = 8f;
         });
@@ -55,11 +55,11 @@ public class RunnerAndDrifterTests
     [InlineData(false)]
     public void A_raptor_is_removed_within_5_of_its_last_waypoint_whatever_loop_says(bool loop)
     {
-        waypoint_Raptor r = null!;
+        NamedPathRunner r = null!;
         using var f = new CreatureFixture(scene =>
         {
             Path(scene, "raptor path", Triangle);
-            r = scene.Create("raptor").AddComponent<waypoint_Raptor>();
+            r = scene.Create("raptor").AddComponent<NamedPathRunner>();
             r.parent_name = "raptor path";
             r.speed = 10f;
             r.loop = loop;
@@ -69,17 +69,17 @@ public class RunnerAndDrifterTests
         for (int k = 0; k < 60 * 20 && !o.IsDestroyed; k++) f.World.Step();
         Assert.True(o.IsDestroyed);
         Assert.Equal(2, r.point);
-        Assert.True(r.distance < waypoint_Raptor.Arrival);
+        Assert.True(r.distance < NamedPathRunner.Arrival);
     }
 
     [Fact]
     public void A_fast_runner_faces_its_waypoint_at_once_and_one_above_counts_when_beside_it()
     {
-        waypoint2 w = null!;
+        PathRunner w = null!;
         using var f = new CreatureFixture(scene =>
         {
             var path = Path(scene, "path", new Vector3(0.5f, 10f, 0.2f), new Vector3(50, 0, 0));
-            w = scene.Create("runner").AddComponent<waypoint2>();
+            w = scene.Create("runner").AddComponent<PathRunner>();
             w.waypoint_parent = path;
             w.speed = 70f; // 70 x 1/60 > 1
         });
@@ -93,12 +93,12 @@ public class RunnerAndDrifterTests
     [Fact]
     public void A_new_path_mid_run_turns_the_raptor_to_its_first_waypoint_next_frame()
     {
-        waypoint_Raptor r = null!;
+        NamedPathRunner r = null!;
         using var f = new CreatureFixture(scene =>
         {
             Path(scene, "old", new Vector3(0, 0, 10), new Vector3(0, 0, 20), new Vector3(0, 0, 200));
             Path(scene, "new", new Vector3(-100, 0, 0), new Vector3(-110, 0, 0), new Vector3(-120, 0, 0), new Vector3(-130, 0, 0));
-            r = scene.Create("raptor").AddComponent<waypoint_Raptor>();
+            r = scene.Create("raptor").AddComponent<NamedPathRunner>();
             r.parent_name = "old";
             r.speed = 30f;
         });
@@ -113,14 +113,14 @@ public class RunnerAndDrifterTests
     [Fact]
     public void Pause_holds_a_raptor_on_its_path_and_resume_lets_it_run_and_a_missing_path_leaves_it_still()
     {
-        waypoint_Raptor r = null!, lost = null!;
+        NamedPathRunner r = null!, lost = null!;
         using var f = new CreatureFixture(scene =>
         {
             Path(scene, "path", new Vector3(0, 0, 100));
-            r = scene.Create("raptor").AddComponent<waypoint_Raptor>();
+            r = scene.Create("raptor").AddComponent<NamedPathRunner>();
             r.parent_name = "path";
             r.speed = 10f;
-            lost = scene.Create("lost").AddComponent<waypoint_Raptor>();
+            lost = scene.Create("lost").AddComponent<NamedPathRunner>();
             lost.parent_name = "nowhere";
             lost.speed = 10f;
         });
@@ -137,7 +137,7 @@ public class RunnerAndDrifterTests
     private sealed class Neck : IDisposable
     {
         public readonly CreatureFixture F;
-        public brontosaurus B = null!;
+        public LongNeck B = null!;
         public AnimationPlayer Anim = null!;
         public AudioSource Voice = null!;
 
@@ -151,7 +151,7 @@ public class RunnerAndDrifterTests
                 Anim.AddClip(new AnimationClip("idle", AnimationWrapMode.Loop, 2f));
                 if (withClip) Anim.AddClip(new AnimationClip("DinoAnimation01", AnimationWrapMode.Once, 2f));
                 Voice = CreatureFixture.Voice(o);
-                B = o.AddComponent<brontosaurus>();
+                B = o.AddComponent<LongNeck>();
                 B.anim = Anim;
             }, sound);
             F.World.Step(1, 0.25f);
@@ -244,11 +244,11 @@ public class RunnerAndDrifterTests
     [MemberData(nameof(Glides))]
     public void A_glide_covers_smoothing_times_dt_of_what_remains_each_frame(float smoothing, float dt, int frames, float left)
     {
-        AutoMovimientoMedusa j = null!;
-        using var f = new CreatureFixture(scene => j = scene.Create("jelly").AddComponent<AutoMovimientoMedusa>());
+        JellyfishDrift j = null!;
+        using var f = new CreatureFixture(scene => j = scene.Create("jelly").AddComponent<JellyfishDrift>());
         f.World.Step(1, dt); // started: the first target is where it is, drawn within 3 on X and Z
         j.smoothing = smoothing;
-        j.StopRoutine(nameof(AutoMovimientoMedusa.NuevoTarget));
+        j.StopRoutine(nameof(JellyfishDrift.NuevoTarget));
         var from = j.Transform.Position;
         var to = from + new Vector3(3, 0, 0);
         j.Target = to;
@@ -260,14 +260,14 @@ public class RunnerAndDrifterTests
     [Fact]
     public void A_new_target_ends_the_glide_under_way_and_a_frozen_clock_stops_the_drift()
     {
-        AutoMovimientoMedusa j = null!;
+        JellyfishDrift j = null!;
         using var f = new CreatureFixture(scene =>
         {
-            j = scene.Create("jelly").AddComponent<AutoMovimientoMedusa>();
+            j = scene.Create("jelly").AddComponent<JellyfishDrift>();
             j.Transform.Position = new Vector3(0, 5, 0);
         });
         f.World.Step();
-        j.StopRoutine(nameof(AutoMovimientoMedusa.NuevoTarget));
+        j.StopRoutine(nameof(JellyfishDrift.NuevoTarget));
         j.Target = new Vector3(10, 5, 0);
         f.World.Step(10);
         var x = j.Transform.Position.X;
@@ -276,7 +276,7 @@ public class RunnerAndDrifterTests
         Assert.Equal(x, j.Transform.Position.X, 4); // the first glide no longer pulls on X
         Assert.True(j.Transform.Position.Z < -1f);
         f.Engine.Time.TimeScale = 0f;
-        j.StartRoutine(nameof(AutoMovimientoMedusa.NuevoTarget)); // one new target at once, then frozen
+        j.StartRoutine(nameof(JellyfishDrift.NuevoTarget)); // one new target at once, then frozen
         var held = j.Transform.Position;
         f.World.Step(600);
         Assert.Equal(held, j.Transform.Position);

@@ -3,7 +3,6 @@
 // screenshot requests and their atomic writes, and the whole Dome scene.
 using System.Numerics;
 using DinoRide.Diagnostics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
@@ -29,29 +28,29 @@ public sealed class DomeComposerTests : IDisposable
     {
         var rig = s.Create("rig");
         rig.AddComponent<Camera>();
-        var c = rig.AddComponent<SICameraComposer>();
+        var c = rig.AddComponent<DomeComposer>();
         c.fisheyeMat = new Material { Name = "fisheye", Effect = "fisheye" };
         c.cylindricalMat = new Material { Name = "cylindrical", Effect = "cylindrical" };
         foreach (var f in faces)
         {
             var o = s.Create(f, rig);
             o.AddComponent<Camera>();
-            o.AddComponent<SICameraGrabber>();
+            o.AddComponent<DomeFaceCamera>();
         }
     });
 
-    private static SICameraComposer Composer(TestWorld w) => w.Engine.FindComponent<SICameraComposer>()!;
-    private static SICameraGrabber Grabber(TestWorld w, string name) => w.Engine.Find(name)!.GetComponent<SICameraGrabber>()!;
+    private static DomeComposer Composer(TestWorld w) => w.Engine.FindComponent<DomeComposer>()!;
+    private static DomeFaceCamera Grabber(TestWorld w, string name) => w.Engine.Find(name)!.GetComponent<DomeFaceCamera>()!;
 
     [Theory]
-    [InlineData("1Cam_Top", "SI_top", SICameraGrabber.Face.Top)]
-    [InlineData("2Cam_Bottom", "SI_bottom", SICameraGrabber.Face.Bottom)]
-    [InlineData("3Cam_Front", "SI_front", SICameraGrabber.Face.Front)]
-    [InlineData("4Cam_Right", "SI_right", SICameraGrabber.Face.Right)]
-    [InlineData("5Cam_Left", "SI_left", SICameraGrabber.Face.Left)]
-    [InlineData("3cam_front", null, SICameraGrabber.Face.None)]
-    [InlineData("Cam_Front", null, SICameraGrabber.Face.None)]
-    public void A_grabber_feeds_the_slot_its_object_name_names(string name, string? picture, SICameraGrabber.Face slot)
+    [InlineData("1Cam_Top", "SI_top", DomeFaceCamera.Face.Top)]
+    [InlineData("2Cam_Bottom", "SI_bottom", DomeFaceCamera.Face.Bottom)]
+    [InlineData("3Cam_Front", "SI_front", DomeFaceCamera.Face.Front)]
+    [InlineData("4Cam_Right", "SI_right", DomeFaceCamera.Face.Right)]
+    [InlineData("5Cam_Left", "SI_left", DomeFaceCamera.Face.Left)]
+    [InlineData("3cam_front", null, DomeFaceCamera.Face.None)]
+    [InlineData("Cam_Front", null, DomeFaceCamera.Face.None)]
+    public void A_grabber_feeds_the_slot_its_object_name_names(string name, string? picture, DomeFaceCamera.Face slot)
     {
         using var w = Rig(name);
         var g = Grabber(w, name);
@@ -62,7 +61,7 @@ public sealed class DomeComposerTests : IDisposable
         Assert.Equal(1f, cam.Aspect);
         Assert.Equal((1280, 800), (g.Target!.Width, g.Target.Height));
         Assert.Equal(24, g.Target.DepthBits);
-        foreach (var f in new[] { SICameraGrabber.Face.Top, SICameraGrabber.Face.Bottom, SICameraGrabber.Face.Front, SICameraGrabber.Face.Right, SICameraGrabber.Face.Left })
+        foreach (var f in new[] { DomeFaceCamera.Face.Top, DomeFaceCamera.Face.Bottom, DomeFaceCamera.Face.Front, DomeFaceCamera.Face.Right, DomeFaceCamera.Face.Left })
         {
             if (f == slot) Assert.Same(g.ScreenTexture, c.Slot(f));
             else Assert.Null(c.Slot(f));
@@ -73,7 +72,7 @@ public sealed class DomeComposerTests : IDisposable
     [Fact]
     public void A_grabber_without_a_composer_above_it_still_makes_its_pictures()
     {
-        using var w = new TestWorld(s => s.Create("3Cam_Front").AddComponent<SICameraGrabber>());
+        using var w = new TestWorld(s => s.Create("3Cam_Front").AddComponent<DomeFaceCamera>());
         w.Step(90);
         Assert.NotNull(Grabber(w, "3Cam_Front").ScreenTexture);
     }
@@ -230,7 +229,7 @@ public sealed class DomeComposerTests : IDisposable
             var pic = new Picture(8 + f, 4);
             pic.Fill(new Rgba(10, 20, 30));
             ScreenCapture.Flush(w.Engine, () => pic);
-            seen.Add(DinoRide.Tests.Content.PngDecoder.Decode(File.ReadAllBytes(shot)).W);
+            seen.Add(DinoRide.Tests.Game.Content.PngDecoder.Decode(File.ReadAllBytes(shot)).W);
         }
         Assert.Equal([8, 9, 10], seen);
         Assert.Equal(["screenshot.png"], Directory.GetFiles(_dir).Select(Path.GetFileName));
@@ -263,8 +262,8 @@ public sealed class DomeComposerTests : IDisposable
         for (int i = 0; i < 60 * 20; i++) engine.Step(1f / 60f);
         var rig = engine.Find(Dome.RigName)!;
         Assert.Equal("CartRig/Cart/VR_Camera/SICamera", rig.Path);
-        var composer = rig.GetComponent<SICameraComposer>()!;
-        foreach (var (obj, _, slot) in SICameraGrabber.Faces)
+        var composer = rig.GetComponent<DomeComposer>()!;
+        foreach (var (obj, _, slot) in DomeFaceCamera.Faces)
         {
             Assert.Equal(rig, engine.Find(obj)!.Parent);
             Assert.NotNull(composer.Slot(slot));
@@ -272,7 +271,7 @@ public sealed class DomeComposerTests : IDisposable
         // The rider's own views give way; the ride runs on as in GamePlay.
         var screen = engine.System<RenderSystem>().Cameras.Where(c => c.TargetTexture is null && c.IsActiveAndEnabled).ToList();
         Assert.Same(rig.GetComponent<Camera>(), Assert.Single(screen));
-        var ride = engine.FindComponent<DinoRide.Ride.gameController>()!;
+        var ride = engine.FindComponent<DinoRide.Ride.RideController>()!;
         Assert.True(ride.ani!.Time > 1f);
         Assert.Equal(2, engine.Scenes.CurrentBuildIndex);
         Assert.NotNull(DinoRide.Diagnostics.FPSDebug.instanceRef);

@@ -3,10 +3,9 @@
 // wide picture (270 degrees across, 135 up and down), and no part of the screen stays unfilled.
 using System.Numerics;
 using DinoRide.Diagnostics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Scenes;
-using DinoRide.Tests.Platform.Backends;
+using DinoRide.Tests.Platform.Raylib;
 using DinoRide.Tests.Platform.Rendering;
 
 namespace DinoRide.Tests.Game.Diagnostics;
@@ -77,12 +76,12 @@ public sealed class DomeWindowTests(WindowFixture window)
             using var w = new TestWorld(s =>
             {
                 var cam = RenderScene.Camera(s.Engine, name: "3Cam_Front", fov: 90f);
-                cam.SceneObject.AddComponent<SICameraGrabber>();
+                cam.SceneObject.AddComponent<DomeFaceCamera>();
                 // Red up and to the right of the view's centre.
                 RenderScene.Cube(s.Engine, "cube", new Vector3(4f, 4f, 10f), new Rgba(255, 0, 0), 2f);
             });
             window.Draw(w.Engine, 64);
-            var face = w.Engine.Find("3Cam_Front")!.GetComponent<SICameraGrabber>()!.ScreenTexture!;
+            var face = w.Engine.Find("3Cam_Front")!.GetComponent<DomeFaceCamera>()!.ScreenTexture!;
             double sx = 0, sy = 0;
             int n = 0;
             for (int y = 0; y < face.Height; y++)

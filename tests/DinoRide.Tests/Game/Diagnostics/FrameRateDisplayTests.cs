@@ -152,7 +152,7 @@ public sealed class FrameRateDisplayTests : IDisposable
     public void The_corner_counter_shows_the_half_second_average_with_two_decimals()
     {
         using var w = new TestWorld(s => FrameRateDisplays.PlaceCounters(s));
-        var count = w.Engine.FindComponent<fps_count>()!;
+        var count = w.Engine.FindComponent<FrameRateCounter>()!;
         w.Step(24, 1f / 50f);
         Assert.Equal(0f, count.Fps);
         w.Step(2, 1f / 50f);
@@ -170,7 +170,7 @@ public sealed class FrameRateDisplayTests : IDisposable
             FrameRateDisplays.PlaceDebug(s);
             FrameRateDisplays.PlaceCounters(s);
         });
-        var count = w.Engine.FindComponent<fps_count>()!;
+        var count = w.Engine.FindComponent<FrameRateCounter>()!;
         w.StepSeconds(2, 1f / 50f);
         w.Engine.Time.TimeScale = 0f;
         w.StepSeconds(2, 1f / 50f);
@@ -192,7 +192,7 @@ public sealed class FrameRateDisplayTests : IDisposable
         engine.Scenes.Register(0, "Ride", s => FrameRateDisplays.PlaceCounters(s));
         engine.Scenes.LoadNow(0);
         for (int i = 0; i < 40 * 30; i++) engine.Step(1f / 40f);
-        var first = FPSAnalyzer_Morvel.instanceRef!;
+        var first = SurvivingFrameCounter.instanceRef!;
         Assert.InRange(first.LastFps, 40, 42);
         // The ride reloads itself again and again.
         for (int load = 0; load < 3; load++)
@@ -200,7 +200,7 @@ public sealed class FrameRateDisplayTests : IDisposable
             engine.Scenes.LoadNow(0);
             for (int i = 0; i < 30 * 3; i++) engine.Step(1f / 30f);
         }
-        Assert.Same(first, Assert.Single(engine.FindComponents<FPSAnalyzer_Morvel>(includeInactive: true)));
+        Assert.Same(first, Assert.Single(engine.FindComponents<SurvivingFrameCounter>(includeInactive: true)));
         // Three seconds after the last load it has counted whole windows at the new rate.
         Assert.InRange(first.LastFps, 30, 32);
         Assert.Single(engine.System<GuiSystem>().DisplayList, i => i.ScreenRect == new Rect(450, 5, 30, 30));

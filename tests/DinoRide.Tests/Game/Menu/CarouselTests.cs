@@ -5,7 +5,6 @@ using DinoRide.Menu;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Storage;
-using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Menu;
 
@@ -20,7 +19,7 @@ public sealed class CarouselTests : IDisposable
     }
 
     private TestWorld _w = null!;
-    private movecamera _c = null!;
+    private CartCarousel _c = null!;
     private int _heardFrom;
 
     public CarouselTests() => ProcessFlags.Reset();
@@ -41,7 +40,7 @@ public sealed class CarouselTests : IDisposable
             parent.SetActive(false);
             var cam = scene.Create("carousel camera");
             cam.Transform.Position = new Vector3(0, 450, -1100);
-            var c = cam.AddComponent<movecamera>();
+            var c = cam.AddComponent<CartCarousel>();
             (c.pos1, c.pos2, c.pos3, c.pos4, c.difference) = (500, 2000, 3500, 5000, 1500);
             c.Carts_parent = parent;
             c.cart_move_sound = new AudioClip("move", new float[2000], 1000);
@@ -53,7 +52,7 @@ public sealed class CarouselTests : IDisposable
             SceneObject Model(string n) { var m = scene.Create(n, parent); m.AddComponent<WheelProbe>(); return m; }
             (c.Coaster_01, c.Coaster_02, c.Coaster_03, c.Coaster_04) = (Model("Coaster_01"), Model("Coaster_02"), Model("Coaster_03"), Model("Coaster_04"));
         }, settings: store);
-        _c = _w.Engine.FindComponent<movecamera>()!;
+        _c = _w.Engine.FindComponent<CartCarousel>()!;
     }
 
     private float X => _c.Transform.Position.X;
@@ -89,13 +88,13 @@ public sealed class CarouselTests : IDisposable
     [InlineData(true, 4, 5000f, 4)]
     public void Opening_shows_cart_1_the_first_time_then_the_stored_cart(bool openedBefore, int select, float x, int cart)
     {
-        movecamera.bool_ = openedBefore;
+        CartCarousel.bool_ = openedBefore;
         Build();
         if (select == 3) _c.select_cartthree();
         if (select == 4) _c.select_cartfour();
         _c.switch_scene();
         Assert.True(On("Carts_parent"));
-        Assert.True(movecamera.bool_);
+        Assert.True(CartCarousel.bool_);
         Assert.Equal(new Vector3(x, 450, -1100), _c.Transform.Position);
         Assert.Equal(new[] { "cartone", "carttwo", "cartthree", "cartfour" }[cart - 1], Shown("cart"));
         Assert.Equal($"selected_0{cart}", Shown("selected_"));
@@ -106,7 +105,7 @@ public sealed class CarouselTests : IDisposable
     [Fact]
     public void A_stored_cart_outside_0_to_3_leaves_the_camera_where_it_is()
     {
-        movecamera.bool_ = true;
+        CartCarousel.bool_ = true;
         Build();
         _w.Settings.SetInt(GameKeys.Coaster, 7);
         _c.switch_scene();

@@ -2,7 +2,6 @@
 // key in each state, the privacy panel, the quit popup's geometry and buttons; the loading label.
 using System.Numerics;
 using DinoRide.Menu;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
@@ -204,7 +203,7 @@ public sealed class MainMenuTests : IDisposable
         _w = new TestWorld();
         var o = _w.Create("Loading");
         var text = o.AddComponent<UiText>();
-        var label = o.AddComponent<loadingText>();
+        var label = o.AddComponent<LoadingDots>();
         label.loading_ = text;
         var seen = new List<string>();
         for (int i = 0; i < 170; i++)

@@ -3,7 +3,7 @@
 // text, the pointer's field of view, the no-gyroscope notice through a pause, and the dumps.
 using System.Numerics;
 using System.Text.Json;
-using DinoRide.Content;
+using DinoRide.Content.Pictures;
 using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
@@ -11,7 +11,6 @@ using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Ui;
 using DinoRide.Ride;
-using DinoRide.Scenes;
 
 namespace DinoRide.Tests.Game.Menu;
 
@@ -128,7 +127,7 @@ public sealed class NewPlayerFaultTests : IDisposable
         p.Engine.Scenes.LoadNow(GameKeys.GamePlayScene);
         p.Wait(2.5);
         p.Key(Key.Escape);
-        Assert.True(gameController.paused);
+        Assert.True(RideController.paused);
         p.Wait(10);
         var notice = MenuPictures.Create().NoGyro;
         var list = p.Engine.System<GuiSystem>().DisplayList.ToList();
@@ -136,7 +135,7 @@ public sealed class NewPlayerFaultTests : IDisposable
         Assert.True(shown >= 0, "the notice is drawn");
         Assert.Equal(GameKeys.GamePlayScene, p.Scene);
         // Over the ride's fade veil, which would otherwise dim it through its whole time-out.
-        int veil = list.FindIndex(i => i.Picture == p.Engine.FindComponent<gameController>()!.black_);
+        int veil = list.FindIndex(i => i.Picture == p.Engine.FindComponent<RideController>()!.black_);
         Assert.InRange(veil, 0, shown - 1);
     }
 

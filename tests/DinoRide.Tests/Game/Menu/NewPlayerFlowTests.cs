@@ -18,7 +18,7 @@ public sealed class NewPlayerFlowTests : IDisposable
 
     private static bool Loading(Player p) => p.Active("Loading_dino");
     private static bool Carousel(Player p) => p.Active("Carts_parent") && p.Active("main_canvas");
-    private static bool Front2(Player p) => p.Active("carttwo") && p.Engine.FindComponent<movecamera>()!.temp_time < 0;
+    private static bool Front2(Player p) => p.Active("carttwo") && p.Engine.FindComponent<CartCarousel>()!.temp_time < 0;
     private static bool Chosen2(Player p) => p.Engine.Settings.GetInt(GameKeys.Coaster) == 1;
     private static bool Riding(Player p) => p.Scene == GameKeys.GamePlayScene;
 
@@ -32,7 +32,7 @@ public sealed class NewPlayerFlowTests : IDisposable
     {
         Assert.True(Riding(p));
         p.Wait(1);
-        Assert.Equal(1, p.Engine.FindComponent<kkk>()!.coaster);
+        Assert.Equal(1, p.Engine.FindComponent<CartRigZones>()!.coaster);
     }
 
     /// <summary>From the pause popup's menu control back to the start scene's main menu.</summary>
@@ -40,7 +40,7 @@ public sealed class NewPlayerFlowTests : IDisposable
     {
         p.Wait(2.5);
         p.Key(Key.Escape);
-        Assert.True(gameController.paused);
+        Assert.True(RideController.paused);
         p.ClickAt(new Vector2(810, 490)); // the popup's menu control, on the 1280 x 800 canvas
         p.Step(3);
         Assert.Equal(GameKeys.StartSceneIndex, p.Engine.Scenes.CurrentBuildIndex);
@@ -62,7 +62,7 @@ public sealed class NewPlayerFlowTests : IDisposable
         // In the ride the phone's back key pauses, and the ride repeats until the popup leads out.
         p.Wait(2);
         p.Key(Key.Escape);
-        Assert.True(gameController.paused);
+        Assert.True(RideController.paused);
     }
 
     // The viewer (0) and the single view (1), with the mouse alone.

@@ -5,7 +5,6 @@ using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Storage;
-using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Menu;
 
@@ -36,8 +35,8 @@ public sealed class StartFlowTests : IDisposable
     {
         Run("""
             6 call GameMainMenu StartGame
-            25 call movecamera move_right
-            27 call movecamera select_carttwo
+            25 call CartCarousel move_right
+            27 call CartCarousel select_carttwo
             28 call MainUI playbutton02_clicked
             """, 6.5);
         Assert.True(Active("Loading_dino") && Active("loading_anim"));
@@ -63,7 +62,7 @@ public sealed class StartFlowTests : IDisposable
     public void Back_from_a_ride_the_carousel_opens_at_once_on_the_stored_cart()
     {
         GameMainMenu.SetSkipBool(true);
-        movecamera.bool_ = true;
+        CartCarousel.bool_ = true;
         MainUI.splash_bool = true;
         Run("1 call movecamera select_cartfour", 0.5);
         Assert.False(Active("Game_menu"));

@@ -1,7 +1,7 @@
 // The game-over components: the countdown label and its "isGameOver" mark, the panel chooser's
 // table, and the ambience sources' sound switches in the real ride and start scenes.
+using DinoRide.Ambience;
 using DinoRide.Platform.Audio;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Storage;
 using DinoRide.Platform.Ui;
 using DinoRide.Ride;
@@ -24,7 +24,7 @@ public sealed class GameOverTests : IDisposable
     {
         using var w = GameOverScene();
         var label = w.Scene.Find("timetxt")!.GetComponent<UiText>()!;
-        var game = w.Engine.FindComponent<Gamplay>()!;
+        var game = w.Engine.FindComponent<GameOverCountdown>()!;
         // 58.9 s in: about 1.1 left, not yet over.
         w.Step(3534, 1f / 60f);
         Assert.InRange(float.Parse(label.Text, System.Globalization.CultureInfo.InvariantCulture), 1.05f, 1.15f);
@@ -108,7 +108,7 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(["wind", "distant calls", "waterfall"], sources.Select(s => s.SceneObject.Name));
         foreach (var s in sources)
         {
-            Assert.NotNull(s.SceneObject.GetComponent<mutesound>());
+            Assert.NotNull(s.SceneObject.GetComponent<AmbienceMute>());
             Assert.Equal(on, s.Enabled);
             Assert.Equal(on, s.IsPlaying);
             // Something else starting it later does not get past the switch.
@@ -129,7 +129,7 @@ public sealed class GameOverTests : IDisposable
         engine.Step(1f / 60f);
         var birds = engine.Find("jungle birds")!;
         var source = birds.GetComponent<AudioSource>()!;
-        Assert.NotNull(birds.GetComponent<LookAt>());
+        Assert.NotNull(birds.GetComponent<AmbienceStart>());
         Assert.Equal(playing, source.IsPlaying);
         // Untouched, not disabled: with sound off it can still be started by hand.
         Assert.True(source.Enabled);

@@ -47,7 +47,7 @@ public class RideControllerTests
         Assert.False(r.Obj("cam2").ActiveSelf);
         Assert.Equal(ScreenInfo.NeverSleep, r.Engine.Screen.SleepTimeout);
         Assert.Equal(1.6f, r.Ani.Speed);
-        Assert.False(gameController.help_);
+        Assert.False(RideController.help_);
         Assert.Equal(5, r.C.index);
         // The start picture is in the very first GUI pass, twice side by side.
         Assert.Equal(2, r.RectsOf(r.Count[5]).Count);
@@ -58,13 +58,13 @@ public class RideControllerTests
     public void Help_and_pause_flags_left_over_from_an_earlier_ride_are_cleared()
     {
         // Left through the popup while paused and waiting for help, after a tap on an earlier ride.
-        gameController.bool_ = true;
-        gameController.help_ = true;
-        gameController.paused = true;
+        RideController.bool_ = true;
+        RideController.help_ = true;
+        RideController.paused = true;
         using var r = new RideWorld(mode: 0, resetStatics: false);
-        Assert.False(gameController.paused); // cleared when the controller is created
+        Assert.False(RideController.paused); // cleared when the controller is created
         r.Step();
-        Assert.False(gameController.help_);
+        Assert.False(RideController.help_);
         Assert.DoesNotContain(r.Gui, i => i.Style == r.HelpBtn);
         Assert.Equal(2, r.RectsOf(r.Count[5]).Count);
     }
@@ -88,13 +88,13 @@ public class RideControllerTests
         Assert.Empty(wrong);
         Assert.True(r.Obj("cam2").ActiveSelf);
         Assert.False(r.Obj("cam1").ActiveSelf);
-        Assert.True(gameController.help_);
+        Assert.True(RideController.help_);
         Assert.True(r.C.stop_);
 
         r.Click(new(300, 300));
         r.Step(2);
-        Assert.False(gameController.help_);
-        Assert.True(gameController.bool_);
+        Assert.False(RideController.help_);
+        Assert.True(RideController.bool_);
         AssertStartTimeline(r, r.GameTime);
         Assert.DoesNotContain(r.Gui, i => i.Style == r.HelpBtn);
     }
@@ -110,7 +110,7 @@ public class RideControllerTests
         r.World.Step(1, pressDt);
         Assert.Equal(at, r.Engine.Time.TimeSinceSceneLoad, 1e-6);
         Assert.Equal(pauses, r.C.pause_);
-        Assert.Equal(pauses, gameController.paused);
+        Assert.Equal(pauses, RideController.paused);
         Assert.Equal(pauses ? 0f : 1f, r.Engine.Time.TimeScale);
     }
 
@@ -129,7 +129,7 @@ public class RideControllerTests
         r.PressEscape();
         r.Step();
         Assert.True(r.C.pause_);
-        Assert.True(gameController.paused);
+        Assert.True(RideController.paused);
         Assert.Equal(0f, r.Engine.Time.TimeScale);
         Assert.Equal(37.2f, r.C.stoptime);
         Assert.False(r.Ani.Enabled);
@@ -148,7 +148,7 @@ public class RideControllerTests
         r.PressEscape();
         r.Step();
         Assert.False(r.C.pause_);
-        Assert.False(gameController.paused);
+        Assert.False(RideController.paused);
         Assert.Equal(1f, r.Engine.Time.TimeScale);
         Assert.Equal(37.2f, r.Ani.Time);
         Assert.True(r.Ani.Enabled);

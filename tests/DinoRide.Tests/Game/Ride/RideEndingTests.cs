@@ -3,7 +3,6 @@
 // resume after the clip's end does not rewind the track.
 using System.Numerics;
 using DinoRide.Menu;
-using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Ride;
 

@@ -7,7 +7,6 @@ using DinoRide.Menu;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Storage;
-using DinoRide.Ride;
 using DinoRide.Tests.Platform.Audio;
 
 namespace DinoRide.Tests.Game.Ride;

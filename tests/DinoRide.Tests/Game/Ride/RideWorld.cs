@@ -3,7 +3,6 @@
 // small inline overlay pictures of distinct sizes. The ride scene is build index 1, so a reload
 // of it is told apart from a load of the start scene (index 0).
 using System.Numerics;
-using DinoRide.Menu;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
@@ -64,7 +63,7 @@ public sealed class RideWorld : IDisposable
     // ---- the current ride scene's objects ----
     public Scene Scene => Engine.CurrentScene!;
     public SceneObject Obj(string name) => Scene.Find(name)!;
-    public gameController C => Obj("Cart").GetComponent<gameController>()!;
+    public RideController C => Obj("Cart").GetComponent<RideController>()!;
     public AudioSource Sound => Obj("Cart").GetComponent<AudioSource>()!;
     public AnimationState Ani => C.ani!;
     public bool SoundPlaying => Sound.IsPlaying;
@@ -120,7 +119,7 @@ public sealed class RideWorld : IDisposable
             return o;
         }
 
-        var c = cart.AddComponent<gameController>();
+        var c = cart.AddComponent<RideController>();
         var sound = cart.AddComponent<AudioSource>();
         sound.Clip = RideClip;
         sound.Loop = true;

@@ -3,7 +3,6 @@
 using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Storage;
-using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Ride;
 

@@ -4,7 +4,7 @@
 using System.Numerics;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
-using DinoRide.SceneryEffects;
+using DinoRide.Scenery;
 
 namespace DinoRide.Tests.Game.Scenery;
 

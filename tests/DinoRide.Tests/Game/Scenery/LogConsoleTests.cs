@@ -4,7 +4,7 @@
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
-using DinoRide.SceneryEffects;
+using DinoRide.Scenery;
 using DinoRide.Tests.Platform.Rendering;
 
 namespace DinoRide.Tests.Game.Scenery;

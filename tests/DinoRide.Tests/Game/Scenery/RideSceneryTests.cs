@@ -6,9 +6,8 @@ using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
-using DinoRide.Ride;
+using DinoRide.Scenery;
 using DinoRide.Scenes;
-using DinoRide.SceneryEffects;
 
 namespace DinoRide.Tests.Game.Scenery;
 

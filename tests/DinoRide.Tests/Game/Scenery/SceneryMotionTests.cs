@@ -3,7 +3,7 @@
 using System.Numerics;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Rendering;
-using DinoRide.SceneryEffects;
+using DinoRide.Scenery;
 
 namespace DinoRide.Tests.Game.Scenery;
 

@@ -1,12 +1,12 @@
 // The ride-scene installer in the real ride scene: each zone once, the chosen cart shown, and the
 // rig hearing a zone through real trigger events when the track carries it there.
-using DinoRide.Content;
+using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Storage;
 using DinoRide.Ride;
-using DinoRide.Track;
+using DinoRide.Scenes;
 
-namespace DinoRide.Tests.Game.Track;
+namespace DinoRide.Tests.Game.Scenes;
 
 [Collection(ProcessFlags.Name)]
 public sealed class RidePropsTests : IDisposable
@@ -21,11 +21,11 @@ public sealed class RidePropsTests : IDisposable
         _engine.Settings.SetInt(GameKeys.Coaster, 3);
         _engine.Scenes.Register(7, "props", scene =>
         {
-            Scenes.GamePlay.Build(scene);
+            DinoRide.Scenes.GamePlay.Build(scene);
             var rig = scene.Find("CartRig")!;
             var cart = scene.Find(GameKeys.CartName)!;
             var layout = TrackLayout.Create();
-            _props = RideProps.Install(scene, rig, cart, cart.GetComponent<gameController>()!, layout, new Terrain(5, layout));
+            _props = RideProps.Install(scene, rig, cart, cart.GetComponent<RideController>()!, layout, new Terrain(5, layout));
         });
         _engine.Scenes.LoadNow(7);
         _engine.Step(1f / 60f);
@@ -43,7 +43,7 @@ public sealed class RidePropsTests : IDisposable
         foreach (var name in new[] { "pani_pani", "pani_pani_normal", "thanda_pani", "Light_Active1", "Light_Active2" })
             Assert.Single(_engine.CurrentScene!.AllObjects(), o => o.Name == name);
         Assert.Equal([false, false, false, true], _props.CartModels.Select(m => m.ActiveSelf));
-        var ride = _engine.FindComponent<gameController>()!;
+        var ride = _engine.FindComponent<RideController>()!;
         Assert.Equal(RideProps.Cart4Eye, ride.cam1!.Transform.LocalPosition);
         Assert.Equal(RideProps.Cart4Eye, ride.cam2!.Transform.LocalPosition);
         Assert.All(_props.Jets, j => Assert.False(j.Children[0].ActiveSelf));

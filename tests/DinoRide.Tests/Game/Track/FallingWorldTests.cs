@@ -1,4 +1,4 @@
-// The rock trigger, the stone drops (panga, panga2), the collapsing structure (naya_panga), the
+// The rock trigger, the stone drops (StoneDrop, BoulderDrop), the collapsing structure (CollapsingStructure), the
 // falling tree, the sound responder, the spawner and the destroyer: who sets each off, what it
 // changes, "Sound", and where a missing body stops a reaction part-way.
 using System.Numerics;
@@ -7,7 +7,6 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
-using DinoRide.Ride;
 using DinoRide.Track;
 
 namespace DinoRide.Tests.Game.Track;
@@ -70,7 +69,7 @@ public sealed class FallingWorldTests : IDisposable
         if (groupVoice)
         {
             group.AddComponent<AudioSource>();
-            group.AddComponent<awaz_nikalo>().awaz = Clip;
+            group.AddComponent<RumbleVoice>().awaz = Clip;
         }
         var small = new List<RigidBody?>();
         for (int k = 0; k < children; k++)
@@ -90,7 +89,7 @@ public sealed class FallingWorldTests : IDisposable
     public void Panga_hands_the_big_stone_and_every_small_one_to_gravity(int children, int missing, bool voice, int iAfter, int released, bool rumble)
     {
         var d = MakeDrop(children, missing, voice);
-        var p = _w.Create("panga").AddComponent<panga>();
+        var p = _w.Create("panga").AddComponent<StoneDrop>();
         (p.wadda_pathar, p.chota_pathar) = (d.Big, d.Group);
         p.OnTriggerEnter(Enter("Cart"));
         Assert.True(d.BigBody.UseGravity && !d.BigBody.IsKinematic);
@@ -103,13 +102,13 @@ public sealed class FallingWorldTests : IDisposable
     public void Panga_without_a_big_stone_body_stops_before_the_small_ones_and_a_stranger_sets_off_nothing()
     {
         var d = MakeDrop(2, bigBody: false);
-        var p = _w.Create("panga").AddComponent<panga>();
+        var p = _w.Create("panga").AddComponent<StoneDrop>();
         (p.wadda_pathar, p.chota_pathar) = (d.Big, d.Group);
         p.OnTriggerEnter(Enter("Cart"));
         Assert.All(d.Small, b => Assert.True(b!.IsKinematic));
 
         var e = MakeDrop(1);
-        var q = _w.Create("panga").AddComponent<panga>();
+        var q = _w.Create("panga").AddComponent<StoneDrop>();
         (q.wadda_pathar, q.chota_pathar) = (e.Big, e.Group);
         q.OnTriggerEnter(Enter("Cart1"));
         Assert.True(e.BigBody.IsKinematic);
@@ -120,7 +119,7 @@ public sealed class FallingWorldTests : IDisposable
     {
         var d = MakeDrop(1, groupVoice: false);
         d.Group.AddComponent<AudioSource>();
-        var p = _w.Create("panga").AddComponent<panga>();
+        var p = _w.Create("panga").AddComponent<StoneDrop>();
         (p.wadda_pathar, p.chota_pathar) = (d.Big, d.Group);
         p.OnTriggerEnter(Enter("Cart"));
         Assert.Contains(_w.Log, l => l.Contains("'asdf'") && l.Contains("no receiver"));
@@ -140,9 +139,9 @@ public sealed class FallingWorldTests : IDisposable
         if (voice)
         {
             stone.AddComponent<AudioSource>();
-            stone.AddComponent<awaz_nikalo>().awaz = Clip;
+            stone.AddComponent<RumbleVoice>().awaz = Clip;
         }
-        var p = _w.Create("panga2").AddComponent<panga2>();
+        var p = _w.Create("panga2").AddComponent<BoulderDrop>();
         (p.wadda_pathar, p.chota_pathar) = (big, stone);
         p.OnTriggerEnter(Enter("Cart"));
         Assert.True(bigBody.UseGravity && !bigBody.IsKinematic);
@@ -164,7 +163,7 @@ public sealed class FallingWorldTests : IDisposable
         _w.Settings.SetInt(GameKeys.Sound, sound);
         var structure = _w.Create("lookout");
         var voice = structure.AddComponent<AudioSource>();
-        var n = structure.AddComponent<naya_panga>();
+        var n = structure.AddComponent<CollapsingStructure>();
         n.awaz = Clip;
         var bodies = new List<RigidBody>();
         for (int k = 0; k < pieces; k++)
@@ -184,7 +183,7 @@ public sealed class FallingWorldTests : IDisposable
         Assert.Equal(heard ? 2 : 0, voice.ActiveVoiceCount);
     }
 
-    private sealed record Tree(tree_falling Fall, AnimationPlayer Player, AudioSource Voice, AnimationClip Clip);
+    private sealed record Tree(TreeFallTrigger Fall, AnimationPlayer Player, AudioSource Voice, AnimationClip Clip);
 
     private Tree MakeTree(bool responder = true)
     {
@@ -194,8 +193,8 @@ public sealed class FallingWorldTests : IDisposable
         var clip = new AnimationClip("fall", AnimationWrapMode.Once, 2f);
         clip.AddRotation("", [0f, 2f], [Quaternion.Identity, Rot.AngleAxis(80, Vector3.UnitX)]);
         var voice = tree.AddComponent<AudioSource>();
-        if (responder) tree.AddComponent<awaz_nikalo>().awaz = Clip;
-        var f = _w.Create("tree_falling").AddComponent<tree_falling>();
+        if (responder) tree.AddComponent<RumbleVoice>().awaz = Clip;
+        var f = _w.Create("tree_falling").AddComponent<TreeFallTrigger>();
         (f.anim_clip, f.anim, f.tree) = (clip, player, tree);
         return new Tree(f, player, voice, clip);
     }
@@ -249,7 +248,7 @@ public sealed class FallingWorldTests : IDisposable
         var o = _w.Create("stones");
         var voice = o.AddComponent<AudioSource>();
         voice.Enabled = sourceEnabled;
-        o.AddComponent<awaz_nikalo>().awaz = Clip;
+        o.AddComponent<RumbleVoice>().awaz = Clip;
         o.SendMessage("asdf");
         Assert.Equal(heard ? 1 : 0, voice.ActiveVoiceCount);
     }
@@ -304,7 +303,7 @@ public sealed class FallingWorldTests : IDisposable
     {
         var catcher = _w.Create("catcher");
         var self = catcher.AddComponent<BoxCollider>();
-        var d = catcher.AddComponent<DestroyObj>();
+        var d = catcher.AddComponent<SlopeSink>();
         d.tag_ = tag;
         var rock = _w.Create("rock");
         rock.Tag = other;
@@ -320,7 +319,7 @@ public sealed class FallingWorldTests : IDisposable
         var catcher = _w.Create("catcher");
         catcher.Transform.Position = new Vector3(5, 0.5f, 0);
         catcher.AddComponent<BoxCollider>().Size = new Vector3(1, 3, 6);
-        catcher.AddComponent<DestroyObj>().tag_ = "rolling";
+        catcher.AddComponent<SlopeSink>().tag_ = "rolling";
         var ground = _w.Create("ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(30, 1, 30);

@@ -6,7 +6,6 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Tween;
-using DinoRide.Ride;
 using DinoRide.Track;
 
 namespace DinoRide.Tests.Game.Track;

@@ -1,9 +1,11 @@
 // Wheel spins and their switch, the pause-aware prop rotation and the smoke trail.
 using System.Numerics;
+using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Rendering;
 using DinoRide.Ride;
+using DinoRide.Scenery;
 using DinoRide.Track;
 
 namespace DinoRide.Tests.Game.Track;
@@ -26,15 +28,15 @@ public sealed class SpinAndSmokeTests : IDisposable
     private Cart MakeCart()
     {
         var model = _w.Create("Coaster_01");
-        var send = model.AddComponent<SendToChilds>();
+        var send = model.AddComponent<WheelSpinRelay>();
         var tires = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
             tires[i] = _w.Create($"tire_{i + 1}", model);
-            tires[i].AddComponent<RotationForw>().Axis = new Vector3(90, 0, 0);
-            tires[i].AddComponent<RotationBack>().Axis = new Vector3(30, 0, 0);
-            tires[i].GetComponent<RotationForw>()!.Enabled = false;
-            tires[i].GetComponent<RotationBack>()!.Enabled = false;
+            tires[i].AddComponent<WheelSpinForward>().Axis = new Vector3(90, 0, 0);
+            tires[i].AddComponent<WheelSpinBack>().Axis = new Vector3(30, 0, 0);
+            tires[i].GetComponent<WheelSpinForward>()!.Enabled = false;
+            tires[i].GetComponent<WheelSpinBack>()!.Enabled = false;
         }
         (send.tire_01, send.tire_02, send.tire_03, send.tire_04) = (tires[0], tires[1], tires[2], tires[3]);
         return new Cart(model, tires);
@@ -81,8 +83,8 @@ public sealed class SpinAndSmokeTests : IDisposable
     public void A_turning_prop_stands_still_while_the_ride_is_paused(bool paused, float degrees)
     {
         var prop = _w.Create("windmill");
-        prop.AddComponent<Rotation>().Axis = new Vector3(0, 90, 0);
-        gameController.paused = paused;
+        prop.AddComponent<SteadySpin>().Axis = new Vector3(0, 90, 0);
+        RideController.paused = paused;
         _w.StepSeconds(0.5);
         Assert.Equal(degrees, PitchOf(prop), 0);
     }

@@ -3,14 +3,13 @@
 // the rock stream stays small through the ride and the reload after it. Dust rises where each of
 // them lands, from the ground near where it comes to rest, and has cleared again after.
 using System.Numerics;
-using DinoRide.Content;
+using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
-using DinoRide.Ride;
+using DinoRide.Scenery;
 using DinoRide.Scenes;
-using DinoRide.SceneryEffects;
 using DinoRide.Track;
 
 namespace DinoRide.Tests.Game.Track;
@@ -129,7 +128,7 @@ public class TrackEventsRideTests
                     Assert.True(Flat(at - rest) < 6f, $"{f.s.Name}'s dust rose {Flat(at - rest)} m from where it rests");
                 Assert.InRange(at.Y - terrain.Height(at.X, at.Z), -0.5f, 3f);
             });
-            foreach (var tree in scene.FindComponents<tree_falling>())
+            foreach (var tree in scene.FindComponents<TreeFallTrigger>())
             {
                 var w = tree.tree!.GetComponentInChildren<LandingDust>();
                 Assert.True(w is not null && landed.ContainsKey(w), $"no dust where {tree.tree.Name} crashed");
@@ -144,7 +143,7 @@ public class TrackEventsRideTests
                 Assert.Equal(0, w.Dust!.ParticleCount);
             });
 
-            foreach (var tree in scene.FindComponents<tree_falling>())
+            foreach (var tree in scene.FindComponents<TreeFallTrigger>())
             {
                 var t = tree.tree!.Transform;
                 var up = Vector3.Transform(Vector3.UnitY, t.Rotation);

@@ -1,11 +1,10 @@
-// Water and light zones on the cart rig (kkk, kkk1) and the jets beside the track: zone names,
+// Water and light zones on the cart rig (CartRigZones, SimpleWaterZones) and the jets beside the track: zone names,
 // the slow-down and recovery of the track speed, the chosen cart model and the camera rigs.
 using System.Numerics;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
-using DinoRide.Ride;
 using DinoRide.Track;
 
 namespace DinoRide.Tests.Game.Track;
@@ -23,7 +22,7 @@ public sealed class WaterZoneTests : IDisposable
         return box;
     }
 
-    private sealed record Rig(kkk K, AnimationState Track, SceneObject Paani, SceneObject Light1, SceneObject Light2, SceneObject[] Carts, SceneObject Cam1, SceneObject Cam2);
+    private sealed record Rig(CartRigZones K, AnimationState Track, SceneObject Paani, SceneObject Light1, SceneObject Light2, SceneObject[] Carts, SceneObject Cam1, SceneObject Cam2);
 
     private Rig MakeRig(int? coaster = null, float sss = 0.2f)
     {
@@ -43,7 +42,7 @@ public sealed class WaterZoneTests : IDisposable
         var cam1 = _w.Create("cam1", rig);
         var cam2 = _w.Create("cam2", rig);
         cam1.Transform.LocalPosition = cam2.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
-        var k = rig.AddComponent<kkk>();
+        var k = rig.AddComponent<CartRigZones>();
         var paani = _w.Create("paani");
         var l1 = _w.Create("light_");
         var l2 = _w.Create("light__");
@@ -71,7 +70,7 @@ public sealed class WaterZoneTests : IDisposable
         var expected = moved ? r.K.camPos : new Vector3(0, 1.1f, 0);
         Assert.Equal(expected, r.Cam1.Transform.LocalPosition);
         Assert.Equal(expected, r.Cam2.Transform.LocalPosition);
-        Assert.Equal(kkk.StartSpeed, r.K.tsp);
+        Assert.Equal(CartRigZones.StartSpeed, r.K.tsp);
     }
 
     [Fact]
@@ -108,12 +107,12 @@ public sealed class WaterZoneTests : IDisposable
         float kept = r.Track.Speed;
         _w.StepSeconds(1.0);
         Assert.Equal(kept, r.Track.Speed); // tsp rises on, the track keeps its speed
-        Assert.Equal(kkk.StartSpeed, r.K.tsp);
+        Assert.Equal(CartRigZones.StartSpeed, r.K.tsp);
     }
 
     [Theory]
-    [InlineData("pani_pani", kkk.StrongFallRate)]
-    [InlineData("pani_pani_normal", kkk.MildFallRate)]
+    [InlineData("pani_pani", CartRigZones.StrongFallRate)]
+    [InlineData("pani_pani_normal", CartRigZones.MildFallRate)]
     public void Each_water_zone_lowers_the_speed_at_its_own_rate_and_splashes(string zone, float rate)
     {
         var r = MakeRig(sss: 0f);
@@ -122,7 +121,7 @@ public sealed class WaterZoneTests : IDisposable
         r.K.OnTriggerEnter(Zone(zone));
         Assert.Equal(1, mixer.ActiveVoiceCount);
         _w.StepSeconds(0.5);
-        Assert.Equal(kkk.StartSpeed - rate * 0.5f, r.K.tsp, 2);
+        Assert.Equal(CartRigZones.StartSpeed - rate * 0.5f, r.K.tsp, 2);
     }
 
     [Fact]
@@ -188,26 +187,26 @@ public sealed class WaterZoneTests : IDisposable
     {
         var rig = _w.Create("rig");
         var player = rig.AddComponent<AnimationPlayer>();
-        player.AddClip(new AnimationClip(kkk1.Clip, AnimationWrapMode.Once, 100f));
-        var k = rig.AddComponent<kkk1>();
+        player.AddClip(new AnimationClip(SimpleWaterZones.Clip, AnimationWrapMode.Once, 100f));
+        var k = rig.AddComponent<SimpleWaterZones>();
         k.sss = 0.3f;
         _w.Step();
-        Assert.Equal(1f, player[kkk1.Clip].Speed);
+        Assert.Equal(1f, player[SimpleWaterZones.Clip].Speed);
         k.OnTriggerEnter(Zone("pani_pani_normal"));
         _w.StepSeconds(0.5);
         Assert.Equal(1f, k.tsp);
         var water = Zone("pani_pani");
         k.OnTriggerEnter(water);
         _w.StepSeconds(1.0);
-        Assert.Equal(0.3f, player[kkk1.Clip].Speed, 3);
+        Assert.Equal(0.3f, player[SimpleWaterZones.Clip].Speed, 3);
         k.OnTriggerExit(water);
         _w.StepSeconds(0.5);
-        Assert.Equal(0.55f, player[kkk1.Clip].Speed, 2);
+        Assert.Equal(0.55f, player[SimpleWaterZones.Clip].Speed, 2);
     }
 
     [Theory]
-    [InlineData(typeof(paani_nikalo))]
-    [InlineData(typeof(ParticalHit))]
+    [InlineData(typeof(WaterJets))]
+    [InlineData(typeof(ParticleZone))]
     public void Jets_show_their_first_two_children_while_the_cart_is_inside(Type type)
     {
         var zone = _w.Create("jets");
@@ -234,7 +233,7 @@ public sealed class WaterZoneTests : IDisposable
     {
         var zone = _w.Create("splash");
         var only = _w.Create("drops", zone);
-        var hit = zone.AddComponent<ParticalHit>();
+        var hit = zone.AddComponent<ParticleZone>();
         _w.Step();
         hit.OnTriggerEnter(Zone(GameKeys.CartName));
         Assert.True(only.ActiveSelf);

@@ -2,9 +2,7 @@
 // included, because the zones lie far enough apart that one zone's recovery does not end the next.
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Storage;
-using DinoRide.Ride;
 using DinoRide.Track;
-using DinoRide.Platform.Core;
 
 namespace DinoRide.Tests.Game.Track;
 
@@ -17,7 +15,7 @@ public sealed class WaterZonesOnTheTrackTests
         ProcessFlags.Reset();
         using var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 3);
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);
-        var zones = engine.FindComponent<kkk>()!;
+        var zones = engine.FindComponent<CartRigZones>()!;
         var track = zones.GetComponent<AnimationPlayer>()!;
         float slowestMild = float.MaxValue, slowestStrong = float.MaxValue;
         double? mildLeft = null, strongEntered = null;

@@ -2,13 +2,12 @@
 // points now and changes nothing else; the shake strength scales every shake's angle; the
 // vignette darkens the eyes' edges with the cart's angular speed and draws nothing while off.
 using System.Numerics;
-using DinoRide.Content;
+using DinoRide.Content.Pictures;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Tween;
-using DinoRide.Ride;
 using DinoRide.View;
 using static DinoRide.Tests.Game.View.HeadTrackingTests;
 
@@ -22,7 +21,7 @@ public class ComfortTests
     {
         public readonly TestWorld World;
         public SceneObject Cart = null!, Head = null!, Look = null!;
-        public GyroController_js Gyro = null!;
+        public GyroLook Gyro = null!;
         public Recenter Recenter = null!;
 
         public Rig(float heading)
@@ -33,7 +32,7 @@ public class ComfortTests
                 Cart.Transform.LocalRotation = Rot.Euler(0, heading, 0);
                 var rig = s.Create("cam1", Cart);
                 Head = s.Create("Head", rig);
-                Gyro = Head.AddComponent<GyroController_js>();
+                Gyro = Head.AddComponent<GyroLook>();
                 Look = s.Create("Look", Head);
                 Look.Transform.LocalRotation = Rot.Euler(0, 12, 0); // a finger's drag, which recenter leaves alone
                 Recenter = s.Create("Recenter").AddComponent<Recenter>();

@@ -2,7 +2,6 @@
 // the zone fixed at creation), two fingers at once, a lifting finger, and the paused clock.
 using System.Numerics;
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;
 using DinoRide.View;
 using static DinoRide.Tests.Game.View.HeadTrackingTests;
@@ -16,7 +15,7 @@ public class FPSMouseLookTests
         public readonly TestWorld World;
         public readonly InputFeed Feed;
         public SceneObject Obj = null!;
-        public FPSMouseLook Mouse = null!;
+        public TouchLook Mouse = null!;
 
         public Look(RotationAxes axes, Quaternion? start = null)
         {
@@ -24,7 +23,7 @@ public class FPSMouseLookTests
             {
                 Obj = s.Create("Camera");
                 Obj.Transform.LocalRotation = start ?? Quaternion.Identity;
-                Mouse = Obj.AddComponent<FPSMouseLook>();
+                Mouse = Obj.AddComponent<TouchLook>();
                 Mouse.axes = axes;
             });
             Feed = new InputFeed(World.Engine);

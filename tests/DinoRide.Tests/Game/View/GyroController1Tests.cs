@@ -16,7 +16,7 @@ public class GyroController1Tests
         w.Input.GyroPresent = gyro;
         w.Engine.Screen.Width = screenW;
         w.Engine.Screen.Height = screenH;
-        w.Engine.Scenes.Register(1, "GamePlay", s => s.Create("Main Camera").AddComponent<GyroController1>().nogyrotexture = notice);
+        w.Engine.Scenes.Register(1, "GamePlay", s => s.Create("Main Camera").AddComponent<NoGyroGuard>().nogyrotexture = notice);
         w.Engine.Scenes.LoadNow(1);
         return w;
     }

@@ -1,7 +1,6 @@
 // The head-tracking component in a running world: the attach wait, calibration against the
 // cart's heading, the 0.8-per-frame easing, detach and attach, the time scale, and the desktop's
 // head directions (DeviceAttitude.FromHead) turning the view the way the head turns.
-using System.Collections;
 using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
@@ -13,14 +12,14 @@ namespace DinoRide.Tests.Game.View;
 
 public class GyroControllerJsTests
 {
-    /// <summary>A cart turned to <paramref name="heading"/> carrying a camera with the tracker.</summary>
+    /// <summary>A cart turned to a heading carrying a camera with the tracker.</summary>
     private sealed class Rig : IDisposable
     {
         public readonly TestWorld World;
         public SceneObject Camera = null!;
-        public GyroController_js Gyro = null!;
+        public GyroLook Gyro = null!;
 
-        public Rig(float heading = 0, Quaternion? cameraLocal = null, bool enabledAtStart = false, Func<SceneObject, GyroController_js>? add = null)
+        public Rig(float heading = 0, Quaternion? cameraLocal = null, bool enabledAtStart = false, Func<SceneObject, GyroLook>? add = null)
         {
             World = new TestWorld(s =>
             {
@@ -28,7 +27,7 @@ public class GyroControllerJsTests
                 cart.Transform.LocalRotation = Rot.Euler(0, heading, 0);
                 Camera = s.Create("Head", cart);
                 Camera.Transform.LocalRotation = cameraLocal ?? Quaternion.Identity;
-                Gyro = add?.Invoke(Camera) ?? Camera.AddComponent<GyroController_js>();
+                Gyro = add?.Invoke(Camera) ?? Camera.AddComponent<GyroLook>();
                 Gyro.gyroEnabled = enabledAtStart;
             });
         }
@@ -173,7 +172,7 @@ public class GyroControllerJsTests
         Assert.True(rig.Gyro.gyroEnabled);
     }
 
-    private sealed class Recording : GyroController_js
+    private sealed class Recording : GyroLook
     {
         public readonly List<string> Calls = new();
         public override void ResetBaseOrientation() { Calls.Add("reset"); base.ResetBaseOrientation(); }
@@ -211,10 +210,10 @@ public class GyroControllerJsTests
     [Fact]
     public void Dumped_state_carries_the_designed_names_and_initial_values()
     {
-        var fields = SceneDump.DumpedFields(typeof(GyroController_js)).ToDictionary(f => f.Name);
+        var fields = SceneDump.DumpedFields(typeof(GyroLook)).ToDictionary(f => f.Name);
         Assert.Equal(["gyroEnabled", "lowPassFilterFactor", "baseIdentity", "cameraBase", "calibration",
             "baseOrientation", "baseOrientationRotationFix", "referanceRotation"], fields.Keys);
-        var g = new GyroController_js();
+        var g = new GyroLook();
         Assert.Equal(0.2f, fields["lowPassFilterFactor"].GetValue(g));
         Assert.Equal(new Quaternion(0.7071068f, 0, 0, 0.7071068f), fields["baseOrientation"].GetValue(g));
         Assert.Equal(Quaternion.Identity, fields["referanceRotation"].GetValue(g));

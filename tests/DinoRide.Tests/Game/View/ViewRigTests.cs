@@ -2,8 +2,7 @@
 // switched on by the ride, the head turns it through the gaze input, a finger drags on top, and
 // without a gyroscope the tilt look, the notice and the way back to the start scene take over.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Platform.Core;
+using DinoRide.Content.Pictures;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;

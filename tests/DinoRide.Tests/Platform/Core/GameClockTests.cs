@@ -1,6 +1,5 @@
 // The clock over long runs of a fixed step: n frames of 1/60 s read n/60, so the game's
 // boundaries ("more than 2.0 s", the reload 9.5 s after the end trigger) fall on the right frame.
-using DinoRide.Platform.Core;
 using DinoRide.Ride;
 using DinoRide.Tests.Game.Ride;
 
@@ -56,7 +55,7 @@ public class GameClockTests
         r.PressEscape();
         r.Step();
         Assert.Equal(pauses, r.C.pause_);
-        Assert.Equal(pauses, gameController.paused);
+        Assert.Equal(pauses, RideController.paused);
     }
 
     [Fact]

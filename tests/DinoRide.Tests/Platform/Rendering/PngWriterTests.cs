@@ -1,7 +1,8 @@
 // The PNG encoder: decoding its output gives back the same pixels, chunks carry correct CRCs.
 using DinoRide.Platform.Rendering;
+using DinoRide.Tests.Game.Content;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Platform.Rendering;
 
 public class PngWriterTests
 {

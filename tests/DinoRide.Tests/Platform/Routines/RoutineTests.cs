@@ -3,7 +3,7 @@ using System.Collections;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Routines;
 
-namespace DinoRide.Tests.Platform.Core;
+namespace DinoRide.Tests.Platform.Routines;
 
 public class RoutineTests
 {

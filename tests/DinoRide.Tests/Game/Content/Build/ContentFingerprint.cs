@@ -7,7 +7,7 @@ using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Ui;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Build;
 
 internal static class ContentFingerprint
 {

@@ -1,11 +1,13 @@
 // Content made on all cores is the content made one piece after another, to the last pixel, sample
 // and vertex; the painter's block test paints what asking the field at every pixel paints; a job's
 // failure surfaces as itself; the head start covers every scene.
-using DinoRide.Content;
+using DinoRide.Content.Kit;
+using DinoRide.Content.Pictures;
+using DinoRide.Content.Sounds;
 using DinoRide.Platform.Rendering;
 using DinoRide.Scenes;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Build;
 
 public class ParallelBuildTests
 {
@@ -16,7 +18,7 @@ public class ParallelBuildTests
         "menu pictures" => ContentFingerprint.Of(MenuPictures.Build(parallel).All),
         "settings pictures" => ContentFingerprint.Of(SettingsPictures.Build(parallel).All),
         "ride pictures" => ContentFingerprint.Of(RidePictures.Build(parallel).All),
-        "sounds" => ContentFingerprint.Of(Sounds.Build().Prepare(parallel).All),
+        "sounds" => ContentFingerprint.Of(SoundBank.Build().Prepare(parallel).All),
         "start scene meshes" => StartMeshes(StartSceneMeshes.Build(parallel)),
         "ride world meshes" => WorldMeshes(RideWorld.BuildMeshes(parallel)),
         _ => throw new ArgumentOutOfRangeException(nameof(set)),

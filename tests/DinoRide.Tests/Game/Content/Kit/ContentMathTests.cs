@@ -1,9 +1,9 @@
 // The content yaw agrees with the engine's look rotation in the left-handed world frame.
 using System.Numerics;
-using DinoRide.Content;
+using DinoRide.Content.Kit;
 using DinoRide.Platform.Math;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Kit;
 
 public class ContentMathTests
 {

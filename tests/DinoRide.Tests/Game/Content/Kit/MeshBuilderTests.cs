@@ -1,10 +1,10 @@
 // Winding and merging of the content mesh builder: every front face points out of its solid,
 // also through rotating and mirroring transforms, and merged meshes keep valid indices.
 using System.Numerics;
-using DinoRide.Content;
+using DinoRide.Content.Kit;
 using DinoRide.Platform.Rendering;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Kit;
 
 public class MeshBuilderTests
 {

@@ -1,9 +1,10 @@
 // Painter and shapes: blending arithmetic, exact rectangle edges, anti-aliased circles, polygon sign,
 // icon placement, mask growth and the stone grain.
-using DinoRide.Content;
+using DinoRide.Content.Kit;
+using DinoRide.Content.Pictures;
 using DinoRide.Platform.Rendering;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Kit;
 
 public class PainterTests
 {

@@ -1,8 +1,8 @@
 // The bitmap font: glyph coverage, measuring, wrapping, alignment, outline, shadow and descenders.
-using DinoRide.Content;
+using DinoRide.Content.Kit;
 using DinoRide.Platform.Rendering;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Kit;
 
 public class PixelFontTests
 {

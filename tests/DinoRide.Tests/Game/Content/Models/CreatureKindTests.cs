@@ -1,10 +1,9 @@
 // Creature kinds: every clip of every kind moves only parts its model has, found in the part tree
 // the game builds for it; a clip naming a missing part fails when it is made, not silently in play.
-using DinoRide.Content;
-using DinoRide.Platform.Animation;
+using DinoRide.Content.Models;
 using DinoRide.Scenes;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Models;
 
 public class CreatureKindTests
 {

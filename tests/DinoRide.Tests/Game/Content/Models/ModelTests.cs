@@ -1,9 +1,9 @@
 // Carts and creatures: the rider's view from the seat, wheels on their axles, and creature parts
 // that animations can move (jaw under head, wings left and right) at believable sizes.
 using System.Numerics;
-using DinoRide.Content;
+using DinoRide.Content.Models;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Models;
 
 public class ModelTests
 {

@@ -1,9 +1,10 @@
 // Ride and menu pictures: the sizes the overlay rectangles need, layout fit on the canvas, distinct
 // button states, veil and backdrop opacity, and repeatable output.
-using DinoRide.Content;
+using DinoRide.Content.Kit;
+using DinoRide.Content.Pictures;
 using DinoRide.Platform.Rendering;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Pictures;
 
 public class PictureSetTests
 {
@@ -45,8 +46,13 @@ public class PictureSetTests
 
     private static ButtonLook Button(string name) => name switch
     {
-        "menu" => Ride.MenuBtn, "restart" => Ride.RestartBtn, "resume" => Ride.ResumeBtn,
-        "yes" => Menu.Yes, "no" => Menu.No, "yes_wide" => Menu.YesWide, "no_wide" => Menu.NoWide,
+        "menu" => Ride.MenuBtn,
+        "restart" => Ride.RestartBtn,
+        "resume" => Ride.ResumeBtn,
+        "yes" => Menu.Yes,
+        "no" => Menu.No,
+        "yes_wide" => Menu.YesWide,
+        "no_wide" => Menu.NoWide,
         _ => throw new ArgumentException(name),
     };
 

@@ -1,13 +1,14 @@
 // Synthesised sounds: designed lengths, levels within -1..1, silent ends on one-shots, seamless loops,
 // and repeatable output.
-using DinoRide.Content;
+using DinoRide.Content.Kit;
+using DinoRide.Content.Sounds;
 using DinoRide.Platform.Audio;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Sounds;
 
 public class SoundTests
 {
-    private static readonly SoundSet Set = Sounds.Create();
+    private static readonly SoundSet Set = SoundBank.Create();
 
     private static AudioClip Clip(string name) => Set.All.Single(c => c.Name == name);
 
@@ -64,9 +65,9 @@ public class SoundTests
     [Fact]
     public void Ride_loop_is_a_whole_number_of_rail_joints()
     {
-        int period = (int)Math.Round(Sounds.ClackPeriod * 44100);
+        int period = (int)Math.Round(SoundBank.ClackPeriod * 44100);
         Assert.Equal(0, Set.Ride.FrameCount % period);
-        Assert.Equal(Sounds.RideClacks, Set.Ride.FrameCount / period);
+        Assert.Equal(SoundBank.RideClacks, Set.Ride.FrameCount / period);
     }
 
     [Fact]
@@ -99,7 +100,7 @@ public class SoundTests
     [Fact]
     public void Building_again_gives_the_same_samples()
     {
-        var again = Sounds.Build();
+        var again = SoundBank.Build();
         foreach (var (a, b) in Set.All.Zip(again.All))
             Assert.Equal(a.Samples, b.Samples);
     }

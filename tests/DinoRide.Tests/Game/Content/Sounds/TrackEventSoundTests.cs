@@ -1,9 +1,9 @@
 // The falling world's own sounds: designed lengths, levels within -1..1, no click at either end,
 // and the same samples on every build.
-using DinoRide.Content;
+using DinoRide.Content.Sounds;
 using DinoRide.Platform.Audio;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.Sounds;
 
 public class TrackEventSoundTests
 {

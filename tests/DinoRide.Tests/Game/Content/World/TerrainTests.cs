@@ -1,10 +1,10 @@
 // The landscape: the height function is the drawn surface, the regions are where the ride needs
 // them, the track's mesh and scenery sit on the ground, and a seed always gives the same world.
 using System.Numerics;
-using DinoRide.Content;
+using DinoRide.Content.World;
 using DinoRide.Platform.Rendering;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.World;
 
 public class TerrainTests
 {
@@ -89,21 +89,21 @@ public class TerrainTests
         var other = new Terrain(ContentWorld.Seed + 1, ContentWorld.Track);
         int differ = 0;
         for (int i = 0; i <= Terrain.Cells; i += 7)
-        for (int j = 0; j <= Terrain.Cells; j += 7)
-        {
-            Assert.Equal(Terrain.VertexHeight(i, j), again.VertexHeight(i, j));
-            if (MathF.Abs(Terrain.VertexHeight(i, j) - other.VertexHeight(i, j)) > 0.01f) differ++;
-        }
+            for (int j = 0; j <= Terrain.Cells; j += 7)
+            {
+                Assert.Equal(Terrain.VertexHeight(i, j), again.VertexHeight(i, j));
+                if (MathF.Abs(Terrain.VertexHeight(i, j) - other.VertexHeight(i, j)) > 0.01f) differ++;
+            }
         Assert.True(differ > 50);
-        Assert.Equal(Scenery.Place(Terrain, 3), Scenery.Place(again, 3));
-        Assert.NotEqual(Scenery.Place(Terrain, 3), Scenery.Place(Terrain, 4));
+        Assert.Equal(SceneryLayout.Place(Terrain, 3), SceneryLayout.Place(again, 3));
+        Assert.NotEqual(SceneryLayout.Place(Terrain, 3), SceneryLayout.Place(Terrain, 4));
     }
 
     [Fact]
     public void Scenery_keeps_off_the_track_and_out_of_the_water()
     {
         var track = ContentWorld.Track.Path;
-        var items = Scenery.Place(Terrain, ContentWorld.Seed);
+        var items = SceneryLayout.Place(Terrain, ContentWorld.Seed);
         Assert.True(items.Count > 300);
         foreach (var it in items)
         {
@@ -124,7 +124,7 @@ public class TerrainTests
     {
         var meshes = ContentWorld.TrackMeshes;
         Assert.True(meshes.Rails.TriangleCount + meshes.Structure.TriangleCount <= 15_500);
-        Assert.True(Scenery.Build(Terrain, ContentWorld.Seed).TriangleCount <= 16_000);
+        Assert.True(SceneryLayout.Build(Terrain, ContentWorld.Seed).TriangleCount <= 16_000);
         // Every support foot is buried: the structure's lowest points along the lift are under the ground.
         var lift = ContentWorld.Track.Region("chain lift");
         for (float d = lift.Start + 40; d < lift.End; d += TrackMesh.SupportSpacing)

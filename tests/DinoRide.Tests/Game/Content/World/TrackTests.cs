@@ -1,9 +1,9 @@
 // The ride's track: a closed, smooth, banked path above ground, a speed profile that follows
 // energy, a clip time table, and marks placed so that the ride reacts to each of them.
 using System.Numerics;
-using DinoRide.Content;
+using DinoRide.Content.World;
 
-namespace DinoRide.Tests.Content;
+namespace DinoRide.Tests.Game.Content.World;
 
 public class TrackTests
 {
@@ -188,7 +188,7 @@ public class TrackTests
             float a = k * MathF.PI / 4;
             Assert.InRange(terrain.Height(spot.X + 12 * MathF.Cos(a), spot.Z + 12 * MathF.Sin(a)) - terrain.Height(spot.X, spot.Z), -1.5f, 1.5f);
         }
-        Assert.DoesNotContain(Scenery.Place(terrain, ContentWorld.Seed),
+        Assert.DoesNotContain(SceneryLayout.Place(terrain, ContentWorld.Seed),
             it => Vector2.Distance(new(it.Position.X, it.Position.Z), new(spot.X, spot.Z)) < 25f);
     }
 }

@@ -1,0 +1,28 @@
+// A large creature that calls out when it comes into any camera's view, at most once every 15 s.
+using System.Collections;
+using DinoRide.Platform.Audio;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Routines;
+
+namespace DinoRide.Creatures;
+
+public sealed class AnimalAI : Component
+{
+    public const float Cooldown = 15f;
+
+    public bool sound_;
+
+    protected internal override void OnBecameVisible()
+    {
+        if (sound_) return;
+        if (GameKeys.SoundOn(Settings)) GetComponent<AudioSource>()?.Play();
+        sound_ = true;
+        StartRoutine(nameof(next_));
+    }
+
+    public IEnumerator next_()
+    {
+        yield return Wait.Seconds(Cooldown);
+        sound_ = false;
+    }
+}

@@ -1,0 +1,190 @@
+// The creatures that live beside the ride: raptors running the canyon, long necks by the lake,
+// jellyfish drifting on the lake and in the cave pool, and the dragon's show at the long stop.
+using System.Numerics;
+using DinoRide.Content.Kit;
+using DinoRide.Content.Models;
+using DinoRide.Content.World;
+using DinoRide.Creatures;
+using DinoRide.Platform.Animation;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Math;
+using DinoRide.Platform.Rendering;
+
+namespace DinoRide.Scenes;
+
+public static partial class RideCreatures
+{
+    private static void Runners(Place at, TrackMark canyon)
+    {
+        float s = canyon.Start;
+        // Two raptors break from cover as the cart enters the canyon and race it along the walls;
+        // the second is called across the track ahead of the cart onto a third path.
+        // The cart comes down the canyon at over 20 m/s: the pack starts well ahead and is caught
+        // up with only as they break away up the walls at their paths' ends.
+        var p1 = RunPath(at, "raptor path 1", s + 45f, s + 150f, -3.5f, 10f, -25f);
+        var p2 = RunPath(at, "raptor path 2", s + 50f, s + 95f, 3.5f, 10f, 0f);
+        var p3 = RunPath(at, "raptor path 3", s + 105f, s + 140f, 3.5f, 7f, -30f);
+        var r1 = Runner(at, "Runner 1", at.At(s + 35f).Position + at.At(s + 35f).Right * -3.5f, p1.Name, 16f);
+        var r2 = Runner(at, "Runner 2", at.At(s + 40f).Position + at.At(s + 40f).Right * 3.5f, p2.Name, 15f);
+        var wake = Gate(at, "runners trigger", s - 25f, new Vector3(8f, 5f, 2f));
+        wake.AddComponent<AnimalTrigger>().animal = r1;
+        Gate(at, "runners trigger 2", s - 24f, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = r2;
+        var turn = Gate(at, "swp trigger", s + 45f).AddComponent<CartMessage>();
+        turn.target = r2;
+        turn.message = nameof(NamedPathRunner.swp);
+        turn.argument = p3;
+
+        // On the lake shore one circles its kill for good; in the canyon one runs out to a rock and stands.
+        var lake = at.Layout.Region("lake");
+        var f = at.At(lake.Start + 5f);
+        var centre = ShoreSpot(at, f, 26f);
+        var loopPath = at.Scene.Create("shore loop", at.Root);
+        for (int k = 0; k < 6; k++)
+        {
+            float a = MathF.Tau * k / 6;
+            var w = at.Scene.Create($"shore wp {k}", loopPath);
+            w.Transform.Position = at.OnGround(centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 9f);
+        }
+        var looper = RunnerRig(at, "Shore runner", at.OnGround(centre + new Vector3(9f, 0, -3f)));
+        var l2 = looper.AddComponent<PathRunner>();
+        l2.waypoint_parent = loopPath;
+        l2.speed = 7f;
+        l2.loop = true;
+
+        var standPath = RunPath(at, "lookout path", s + 80f, s + 120f, -3.5f, 10f, -14f);
+        var stander = RunnerRig(at, "Lookout runner", at.OnGround(at.At(s + 72f).Position - at.At(s + 72f).Right * 3.5f));
+        var w2 = stander.AddComponent<PathRunner>();
+        w2.waypoint_parent = standPath;
+        w2.speed = 8f;
+        stander.SetActive(false);
+        Gate(at, "lookout trigger", s + 30f, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = stander;
+    }
+
+    /// <summary>A dry spot <paramref name="side"/> metres off the track, walked outwards from the water.</summary>
+    private static Vector3 ShoreSpot(Place at, TrackFrame f, float side)
+    {
+        var p = f.Position + f.Right * side;
+        for (int step = 0; step < 30 && at.Ground(p) < Terrain.WaterLevel + 0.5f; step++) p += f.Right * MathF.Sign(side) * 3f;
+        return at.OnGround(p);
+    }
+
+    /// <summary>Waypoints on the ground beside the track from <paramref name="from"/> to <paramref name="to"/>, the offset easing to <paramref name="endSide"/> extra at the end.</summary>
+    private static SceneObject RunPath(Place at, string name, float from, float to, float side, float spacing, float endSide)
+    {
+        var path = at.Scene.Create(name, at.Root);
+        int n = Math.Max(2, (int)((to - from) / spacing) + 1);
+        for (int k = 0; k < n; k++)
+        {
+            float u = k / (float)(n - 1);
+            var f = at.At(from + (to - from) * u);
+            float off = side + endSide * u * u;
+            var w = at.Scene.Create($"{name} wp {k}", path);
+            w.Transform.Position = at.OnGround(f.Position + f.Right * off);
+        }
+        return path;
+    }
+
+    private static SceneObject RunnerRig(Place at, string name, Vector3 start)
+    {
+        var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureKinds.Raptor(), name, 1.1f);
+        rig.Root.Transform.Position = start;
+        CreatureRigs.Loop(rig, "run");
+        return rig.Root;
+    }
+
+    private static SceneObject Runner(Place at, string name, Vector3 start, string pathName, float speed)
+    {
+        var o = RunnerRig(at, name, at.OnGround(start));
+        var w = o.AddComponent<NamedPathRunner>();
+        w.parent_name = pathName;
+        w.speed = speed;
+        o.SetActive(false); // woken as the cart comes, so the run starts in view
+        return o;
+    }
+
+    private static void LongNecks(Place at, TrackMark lake)
+    {
+        LongNeck(at, "Brontosaurus 1", (lake.Start + lake.End) / 2 + 25f, -30f, 1f);
+        LongNeck(at, "Brontosaurus 2", lake.End - 20f, -55f, 0.8f);
+
+        // A third stands tall at the lake's head; the cart's entry sets its tail lashing.
+        var rig = Beside(at, CreatureKinds.Brontosaurus(), "Brontosaurus 3", lake.Start + 40f, 34f, 0.9f, idle: false);
+        var acts = CreatureRigs.Controller(rig.Root, CreatureRigs.ActsGraph([rig.Clip("graze"), rig.Clip("look"), rig.Clip("tall")]));
+        var lash = new ControllerGraph("tail");
+        lash.AddState("lash", rig.Clip("tail lash"));
+        var tail = CreatureRigs.Controller(rig.Root, lash, enabled: false);
+        var h = Gate(at, "Brontosaurus 3 trigger", lake.Start + 20f).AddComponent<AnimalAnimHandler>();
+        h.apna_ = tail;
+        h.anim_ = acts;
+        h.anim_num = 2f;
+        CallOut(rig, at.Voices.BrontoCall, 0.35f);
+    }
+
+    private static void LongNeck(Place at, string name, float distance, float side, float scale)
+    {
+        var rig = Beside(at, CreatureKinds.Brontosaurus(), name, distance, side, scale, idle: false);
+        var player = rig.Root.AddComponent<AnimationPlayer>();
+        player.AddClip(rig.Clip("idle"));
+        player.AddClip(rig.Clip("DinoAnimation01"));
+        player.PlayAutomatically = false; // the behaviour plays "idle" from its first frame
+        var b = rig.Root.AddComponent<LongNeck>();
+        b.anim = player;
+        CreatureRigs.Voice(rig.Root, at.Voices.BrontoCall, 0.45f);
+        OwnGate(at, rig.Root, distance - 30f, new Vector3(10f, 8f, 4f));
+        CallOut(rig, at.Voices.BrontoCall, 0.3f);
+    }
+
+    private static void Jellyfish(Place at, TrackMark lake, TrackMark cave)
+    {
+        var kind = CreatureKinds.Jellyfish();
+        var glow = new Material { Name = "jellyfish", UseVertexColors = true, Transparent = true, Emissive = true, Color = CreatureModels.JellyTint };
+        int n = 0;
+        for (int k = 0; k < 7; k++)
+        {
+            var f = at.At(lake.Start + 20f + k * 17f);
+            var p = f.Position + f.Right * ((k % 2 == 0 ? 1 : -1) * (6f + 2.5f * (k % 3)));
+            if (at.Ground(p) > Terrain.WaterLevel - 0.5f) continue; // only over open water
+            Jelly(at, kind, glow, $"Jellyfish {++n}", p with { Y = Terrain.WaterLevel + 0.5f }, 1.3f + 0.2f * (k % 3));
+        }
+        // The cave pool: a dark sheet of water beside the rails with three glowing drifters over it.
+        var c = at.At((cave.Start + cave.End) / 2);
+        var centre = c.Position + c.Right * 6.5f - new Vector3(0, 0.6f, 0);
+        var pool = at.Scene.Create("cave pool", at.Root);
+        pool.Transform.Position = centre;
+        var mb = new MeshBuilder();
+        mb.AddEllipsoid(Vector3.Zero, new Vector3(4.5f, 0.05f, 7f), new Rgba(20, 40, 70), 12, 2);
+        var r = pool.AddComponent<MeshRenderer>();
+        r.Mesh = mb.Build("cave pool");
+        r.Material = new Material { Name = "cave pool", UseVertexColors = true, Color = new Rgba(255, 255, 255, 200), Transparent = true };
+        for (int k = 0; k < 3; k++)
+            Jelly(at, kind, glow, $"Cave jellyfish {k + 1}", centre + c.Right * (0.8f * k) + new Vector3(0, 0.9f + 0.3f * k, 2f * (k - 1)), 0.7f);
+    }
+
+    private static void Jelly(Place at, CreatureKind kind, Material glow, string name, Vector3 p, float scale)
+    {
+        var rig = CreatureRigs.Spawn(at.Scene, at.Root, kind, name, scale, glow);
+        rig.Root.Transform.Position = p;
+        CreatureRigs.Loop(rig, "pulse");
+        rig.Root.AddComponent<JellyfishDrift>();
+    }
+
+    /// <summary>The dragon on its stage ahead of the long stop: the cart's arrival starts its show, each roar marked in the clip.</summary>
+    private static void Dragon(Place at)
+    {
+        var spot = at.Layout.DragonSpot;
+        var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureKinds.Dragon(), "Dragon", 1.4f);
+        rig.Root.Transform.Position = spot with { Y = at.Ground(spot) };
+        var stop = at.Layout.MarksLabelled("dragon handler").First().Start;
+        var halt = at.At(stop + 10f).Position;
+        var toCart = halt - spot;
+        toCart.Y = 0;
+        rig.Root.Transform.Rotation = Rot.LookRotation(toCart);
+        var show = CreatureRigs.ShowGraph(rig.Clip("idle"), rig.Clip("show"));
+        var ctrl = CreatureRigs.Controller(rig.Root, show);
+        CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar, 0.6f);
+        var b = rig.Root.AddComponent<BiterAI>();
+        b.anim = ctrl;
+        OwnGate(at, rig.Root, stop, new Vector3(8f, 6f, 3f));
+        CallOut(rig, at.Voices.DragonRoar, 0.45f);
+    }
+}

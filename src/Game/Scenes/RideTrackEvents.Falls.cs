@@ -1,0 +1,235 @@
+// The events themselves: where along the route each one stands, what it is built of and how it is
+// wired. Distances are metres along the track from the layout's knots and marks.
+using System.Numerics;
+using DinoRide.Content.Models;
+using DinoRide.Content.Sounds;
+using DinoRide.Content.World;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Math;
+using DinoRide.Platform.Physics;
+using DinoRide.Platform.Rendering;
+using DinoRide.Track;
+
+namespace DinoRide.Scenes;
+
+public static partial class RideTrackEvents
+{
+    private const float StoneDensity = 2400f, WoodDensity = 600f;
+
+    /// <summary>The canyon's hit mark, where the cart brakes while the wall comes down ahead of it.</summary>
+    public static float CanyonHit(TrackLayout layout)
+    {
+        var canyon = layout.Region("canyon");
+        return layout.MarksLabelled("Hit").First(m => m.Start >= canyon.Start && m.Start <= canyon.End).Start;
+    }
+
+    private static (SceneObject Crack, SceneObject Slab, SceneObject Rockfall, SceneObject[] Stones) Rockfall(Context ctx, SoundSet sounds)
+    {
+        var scene = ctx.Scene;
+        float hit = CanyonHit(ctx.Layout);
+
+        // A slab on the left wall ahead, hidden until the crack; it breaks out and topples to the floor.
+        var crack = ctx.Gate(RockTrigger.CrackName, hit - 18f);
+        var slab = scene.Create("Rock slab", ctx.Root);
+        var slabSize = new Vector3(1.2f, 5f, 4f);
+        var f = ctx.Path.Sample(hit + 30f);
+        var slabAt = ctx.Beside(hit + 30f, -15f, slabSize.Y * 0.5f + 0.3f);
+        slab.Transform.Position = slabAt;
+        // Leaning back on the wall it broke from, so it slides down the rock and stays off the rails.
+        slab.Transform.Rotation = Rot.AngleAxis(10f, Flat(f.Forward)) * Rot.LookRotation(Flat(f.Forward), Vector3.UnitY);
+        ctx.Piece(slab, slabSize, TrackEventModels.Stone(501, slabSize), StoneDensity);
+        var crackVoice = Voice(slab);
+        var rockTrigger = crack.AddComponent<RockTrigger>();
+        (rockTrigger.rock1, rockTrigger.crack_sound, rockTrigger.source) = (slab, sounds.Crack, crackVoice);
+        slab.SetActive(false);
+
+        // A shelf high on the right wall, with a big stone and a group of small ones waiting on it.
+        float ledgeD = hit + 22f;
+        var ledgeFrame = ctx.Path.Sample(ledgeD);
+        var right = Flat(ledgeFrame.Right);
+        var along = Flat(ledgeFrame.Forward);
+        float floor = ledgeFrame.Position.Y - Terrain.Clearance;
+        var foot = ctx.Beside(ledgeD, 11f);
+        // High enough that nothing waiting on the shelf touches the wall behind it.
+        float top = floor + 13f;
+        for (float a = -4f; a <= 4f; a += 1f)
+            for (float l = -2.5f; l <= 2.5f; l += 0.5f)
+            {
+                var q = foot + along * a + right * l;
+                top = MathF.Max(top, ctx.Terrain.Height(q.X, q.Z) + 0.6f);
+            }
+        var shelf = scene.Create("ledge", ctx.Root);
+        // From just short of where the stones wait back into the wall, so it juts out of the rock.
+        float wall = 11f;
+        while (wall < 40f && ctx.Beside(ledgeD, wall).Y < top) wall += 0.5f;
+        float inner = 8.5f, outer = wall + 3f;
+        shelf.Transform.Position = (ledgeFrame.Position + right * ((inner + outer) * 0.5f)) with { Y = top };
+        shelf.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY);
+        ctx.Draw(shelf, TrackEventModels.Shelf(502, new Vector3(outer - inner, 2.5f, 11f)));
+
+        var trigger = ctx.Gate("panga", hit - 6f);
+        var drop = trigger.AddComponent<StoneDrop>();
+        var bigSize = new Vector3(2.4f, 2.0f, 2.2f);
+        var big = scene.Create("wadda_pathar", ctx.Root);
+        big.Transform.Position = foot with { Y = top + bigSize.Y * 0.5f + 0.02f };
+        big.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY);
+        Hold(ctx.Piece(big, bigSize, TrackEventModels.Stone(510, bigSize), StoneDensity));
+        var stones = new List<SceneObject> { big };
+        Falling(ctx, big, sounds, 2.6f, 2.2f, 1.4f);
+
+        var group = scene.Create("chota_pathar", ctx.Root);
+        group.Transform.Position = foot with { Y = top };
+        group.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY);
+        Voice(group);
+        group.AddComponent<RumbleVoice>().awaz = TrackEventSounds.RumbleClip;
+        // Offsets on the shelf (along the track, out from the wall), and sizes.
+        (float A, float L, float S)[] small = [(-2.6f, 0.2f, 1.0f), (2.5f, -0.3f, 0.9f), (-1.2f, -1.9f, 0.7f), (1.4f, 1.6f, 0.8f), (3.4f, 1.4f, 0.6f), (-3.3f, -1.6f, 0.65f)];
+        for (int k = 0; k < small.Length; k++)
+        {
+            var (a, l, sz) = small[k];
+            var o = scene.Create(k == 0 ? StoneFalling.DustStoneName : $"stone {k}", group);
+            var size = new Vector3(sz, sz * 0.8f, sz * 0.9f);
+            o.Transform.Position = foot with { Y = top + size.Y * 0.5f + 0.02f } + along * a - right * l;
+            o.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY) * Rot.Euler(0, k * 37f, 0);
+            Hold(ctx.Piece(o, size, TrackEventModels.Stone(520 + k, size), StoneDensity));
+            stones.Add(o);
+            if (k < 3) Falling(ctx, o, sounds, 1f + 0.5f * k, 1.2f + 0.4f * k, 0.8f);
+        }
+        var dust = scene.Create("dust", stones[1]);
+        Dust(dust.AddComponent<ParticleSystem>());
+        stones[1].GetComponent<StoneFalling>()!.dust = dust;
+        (drop.wadda_pathar, drop.chota_pathar) = (big, group);
+        return (crack, slab, trigger, stones.ToArray());
+    }
+
+    /// <summary>Waits kinematic and weightless until a trigger hands it to gravity.</summary>
+    private static void Hold(RigidBody body)
+    {
+        body.IsKinematic = true;
+        body.UseGravity = false;
+    }
+
+    private static void Falling(Context ctx, SceneObject stone, SoundSet sounds, float x, float y, float z)
+    {
+        var s = stone.AddComponent<StoneFalling>();
+        (s.audio_source, s.stone_falling_sound, s.cam1, s.cam2) = (Voice(stone), sounds.RockCrash, ctx.Cam1, ctx.Cam2);
+        (s.x_shake, s.y_shake, s.z_shake) = (x, y, z);
+    }
+
+    private static void Dust(ParticleSystem ps)
+    {
+        ps.EmissionRate = 45f;
+        (ps.StartLifetimeMin, ps.StartLifetimeMax) = (1.5f, 3f);
+        (ps.StartSpeedMin, ps.StartSpeedMax) = (0.5f, 2f);
+        (ps.StartSizeMin, ps.StartSizeMax) = (0.8f, 1.8f);
+        ps.MaxParticleSize = 2f;
+        (ps.StartColorA, ps.StartColorB) = (new Rgba(168, 146, 118, 150), new Rgba(140, 124, 104, 90));
+        ps.GravityModifier = -0.02f;
+        ps.Shape = ParticleShape.Sphere;
+        ps.Radius = 0.8f;
+        ps.MaxParticles = 200;
+    }
+
+    /// <summary>
+    /// On the volcano's flank, where its cone rises out of the plain: a boulder and a stone let go
+    /// as the cart passes and roll down into a log lookout standing at the foot of the slope.
+    /// </summary>
+    private static (SceneObject Boulder, SceneObject Lookout) Volcano(Context ctx, SoundSet sounds)
+    {
+        var scene = ctx.Scene;
+        var volcano = new Vector3(Terrain.VolcanoCenter.X, 0, Terrain.VolcanoCenter.Y);
+        // On the ray through the track at knot 13: the lookout stands ahead of the cart as it comes up from the camel back.
+        var near = ctx.Path.Sample(ctx.K(13)).Position;
+        var outward = Flat(near - volcano);
+        var uphill = -outward;
+        var stand = volcano + outward * LookoutRadius;
+        stand.Y = ctx.Terrain.Height(stand.X, stand.Z);
+
+        var trigger = ctx.Gate("panga2", ctx.K(11) - 10f);
+        var release = trigger.AddComponent<BoulderDrop>();
+        const float radius = 1.5f;
+        var boulder = scene.Create("boulder", ctx.Root);
+        boulder.Tag = CollapsingStructure.StrikerTag;
+        var at = volcano + outward * BoulderRadius;
+        boulder.Transform.Position = at with { Y = ctx.Terrain.Height(at.X, at.Z) + radius + 0.05f };
+        var rb = ctx.Piece(boulder, new Vector3(radius * 2), TrackEventModels.Stone(530, new Vector3(radius * 2)), StoneDensity, sphere: true);
+        rb.UseGravity = false;
+        rb.AngularDrag = 0.3f;
+        var side = Vector3.Cross(Vector3.UnitY, uphill);
+        var stoneAt = at + side * 5f;
+        var stone = scene.Create("stone", ctx.Root);
+        var stoneSize = new Vector3(1.4f, 1.1f, 1.3f);
+        stone.Transform.Position = stoneAt with { Y = ctx.Terrain.Height(stoneAt.X, stoneAt.Z) + 0.8f };
+        stone.Transform.Rotation = Rot.LookRotation(uphill, Vector3.UnitY);
+        var srb = ctx.Piece(stone, stoneSize, TrackEventModels.Stone(531, stoneSize), StoneDensity);
+        srb.UseGravity = false;
+        Voice(stone);
+        stone.AddComponent<RumbleVoice>().awaz = sounds.RockCrash;
+        (release.wadda_pathar, release.chota_pathar) = (boulder, stone);
+        var lookout = Lookout(ctx, stand, uphill);
+
+        // The plain falls gently to the track: a low wall short of the trough keeps the boulder off the rails.
+        var wallAt = near - outward * 16f;
+        var wall = scene.Create("stone wall", ctx.Root);
+        var wallSize = new Vector3(20f, 1.8f, 1.4f);
+        wall.Transform.Position = wallAt with { Y = ctx.Terrain.Height(wallAt.X, wallAt.Z) + 0.6f };
+        wall.Transform.Rotation = Rot.LookRotation(outward, Vector3.UnitY);
+        wall.AddComponent<BoxCollider>().Size = wallSize;
+        ctx.Draw(wall, TrackEventModels.Wall(540, wallSize));
+        return (boulder, lookout);
+    }
+
+    /// <summary>Metres from the volcano's axis: the boulder high on the cone, the lookout at its foot.</summary>
+    public const float BoulderRadius = 60f, LookoutRadius = 80f;
+
+    /// <summary>A lookout of four posts and a deck, each piece a body held by every constraint until something tagged "chappa" runs in.</summary>
+    private static SceneObject Lookout(Context ctx, Vector3 stand, Vector3 uphill)
+    {
+        var scene = ctx.Scene;
+        var lookout = scene.Create("lookout", ctx.Root);
+        lookout.Transform.Position = stand;
+        var facing = Rot.LookRotation(uphill, Vector3.UnitY);
+        lookout.Transform.Rotation = facing;
+        var zone = lookout.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Center = new Vector3(0, 3f, 1f);
+        zone.Size = new Vector3(8f, 7f, 8f);
+        Voice(lookout);
+        lookout.AddComponent<CollapsingStructure>().awaz = TrackEventSounds.CollapseClip;
+
+        const float half = 1.8f, deckHeight = 5.5f;
+        var corners = new[] { new Vector2(-half, -half), new Vector2(half, -half), new Vector2(-half, half), new Vector2(half, half) };
+        var world = corners.Select(c => stand + Vector3.Transform(new Vector3(c.X, 0, c.Y), facing)).ToArray();
+        float baseY = world.Max(p => ctx.Terrain.Height(p.X, p.Z));
+        float deckY = baseY + deckHeight;
+        for (int k = 0; k < 4; k++)
+        {
+            float groundY = ctx.Terrain.Height(world[k].X, world[k].Z) + 0.01f;
+            var size = new Vector3(0.35f, deckY - groundY, 0.35f);
+            var post = scene.Create($"post {k + 1}", lookout);
+            post.Transform.Position = world[k] with { Y = (groundY + deckY) * 0.5f };
+            post.Transform.Rotation = facing;
+            Freeze(ctx.Piece(post, size, TrackEventModels.Log(550 + k, size), WoodDensity));
+        }
+        var deckSize = new Vector3(half * 2 + 0.8f, 0.3f, half * 2 + 0.8f);
+        var deck = scene.Create("deck", lookout);
+        deck.Transform.Position = stand with { Y = deckY + 0.16f };
+        deck.Transform.Rotation = facing;
+        Freeze(ctx.Piece(deck, deckSize, TrackEventModels.Deck(deckSize), WoodDensity));
+        for (int k = 0; k < 2; k++)
+        {
+            var railSize = new Vector3(deckSize.X, 0.25f, 0.25f);
+            var rail = scene.Create($"rail {k + 1}", lookout);
+            rail.Transform.Position = (stand + Vector3.Transform(new Vector3(0, 0, k == 0 ? -half : half), facing)) with { Y = deckY + 0.31f + 0.13f };
+            rail.Transform.Rotation = facing;
+            Freeze(ctx.Piece(rail, railSize, TrackEventModels.Log(560 + k, railSize), WoodDensity));
+        }
+        var stoneSize = new Vector3(0.9f, 0.7f, 0.8f);
+        var weight = scene.Create("roof stone", lookout);
+        weight.Transform.Position = stand with { Y = deckY + 0.31f + stoneSize.Y * 0.5f + 0.01f };
+        Freeze(ctx.Piece(weight, stoneSize, TrackEventModels.Stone(570, stoneSize), StoneDensity));
+        return lookout;
+    }
+
+    private static void Freeze(RigidBody body) => body.Constraints = RigidBodyConstraints.FreezeAll;
+}

@@ -1,0 +1,229 @@
+// Falling trees beside the track and the stream of rocks rolling down the volcano's flank into a
+// catcher at its foot. Each tree's fall is worked out from the ground it lands on.
+using System.Numerics;
+using DinoRide.Content.Models;
+using DinoRide.Content.Sounds;
+using DinoRide.Content.World;
+using DinoRide.Platform.Animation;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Math;
+using DinoRide.Platform.Physics;
+using DinoRide.Track;
+
+namespace DinoRide.Scenes;
+
+public static partial class RideTrackEvents
+{
+    public const float TreeHeight = 12f;
+    /// <summary>The fall takes this long: the crash in the tree's sound lands with it.</summary>
+    public const float FallSeconds = 2.4f;
+    /// <summary>No part of a fallen tree comes nearer the rail line than this.</summary>
+    public const float TreeClearance = 4f;
+
+    /// <summary>Where trees stand: metres along the track and which side (1 right, -1 left).</summary>
+    public static (float Distance, float Side)[] TreeSpots(TrackLayout layout)
+    {
+        var p = layout.Path;
+        return [(p.KnotDistance(18) + 15f, 1f), (p.KnotDistance(28) + 35f, -1f), (p.KnotDistance(31) + 20f, 1f)];
+    }
+
+    private static SceneObject[] Trees(Context ctx, SoundSet sounds)
+    {
+        var trees = new List<SceneObject>();
+        int n = 0;
+        foreach (var (d, side) in TreeSpots(ctx.Layout))
+        {
+            n++;
+            var f = ctx.Path.Sample(d);
+            var foot = ctx.Beside(d, 8f * side);
+            var (dir, angle) = FallOf(ctx, f, foot, side);
+            var tree = ctx.Scene.Create($"tree {n}", ctx.Root);
+            tree.Transform.Position = foot;
+            var standing = Rot.Euler(0, n * 71f, 0);
+            tree.Transform.Rotation = standing;
+            ctx.Draw(tree, TrackEventModels.Tree(600 + n, TreeHeight));
+            var player = tree.AddComponent<AnimationPlayer>();
+            player.PlayAutomatically = false;
+            var clip = FallClip($"tree fall {n}", foot, standing, Vector3.Cross(Vector3.UnitY, dir), angle);
+            player.AddClip(clip);
+            Voice(tree);
+            tree.AddComponent<RumbleVoice>().awaz = sounds.TreeFall;
+
+            // The cart's sensor reaches ahead, so the gate stands before the tree by that much and more:
+            // the tree comes down in front of the rider, not behind.
+            var gate = ctx.Gate($"tree_falling {n}", d - SensorReach - 30f);
+            var fall = gate.AddComponent<TreeFallTrigger>();
+            (fall.anim_clip, fall.anim, fall.tree) = (clip, player, tree);
+            trees.Add(tree);
+        }
+        return trees.ToArray();
+    }
+
+    /// <summary>
+    /// Towards the oncoming cart and out from the track, turned further out until the lying tree
+    /// keeps its clearance from the rails; the angle is where the trunk first meets the ground.
+    /// </summary>
+    private static (Vector3 Dir, float Angle) FallOf(Context ctx, TrackFrame f, Vector3 foot, float side)
+    {
+        var back = -Flat(f.Forward);
+        var outward = Flat(f.Right) * side;
+        for (float turn = 25f; turn <= 90f; turn += 5f)
+        {
+            var dir = Flat(back * MathF.Cos(turn * Rot.Deg2Rad) + outward * MathF.Sin(turn * Rot.Deg2Rad));
+            float angle = LyingAngle(ctx.Terrain, foot, dir);
+            if (Clearance(ctx, foot, dir, angle) >= TreeClearance) return (dir, angle);
+        }
+        return (outward, LyingAngle(ctx.Terrain, foot, outward));
+    }
+
+    /// <summary>The tilt from upright at which the trunk (or the crown round it) first touches the ground.</summary>
+    public static float LyingAngle(Terrain terrain, Vector3 foot, Vector3 dir)
+    {
+        for (float a = 2f; a <= 100f; a += 0.5f)
+        {
+            float r = a * Rot.Deg2Rad;
+            var axis = Vector3.UnitY * MathF.Cos(r) + dir * MathF.Sin(r);
+            for (float s = 1.5f; s <= TreeHeight; s += 0.75f)
+            {
+                var p = foot + axis * s;
+                // The crown's cones are wider than the trunk: they meet the ground first.
+                float girth = s > TreeHeight * 0.35f ? TreeHeight * 0.14f * (1f - (s - TreeHeight * 0.35f) / (TreeHeight * 0.7f)) : 0.3f;
+                if (p.Y - girth <= terrain.Height(p.X, p.Z)) return a;
+            }
+        }
+        return 100f;
+    }
+
+    /// <summary>Nearest approach of the lying tree's trunk and crown to the rail line.</summary>
+    private static float Clearance(Context ctx, Vector3 foot, Vector3 dir, float angle)
+    {
+        float r = angle * Rot.Deg2Rad;
+        var axis = Vector3.UnitY * MathF.Cos(r) + dir * MathF.Sin(r);
+        float best = float.MaxValue;
+        for (float s = 0f; s <= TreeHeight; s += 1f)
+        {
+            var p = foot + axis * s;
+            float girth = s > TreeHeight * 0.35f ? TreeHeight * 0.22f : 0.4f;
+            for (int i = 0; i < ctx.Path.SampleCount; i += 4)
+            {
+                var q = ctx.Path.PositionAt(i);
+                float dx = p.X - q.X, dz = p.Z - q.Z;
+                if (dx * dx + dz * dz > 900f) continue;
+                best = MathF.Min(best, MathF.Sqrt(dx * dx + dz * dz) - girth);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Tips the tree about its foot, slowly then faster, with a small bounce as it lands.</summary>
+    private static AnimationClip FallClip(string name, Vector3 foot, Quaternion standing, Vector3 axis, float angle)
+    {
+        var times = new List<float>();
+        var rotations = new List<Quaternion>();
+        for (int k = 0; k <= 24; k++)
+        {
+            float t = FallSeconds * k / 24f;
+            times.Add(t);
+            rotations.Add(Rot.AngleAxis(angle * MathF.Pow(k / 24f, 2.2f), axis) * standing);
+        }
+        foreach (var (t, a) in new[] { (0.15f, angle - 3f), (0.3f, angle - 0.5f), (0.45f, angle) })
+        {
+            times.Add(FallSeconds + t);
+            rotations.Add(Rot.AngleAxis(a, axis) * standing);
+        }
+        var clip = new AnimationClip(name, AnimationWrapMode.Once, times[^1]);
+        clip.AddRotation("", times.ToArray(), rotations.ToArray());
+        clip.AddPosition("", [0f, times[^1]], [foot, foot]);
+        return clip;
+    }
+
+    /// <summary>
+    /// Rocks rolling down a slope in view from the slow stretch after the lake, into a catcher at
+    /// the foot of the slope that destroys them. The slope is found by walking downhill from
+    /// points beside the track: the first whose run drops far enough and stays clear of the rails.
+    /// </summary>
+    private static (SceneObject Spawner, SceneObject Catcher) RockStream(Context ctx)
+    {
+        var scene = ctx.Scene;
+        var run = StreamRun(ctx.Layout, ctx.Terrain);
+        var start = run[0];
+        var catcherAt = run[^1];
+        var downhill = Flat(run[^1] - run[^4]);
+
+        const float radius = 0.9f;
+        var template = scene.Create("rolling rock", ctx.Root);
+        template.Tag = RollingRockTag;
+        template.Transform.Position = start with { Y = start.Y + radius + 0.3f };
+        var body = ctx.Piece(template, new Vector3(radius * 2), TrackEventModels.Stone(580, new Vector3(radius * 2)), StoneDensity, sphere: true);
+        body.AngularDrag = 0.05f;
+        template.SetActive(false);
+
+        var spawner = scene.Create("rock stream", ctx.Root);
+        spawner.Transform.Position = template.Transform.Position;
+        spawner.Transform.Rotation = Rot.LookRotation(Flat(run[3] - run[0]), Vector3.UnitY);
+        var spawn = spawner.AddComponent<Spawn>();
+        (spawn.obj, spawn.Start_Time, spawn.repeat_time) = (template, 2f, 5f);
+
+        var catcher = scene.Create("rock catcher", ctx.Root);
+        var size = new Vector3(14f, 2.4f, 1.6f);
+        catcher.Transform.Position = catcherAt with { Y = catcherAt.Y + 0.8f };
+        catcher.Transform.Rotation = Rot.LookRotation(downhill, Vector3.UnitY);
+        catcher.AddComponent<BoxCollider>().Size = size;
+        ctx.Draw(catcher, TrackEventModels.Wall(590, size));
+        catcher.AddComponent<SlopeSink>().tag_ = RollingRockTag;
+        return (spawner, catcher);
+    }
+
+    /// <summary>Keep-out round the rail line for the stream's run, in metres.</summary>
+    public const float StreamClearance = 18f;
+
+    /// <summary>The stream's run downhill, 1 m steps from the start to the catcher's place.</summary>
+    public static List<Vector3> StreamRun(TrackLayout layout, Terrain terrain)
+    {
+        var path = layout.Path;
+        float from = path.KnotDistance(27), to = path.KnotDistance(29);
+        for (float lateral = 40f; lateral <= 80f; lateral += 10f)
+            for (float d = from; d <= to; d += 10f)
+                foreach (float side in new[] { 1f, -1f })
+                {
+                    var f = path.Sample(d);
+                    var p = f.Position + Flat(f.Right) * lateral * side;
+                    var run = WalkDownhill(terrain, p with { Y = terrain.Height(p.X, p.Z) });
+                    if (run.Count < 25 || run[0].Y - run[^1].Y < 10f) continue;
+                    if (run.All(q => DistanceToTrack(path, q) >= StreamClearance)) return run;
+                }
+        throw new InvalidOperationException("no slope for the rock stream beside the track");
+    }
+
+    // Steepest descent in 1 m steps until the ground flattens out.
+    private static List<Vector3> WalkDownhill(Terrain terrain, Vector3 p)
+    {
+        var run = new List<Vector3> { p };
+        for (int k = 0; k < 80; k++)
+        {
+            const float e = 1.5f;
+            float dx = terrain.Height(p.X + e, p.Z) - terrain.Height(p.X - e, p.Z);
+            float dz = terrain.Height(p.X, p.Z + e) - terrain.Height(p.X, p.Z - e);
+            float grade = MathF.Sqrt(dx * dx + dz * dz) / (2 * e);
+            if (grade < 0.12f) break;
+            var step = -new Vector3(dx, 0, dz) / MathF.Sqrt(dx * dx + dz * dz);
+            var next = p + step;
+            next.Y = terrain.Height(next.X, next.Z);
+            p = next;
+            run.Add(p);
+        }
+        return run;
+    }
+
+    private static float DistanceToTrack(TrackPath path, Vector3 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < path.SampleCount; i += 2)
+        {
+            var q = path.PositionAt(i);
+            float dx = p.X - q.X, dz = p.Z - q.Z;
+            best = MathF.Min(best, dx * dx + dz * dz);
+        }
+        return MathF.Sqrt(best);
+    }
+}

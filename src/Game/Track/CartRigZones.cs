@@ -1,0 +1,127 @@
+// On the ride's cart rig: shows the cart model chosen under "Coaster", slows the track animation
+// in water zones and lets it recover after them, splashes, and switches the cave lights. Zones
+// are recognised by the exact names of their scene objects.
+using System.Collections;
+using System.Numerics;
+using DinoRide.Platform.Animation;
+using DinoRide.Platform.Audio;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Physics;
+using DinoRide.Platform.Routines;
+
+namespace DinoRide.Track;
+
+// The game's own name for this component, all lower case.
+[ComponentName("kkk")]
+public sealed class CartRigZones : Component
+{
+    public const float StartSpeed = 1.2f;
+    public const float RiseRate = 0.5f, StrongFallRate = 1.7f, MildFallRate = 1.1f;
+
+    public SceneObject? paani;
+    public SceneObject? light_;
+    public SceneObject? light__;
+    /// <summary>Lowest track speed reached in water.</summary>
+    public float sss;
+    public AudioClip? awaz;
+    public float tsp;
+    public bool speed_up;
+    public bool speed_down;
+    public bool speed_normal;
+    public bool reset;
+    public int coaster;
+    public SceneObject?[] Coasters = [];
+    public Vector3 camPos;
+    public SceneObject? cam1;
+    public SceneObject? cam2;
+
+    // "Coaster" is read once, when created: a later select in another scene cannot change the ride's cart.
+    protected internal override void OnCreate() => coaster = GameKeys.ChosenCoaster(Settings);
+
+    protected internal override void OnStart()
+    {
+        tsp = StartSpeed;
+        reset = false;
+        switch (coaster)
+        {
+            case 0 or 1 or 2:
+                Show(coaster);
+                break;
+            case 3:
+                // The fourth cart seats the rider elsewhere; both rigs move before the first frame.
+                if (cam1 is not null) cam1.Transform.LocalPosition = camPos;
+                if (cam2 is not null) cam2.Transform.LocalPosition = camPos;
+                Show(3);
+                break;
+        }
+    }
+
+    private void Show(int index)
+    {
+        if (index < Coasters.Length) Coasters[index]?.SetActive(true);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (speed_up) tsp = System.Math.Clamp(tsp + RiseRate * dt, sss, StartSpeed);
+        if (speed_down) tsp = System.Math.Clamp(tsp - StrongFallRate * dt, sss, StartSpeed);
+        if (speed_normal) tsp = System.Math.Clamp(tsp - MildFallRate * dt, sss, StartSpeed);
+        if (reset && GetComponent<AnimationPlayer>() is { } player && player.TryGetState(GameKeys.TrackClip, out var state))
+            state.Speed = tsp;
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        switch (other.SceneObject.Name)
+        {
+            case "pani_pani": EnterWater(strong: true); break;
+            case "pani_pani_normal": EnterWater(strong: false); break;
+            case "thanda_pani": paani?.SetActive(true); break;
+            case "Light_Active1": light_?.SetActive(true); break;
+            case "Light_Active2": light__?.SetActive(true); break;
+        }
+    }
+
+    private void EnterWater(bool strong)
+    {
+        // The splash ignores "Sound".
+        if (awaz is not null) GetComponent<AudioSource>()?.PlayOneShot(awaz);
+        paani?.SetActive(true);
+        speed_up = false;
+        speed_down = strong;
+        speed_normal = !strong;
+        reset = true;
+    }
+
+    protected internal override void OnTriggerExit(Collider other)
+    {
+        switch (other.SceneObject.Name)
+        {
+            case "pani_pani" or "pani_pani_normal":
+                speed_up = true;
+                speed_down = false;
+                speed_normal = false;
+                StartRoutine(reset_animation());
+                break;
+            case "thanda_pani": paani?.SetActive(false); break;
+            case "Light_Active1": light_?.SetActive(false); break;
+            case "Light_Active2": light__?.SetActive(false); break;
+        }
+    }
+
+    /// <summary>Makes the rig's own rigid body kinematic with every axis frozen (mask 126).</summary>
+    public void freezConstr()
+    {
+        if (GetComponent<RigidBody>() is not { } body) return;
+        body.IsKinematic = true;
+        body.Constraints = RigidBodyConstraints.FreezeAll;
+    }
+
+    /// <summary>Stops applying the speed 2 s after a water zone is left.</summary>
+    public IEnumerator reset_animation()
+    {
+        yield return Wait.Seconds(2f);
+        reset = false;
+    }
+}

@@ -1,0 +1,19 @@
+// The voice of a stone group or a tree: plays its clip on its own object's sound source when told
+// "asdf", while "Sound" reads 0.
+using DinoRide.Platform.Audio;
+using DinoRide.Platform.Core;
+
+namespace DinoRide.Track;
+
+// The game's own name for this component, all lower case.
+[ComponentName("awaz_nikalo")]
+public sealed class RumbleVoice : Component
+{
+    public AudioClip? awaz;
+
+    public void asdf()
+    {
+        if (!GameKeys.SoundOn(Settings) || awaz is null) return;
+        GetComponent<AudioSource>()?.PlayOneShot(awaz);
+    }
+}
