@@ -1,10 +1,15 @@
 // The physics phase: keeps the registered colliders and bodies, moves the dynamic bodies,
 // finds which pairs touch (standing colliders in a grid, moving ones swept from their last pose
-// so a fast cart cannot skip a thin trigger) and delivers trigger and contact events.
+// so a fast cart cannot skip a thin trigger) and delivers trigger and contact events. It steps on
+// the engine's fixed clock (Engine.PhysicsClock), zero, one or several times a frame.
 //
 // Rules, decided here:
-//  - A game dt of 0 moves nothing and begins or ends no pair; only exits owed to colliders that
-//    left the world are delivered.
+//  - Each step delivers the events it found before the next step runs, so every event is heard
+//    once, in the frame whose steps found it, and a handler's changes count from the next step.
+//  - A frame without a step (a paused game, a frame shorter than the step) moves nothing and
+//    begins or ends no pair; only exits owed to colliders that left the world are delivered.
+//  - Bodies that animation carries are posed at each step's own time (AnimationSystem); bodies
+//    that code moves are met where they stand when the step runs.
 //  - Trigger pairs need a rigid body (kinematic or not) on at least one side; contacts need a
 //    dynamic body on one side. Two colliders of one body never pair.
 //  - A collider that is disabled, deactivated or destroyed forgets its pairs at once, so it can
