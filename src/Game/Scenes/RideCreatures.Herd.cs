@@ -174,7 +174,7 @@ public static partial class RideCreatures
         var spot = at.Layout.DragonSpot;
         var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureKinds.Dragon(), "Dragon", 1.4f);
         rig.Root.Transform.Position = spot with { Y = at.Ground(spot) };
-        var stop = at.Layout.MarksLabelled("dragon handler").First().Start;
+        var stop = at.Layout.MarksLabelled(TrackMarks.DragonStop).First().Start;
         var halt = at.At(stop + 10f).Position;
         var toCart = halt - spot;
         toCart.Y = 0;

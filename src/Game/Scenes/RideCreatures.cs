@@ -31,7 +31,7 @@ public static partial class RideCreatures
         // The rider's head is what attackers go for: the eye of each camera rig.
         foreach (var cam in scene.FindComponents<Camera>(includeInactive: true)) cam.SceneObject.Tag = AttackAI.TargetTag;
 
-        var hits = layout.MarksLabelled("Hit").ToList();
+        var hits = layout.MarksLabelled(TrackMarks.Hit).ToList();
         var lake = layout.Region("lake");
         var canyon = layout.Region("canyon");
         var cave = layout.Region("cave");

@@ -56,7 +56,7 @@ public static partial class RideTrackEvents
 
         var shakers = new List<SceneObject>();
         int n = 0;
-        foreach (var hit in layout.MarksLabelled("Hit"))
+        foreach (var hit in layout.MarksLabelled(TrackMarks.Hit))
         {
             var o = ctx.Gate($"CartShaking {++n}", hit.Start);
             var shaking = o.AddComponent<CartShaking>();
