@@ -16,7 +16,20 @@ public sealed class AudioSystem : EngineSystem, IDisposable
         set => _mixer = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    protected internal override void MixAudio(float unscaledDt) => _mixer.Update(unscaledDt);
+    /// <summary>Stopwatch ticks the last audio phase took (for the audio benchmark).</summary>
+    public long LastMixTicks { get; private set; }
+
+    /// <summary>Managed bytes the last audio phase allocated on this thread.</summary>
+    public long LastMixBytes { get; private set; }
+
+    protected internal override void MixAudio(float unscaledDt)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        _mixer.Update(unscaledDt);
+        LastMixTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        LastMixBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+    }
 
     public void Dispose() => (_mixer as IDisposable)?.Dispose();
 }
