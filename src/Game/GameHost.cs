@@ -1,13 +1,10 @@
 // Sets up an engine from the command-line options (settings store, scenes, input script, log,
 // dumps) and runs it with the chosen backend or a benchmark.
 using DinoRide.Platform;
-using DinoRide.Platform.Headless;
-using DinoRide.Platform.Raylib;
-using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Gui;
-using DinoRide.Platform.Ui;
+using DinoRide.Platform.Headless;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Storage;
 
 namespace DinoRide;
@@ -20,6 +17,7 @@ public static class GameHost
     public static int Run(GameOptions o, TextWriter err)
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
+        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed);
 
         Engine engine;
         InputScript? script = null;
