@@ -30,6 +30,8 @@ public static class GameHost
             engine = CreateEngine(o, err);
             try { recording = SoundRecording.Open(o); }
             catch (ArgumentException) { engine.Dispose(); throw; }
+            // A full disk stops the recording in one line; the ride goes on.
+            if (recording is not null) recording.OnError = engine.Log.Write;
         }
         catch (InputScriptException e)
         {

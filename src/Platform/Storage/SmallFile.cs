@@ -48,9 +48,10 @@ public static partial class SmallFile
         }
     }
 
-    private enum FileKind { Regular, Other, Gone }
+    internal enum FileKind { Regular, Other, Gone }
 
-    private static FileKind Kind(string path)
+    /// <summary>What PATH is once its links are followed: a regular file, something else (FIFO, device, socket, folder), or nothing.</summary>
+    internal static FileKind Kind(string path)
     {
         if (OperatingSystem.IsWindows()) return FileKind.Regular;
         try
