@@ -20,6 +20,11 @@ public static class GameHost
     public static int Run(GameOptions o, TextWriter err)
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
+        if (o.Impossible() is { } never)
+        {
+            err.WriteLine($"dinoride: {never}");
+            return 2;
+        }
 
         Engine engine;
         InputScript? script = null;
@@ -35,12 +40,12 @@ public static class GameHost
         }
         catch (InputScriptException e)
         {
-            err.WriteLine($"dinoride: {e.Message}");
+            err.WriteLine($"dinoride: {TextExcerpt.Escape(e.Message)}");
             return 2;
         }
         catch (ArgumentException e)
         {
-            err.WriteLine($"dinoride: {e.Message}");
+            err.WriteLine($"dinoride: {TextExcerpt.Escape(e.Message)}");
             return 2;
         }
         using (engine)
@@ -126,7 +131,7 @@ public static class GameHost
         var want = o.Scene ?? "0";
         if (!engine.Scenes.TryResolve(want, out index, out _))
         {
-            err.WriteLine($"dinoride: --scene: no scene '{want}' (known: {string.Join(", ", engine.Scenes.Registered.Select(s => $"{s.Index} {s.Name}"))})");
+            err.WriteLine($"dinoride: --scene: no scene '{TextExcerpt.Of(want)}' (known: {string.Join(", ", engine.Scenes.Registered.Select(s => $"{s.Index} {s.Name}"))})");
             return false;
         }
         return true;

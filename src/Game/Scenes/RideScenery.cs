@@ -76,8 +76,13 @@ public static class RideScenery
             lake.Mesh = art.LakeSurface;
             lake.Material = new Material
             {
-                Name = "Lake", UseVertexColors = true, Transparent = true, Texture = art.RippleShade,
-                Detail = art.RipplesB, DetailColor = new Rgba(170, 210, 240, 150), DetailScale = LakeTile / SecondRippleTile,
+                Name = "Lake",
+                UseVertexColors = true,
+                Transparent = true,
+                Texture = art.RippleShade,
+                Detail = art.RipplesB,
+                DetailColor = new Rgba(170, 210, 240, 150),
+                DetailScale = LakeTile / SecondRippleTile,
             };
             var s0 = lake.SceneObject.AddComponent<TextureScroll>();
             (s0.Material, s0.Speed) = (lake.Material, new Vector2(0.018f, 0.011f));

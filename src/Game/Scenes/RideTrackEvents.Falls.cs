@@ -60,11 +60,11 @@ public static partial class RideTrackEvents
         // High enough that nothing waiting on the shelf touches the wall behind it.
         float top = floor + 13f;
         for (float a = -4f; a <= 4f; a += 1f)
-        for (float l = -2.5f; l <= 2.5f; l += 0.5f)
-        {
-            var q = foot + along * a + right * l;
-            top = MathF.Max(top, ctx.Terrain.Height(q.X, q.Z) + 0.6f);
-        }
+            for (float l = -2.5f; l <= 2.5f; l += 0.5f)
+            {
+                var q = foot + along * a + right * l;
+                top = MathF.Max(top, ctx.Terrain.Height(q.X, q.Z) + 0.6f);
+            }
         var shelf = scene.Create("ledge", ctx.Root);
         // From just short of where the stones wait back into the wall, so it juts out of the rock.
         float wall = 11f;

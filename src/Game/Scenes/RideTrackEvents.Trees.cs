@@ -189,15 +189,15 @@ public static partial class RideTrackEvents
         var path = layout.Path;
         float from = path.KnotDistance(27), to = path.KnotDistance(29);
         for (float lateral = 40f; lateral <= 80f; lateral += 10f)
-        for (float d = from; d <= to; d += 10f)
-        foreach (float side in new[] { 1f, -1f })
-        {
-            var f = path.Sample(d);
-            var p = f.Position + Flat(f.Right) * lateral * side;
-            var run = WalkDownhill(terrain, p with { Y = terrain.Height(p.X, p.Z) });
-            if (run.Count < 25 || run[0].Y - run[^1].Y < 10f) continue;
-            if (run.All(q => DistanceToTrack(path, q) >= StreamClearance)) return run;
-        }
+            for (float d = from; d <= to; d += 10f)
+                foreach (float side in new[] { 1f, -1f })
+                {
+                    var f = path.Sample(d);
+                    var p = f.Position + Flat(f.Right) * lateral * side;
+                    var run = WalkDownhill(terrain, p with { Y = terrain.Height(p.X, p.Z) });
+                    if (run.Count < 25 || run[0].Y - run[^1].Y < 10f) continue;
+                    if (run.All(q => DistanceToTrack(path, q) >= StreamClearance)) return run;
+                }
         throw new InvalidOperationException("no slope for the rock stream beside the track");
     }
 

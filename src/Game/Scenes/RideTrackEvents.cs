@@ -44,8 +44,8 @@ public static partial class RideTrackEvents
         int n = Terrain.Cells + 1;
         var h = new float[n * n];
         for (int j = 0; j < n; j++)
-        for (int i = 0; i < n; i++)
-            h[j * n + i] = terrain.VertexHeight(i, j);
+            for (int i = 0; i < n; i++)
+                h[j * n + i] = terrain.VertexHeight(i, j);
         return new HeightField(h, n, n, Terrain.CellSize);
     }
 

@@ -20,8 +20,12 @@ public static class SafeFile
         return Path.GetFullPath(end.FullName);
     }
 
-    /// <summary>Why <paramref name="path"/> cannot be written as a regular file (a FIFO, a device, a folder, a looping link), or null.</summary>
-    public static string? Problem(string path)
+    /// <summary>
+    /// Why <paramref name="path"/> cannot be written as a regular file (a FIFO, a device, a folder, a
+    /// looping link), or null. A stream that is only appended to may take a character device
+    /// (<paramref name="deviceIsFine"/>: /dev/null, a terminal); a FIFO would hold the game until a reader comes.
+    /// </summary>
+    public static string? Problem(string path, bool deviceIsFine = false)
     {
         string target;
         try { target = Target(path); }
@@ -29,7 +33,12 @@ public static class SafeFile
         catch (Exception e) when (e is ArgumentException or NotSupportedException or UnauthorizedAccessException) { return "not a file name"; }
         if (Directory.Exists(target)) return "a folder";
         if (!File.Exists(target)) return null;
-        return SmallFile.Kind(target) == SmallFile.FileKind.Other ? "not a regular file (a FIFO, device or socket)" : null;
+        return SmallFile.Kind(target) switch
+        {
+            SmallFile.FileKind.Other => "not a regular file (a FIFO, socket or block device)",
+            SmallFile.FileKind.CharDevice when !deviceIsFine => "a device, not a regular file",
+            _ => null,
+        };
     }
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; on failure the old file stays and the error is thrown.</summary>
@@ -61,8 +70,7 @@ public static class SafeFile
             TargetPath = target;
             var dir = Path.GetDirectoryName(target)!;
             TempPath = Path.Combine(dir, $".{Path.GetFileName(target)}.{Environment.ProcessId}.tmp");
-            var problem = SmallFile.Kind(target);
-            if (problem == SmallFile.FileKind.Other || Directory.Exists(target))
+            if (SmallFile.Kind(target) is SmallFile.FileKind.Other or SmallFile.FileKind.CharDevice || Directory.Exists(target))
                 throw new IOException($"{target} is not a regular file");
             Stream = new FileStream(TempPath, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, bufferSize);
         }

@@ -109,14 +109,14 @@ public sealed class MeshBuilder
             return center + Vector3.Transform(local, rot);
         }
         for (int j = 0; j < stacks; j++)
-        for (int i = 0; i < slices; i++)
-        {
-            var c = belly is { } b && j < stacks / 2 ? b : color;
-            var p00 = P(i, j); var p10 = P(i + 1, j); var p01 = P(i, j + 1); var p11 = P(i + 1, j + 1);
-            if (j == 0) AddTriangleOutward(p00, p11, p01, center, c);
-            else if (j == stacks - 1) AddTriangleOutward(p00, p10, p01, center, c);
-            else AddQuadOutward(p00, p10, p11, p01, center, c);
-        }
+            for (int i = 0; i < slices; i++)
+            {
+                var c = belly is { } b && j < stacks / 2 ? b : color;
+                var p00 = P(i, j); var p10 = P(i + 1, j); var p01 = P(i, j + 1); var p11 = P(i + 1, j + 1);
+                if (j == 0) AddTriangleOutward(p00, p11, p01, center, c);
+                else if (j == stacks - 1) AddTriangleOutward(p00, p10, p01, center, c);
+                else AddQuadOutward(p00, p10, p11, p01, center, c);
+            }
     }
 
     /// <summary>

@@ -90,8 +90,12 @@ public static class MeshOps
                 }
             var tile = new Mesh
             {
-                Name = $"{mesh.Name} {tx},{tz}", Positions = [.. pos], Normals = [.. nrm], Colors = [.. col],
-                Uvs = [.. uv], Indices = [.. idx],
+                Name = $"{mesh.Name} {tx},{tz}",
+                Positions = [.. pos],
+                Normals = [.. nrm],
+                Colors = [.. col],
+                Uvs = [.. uv],
+                Indices = [.. idx],
             };
             tile.MarkChanged();
             result.Add((tx, tz, tile));

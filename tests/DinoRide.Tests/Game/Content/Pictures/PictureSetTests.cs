@@ -56,8 +56,13 @@ public class PictureSetTests
 
     private static ButtonLook Button(string name) => name switch
     {
-        "menu" => Ride.MenuBtn, "restart" => Ride.RestartBtn, "resume" => Ride.ResumeBtn,
-        "yes" => Menu.Yes, "no" => Menu.No, "yes_wide" => Menu.YesWide, "no_wide" => Menu.NoWide,
+        "menu" => Ride.MenuBtn,
+        "restart" => Ride.RestartBtn,
+        "resume" => Ride.ResumeBtn,
+        "yes" => Menu.Yes,
+        "no" => Menu.No,
+        "yes_wide" => Menu.YesWide,
+        "no_wide" => Menu.NoWide,
         _ => throw new ArgumentException(name),
     };
 

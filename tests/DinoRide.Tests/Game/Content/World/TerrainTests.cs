@@ -100,11 +100,11 @@ public class TerrainTests
         var other = new Terrain(ContentWorld.Seed + 1, ContentWorld.Track);
         int differ = 0;
         for (int i = 0; i <= Terrain.Cells; i += 7)
-        for (int j = 0; j <= Terrain.Cells; j += 7)
-        {
-            Assert.Equal(Terrain.VertexHeight(i, j), again.VertexHeight(i, j));
-            if (MathF.Abs(Terrain.VertexHeight(i, j) - other.VertexHeight(i, j)) > 0.01f) differ++;
-        }
+            for (int j = 0; j <= Terrain.Cells; j += 7)
+            {
+                Assert.Equal(Terrain.VertexHeight(i, j), again.VertexHeight(i, j));
+                if (MathF.Abs(Terrain.VertexHeight(i, j) - other.VertexHeight(i, j)) > 0.01f) differ++;
+            }
         Assert.True(differ > 50);
         Assert.Equal(SceneryLayout.Place(Terrain, 3), SceneryLayout.Place(again, 3));
         Assert.NotEqual(SceneryLayout.Place(Terrain, 3), SceneryLayout.Place(Terrain, 4));
