@@ -1,20 +1,13 @@
 // The events themselves: where along the route each one stands, what it is built of and how it is
 // wired. Distances are metres along the track from the layout's knots and marks.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
-using DinoRide.Platform.Animation;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 using DinoRide.Track;
 
 namespace DinoRide.Scenes;
@@ -27,7 +20,7 @@ public static partial class RideTrackEvents
     public static float CanyonHit(TrackLayout layout)
     {
         var canyon = layout.Region("canyon");
-        return layout.MarksLabelled("Hit").First(m => m.Start >= canyon.Start && m.Start <= canyon.End).Start;
+        return layout.MarksLabelled(TrackMarks.Hit).First(m => m.Start >= canyon.Start && m.Start <= canyon.End).Start;
     }
 
     private static (SceneObject Crack, SceneObject Slab, SceneObject Rockfall, SceneObject[] Stones) Rockfall(Context ctx, SoundSet sounds)

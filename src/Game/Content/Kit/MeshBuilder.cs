@@ -4,10 +4,6 @@
 // normal = cross(b - a, c - a) points out of the front, as Mesh.RecalculateNormals assumes.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Kit;
 

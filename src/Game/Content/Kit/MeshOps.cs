@@ -2,10 +2,6 @@
 // into one, so static scenery costs few draw calls.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Kit;
 

@@ -1,11 +1,8 @@
 // Meshes of the things that fall beside the track: faceted stones filling their collider box, a
 // log, a rock shelf, a low wall of stacked stones and a falling tree, all standing at the origin.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Models;
 

@@ -2,11 +2,9 @@
 // the crater, the station and the dragon's stage, and merges them into one mesh; plus a ring of
 // distant mountain silhouettes beyond the terrain's edge.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.World;
 

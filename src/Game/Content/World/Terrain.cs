@@ -3,9 +3,6 @@
 // ground. Height() is the surface of the terrain mesh itself, so things placed on it sit on what is drawn.
 using System.Numerics;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 
 namespace DinoRide.Content.World;
 

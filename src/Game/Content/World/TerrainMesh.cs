@@ -1,11 +1,8 @@
 // Meshes of the landscape: the ground (coloured per face by region, height and slope), the lake's
 // water sheet, the lava pool in the crater and the rock shell of the cave the track runs through.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.World;
 

@@ -5,9 +5,6 @@ using DinoRide.Creatures;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 using Xunit.Abstractions;
 
 namespace DinoRide.Tests.Game.Creatures;

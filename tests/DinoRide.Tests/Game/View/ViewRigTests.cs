@@ -2,13 +2,7 @@
 // switched on by the ride, the head turns it through the gaze input, a finger drags on top, and
 // without a gyroscope the tilt look, the notice and the way back to the start scene take over.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;

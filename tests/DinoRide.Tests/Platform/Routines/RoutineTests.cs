@@ -2,7 +2,6 @@
 using System.Collections;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Routines;
-using DinoRide.Tests.Platform.Core;
 
 namespace DinoRide.Tests.Platform.Routines;
 

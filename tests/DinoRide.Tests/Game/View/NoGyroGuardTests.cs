@@ -7,7 +7,7 @@ using DinoRide.View;
 
 namespace DinoRide.Tests.Game.View;
 
-public class GyroController1Tests
+public class NoGyroGuardTests
 {
     /// <summary>An empty start scene at build index 0 and a ride scene at 1 holding the guard.</summary>
     private static TestWorld Ride(bool gyro, Picture? notice, int screenW = 1280, int screenH = 800)
