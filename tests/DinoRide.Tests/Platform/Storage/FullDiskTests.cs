@@ -2,7 +2,6 @@
 // the disk, so each case runs anywhere. A recording keeps what fit under a valid header; a whole
 // file (screenshot, dump, settings, frame log) is never replaced by part of one.
 using DinoRide.Platform.Audio;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Storage;
 
 namespace DinoRide.Tests.Platform.Storage;
