@@ -11,12 +11,13 @@ namespace DinoRide;
 
 public static class GameHost
 {
-    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window", "dome"];
+    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window", "dome", "audio"];
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(GameOptions o, TextWriter err)
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
+        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed);
         if (o.Impossible() is { } never)
         {
             err.WriteLine($"dinoride: {never}");
