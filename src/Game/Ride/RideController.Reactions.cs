@@ -16,7 +16,7 @@ public sealed partial class RideController
         var o = other.SceneObject;
         if (o.Tag == "stop" && !stop_)
         {
-            Log("Erroorrrrrr");
+            LogDebug("Erroorrrrrr");
             StartRoutine(restart_game());
             stop_ = true;
             show_stop = true;
@@ -25,7 +25,7 @@ public sealed partial class RideController
         if (o.Name == "dragon handler" && !dragon_anim)
         {
             dragon_anim = true;
-            Log("For Dragon");
+            LogDebug("For Dragon");
             StartRoutine(pauseCartForDragon());
         }
         if (o.Tag == "watereffect" && !stop_1)
