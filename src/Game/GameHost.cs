@@ -1,13 +1,10 @@
 // Sets up an engine from the command-line options (settings store, scenes, input script, log,
 // dumps) and runs it with the chosen backend or a benchmark.
 using DinoRide.Platform;
-using DinoRide.Platform.Headless;
-using DinoRide.Platform.Raylib;
-using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Gui;
-using DinoRide.Platform.Ui;
+using DinoRide.Platform.Headless;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Storage;
 
 namespace DinoRide;

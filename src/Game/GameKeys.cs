@@ -2,8 +2,6 @@
 // and each reader's rule for what a value means, named once so every reader (components and
 // scene builders alike) calls the same rule.
 using DinoRide.Platform.Storage;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide;
 

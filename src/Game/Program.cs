@@ -1,7 +1,6 @@
 // Command line: parses the options with System.CommandLine and hands a checked GameOptions to the
 // host. A bad option or value is one line on stderr and exit code 2.
 using System.CommandLine;
-using System.CommandLine.Parsing;
 using DinoRide;
 
 var headless = new Option<bool>("--headless") { Description = "no window, no sound device, fixed time step" };

@@ -2,8 +2,8 @@
 // sound device the recording mixer renders the mix by the frame clock; with a device the device's
 // own buffers are written as they go out.
 using DinoRide.Platform.Audio;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Raylib;
 
 namespace DinoRide;
 

@@ -2,12 +2,8 @@
 // first minutes of a ride (drawing excluded; that is the render benchmark's job), and the physics
 // step's share of it with every falling stone, tree sensor and rolling rock of the ride in play.
 using System.Diagnostics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Bench;
 

@@ -3,9 +3,6 @@
 // and marks it, and tells the cart models to roll their wheels with each move.
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Menu;
 

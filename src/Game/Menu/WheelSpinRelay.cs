@@ -1,9 +1,6 @@
 // Sits on a carousel cart model and passes the carousel's "rotate_forw" / "rotate_back" messages
 // on to its four wheels by switching their spin components. It keeps no state of its own.
 using DinoRide.Platform.Core;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
-using DinoRide.Track;
 
 namespace DinoRide.Menu;
 

@@ -11,7 +11,6 @@ using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Routines;
-using DinoRide.Ambience;
 
 namespace DinoRide.Ride;
 
@@ -171,12 +170,12 @@ public sealed partial class RideController : Component
         anim_?.Stop();
         StopRideSound();
         index = 5;
-        yield return Wait.Seconds(1.5f);
+        yield return Wait.Seconds(RideTimings.StartDelay);
         anim_?.Play();
         PlayRideSound();
-        yield return Wait.Seconds(1.5f);
+        yield return Wait.Seconds(RideTimings.StartPicture - RideTimings.StartDelay);
         hide_count = true;
-        yield return Wait.Seconds(13.5f);
+        yield return Wait.Seconds(RideTimings.EndArmedAt - RideTimings.StartPicture);
         stop_ = false;
     }
 

@@ -1,12 +1,7 @@
 // Builds every creature of the game from its kind: the part tree, its clips, the controllers (states
 // switched by the parameters their behaviours set) and the voices on audio sources.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;

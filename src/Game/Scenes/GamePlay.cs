@@ -1,7 +1,6 @@
 // The ride scene "GamePlay": the cart rig carried by the track animation, the cart with its ride
 // controller, ride sound and camera rigs, the marks along the track and the landscape.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
@@ -13,11 +12,9 @@ using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
+using DinoRide.Platform.Vr;
 using DinoRide.Ride;
 using DinoRide.View;
-using DinoRide.Platform.Vr;
 
 namespace DinoRide.Scenes;
 

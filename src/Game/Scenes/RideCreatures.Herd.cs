@@ -1,17 +1,13 @@
 // The creatures that live beside the ride: raptors running the canyon, long necks by the lake,
 // jellyfish drifting on the lake and in the cave pool, and the dragon's show at the long stop.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Creatures;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
-using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Scenes;
@@ -178,7 +174,7 @@ public static partial class RideCreatures
         var spot = at.Layout.DragonSpot;
         var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureKinds.Dragon(), "Dragon", 1.4f);
         rig.Root.Transform.Position = spot with { Y = at.Ground(spot) };
-        var stop = at.Layout.MarksLabelled("dragon handler").First().Start;
+        var stop = at.Layout.MarksLabelled(TrackMarks.DragonStop).First().Start;
         var halt = at.At(stop + 10f).Position;
         var toCart = halt - spot;
         toCart.Y = 0;

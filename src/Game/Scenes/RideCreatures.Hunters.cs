@@ -1,15 +1,9 @@
 // The creatures that go for the cart: attackers that wake at the hits and lunge at the rider's
 // head, biters beside the rails, a stalker walking at the cart, and flyers swooping over it.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Creatures;
 using DinoRide.Platform.Animation;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;

@@ -2,10 +2,7 @@
 // at the hits, biters, flyers, runners in the canyon, long necks by the lake, jellyfish and the
 // dragon's show at the long stop. Their rigs and controllers come from CreatureRigs.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Creatures;
@@ -34,7 +31,7 @@ public static partial class RideCreatures
         // The rider's head is what attackers go for: the eye of each camera rig.
         foreach (var cam in scene.FindComponents<Camera>(includeInactive: true)) cam.SceneObject.Tag = AttackAI.TargetTag;
 
-        var hits = layout.MarksLabelled("Hit").ToList();
+        var hits = layout.MarksLabelled(TrackMarks.Hit).ToList();
         var lake = layout.Region("lake");
         var canyon = layout.Region("canyon");
         var cave = layout.Region("cave");

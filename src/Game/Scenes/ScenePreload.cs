@@ -2,12 +2,8 @@
 // read, so pictures, sounds and meshes are made while the window and its GL context open. The sets
 // are thread-safe lazies: a scene build that asks before they are done waits for them, and a
 // generator's failure surfaces there, as it would without the head start.
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Scenes;
 

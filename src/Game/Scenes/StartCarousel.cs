@@ -2,25 +2,17 @@
 // their rolling wheels, and the carousel's world-space UI (arrows, per-cart panels with select,
 // selected marker and play control), plus MainUI with its splash and sounds.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Menu;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
-using DinoRide.Platform.Vr;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 using DinoRide.Platform.Ui;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
-using DinoRide.Track;
+using DinoRide.Platform.Vr;
 using DinoRide.View;
 
 namespace DinoRide.Scenes;

@@ -2,15 +2,12 @@
 // the quit popup and the loading sequence; the cart carousel and its UI are built in
 // StartCarousel. Meshes are generated content; the renderer draws the objects that carry them.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Menu;
 using DinoRide.Platform.Animation;
-using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;

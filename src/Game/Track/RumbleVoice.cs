@@ -2,12 +2,6 @@
 // "asdf", while "Sound" reads 0.
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
 

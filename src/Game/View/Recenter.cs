@@ -5,8 +5,6 @@ using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.View;
@@ -38,7 +36,21 @@ public sealed class Recenter : Component
     {
         if (ride is not { pause_: true } || recenter_btn is null) return;
         RideController.AutoResize(ride.Swidth, ride.Sheight);
-        if (GUI.Button(ButtonRect, recenter_btn)) RecenterView();
+        // With the popup: once in the single view, in each eye's shrunk copy side by side.
+        if (GameKeys.DrawsSingleView(Settings))
+        {
+            if (GUI.Button(ButtonRect, recenter_btn)) RecenterView();
+            return;
+        }
+        var canvas = GUI.Matrix;
+        bool pressed = false;
+        for (int eye = 0; eye < 2; eye++)
+        {
+            GUI.Matrix = EyeLayout.InEye(eye, RideController.PopupCentre, EyeLayout.PanelScale, canvas);
+            pressed |= GUI.Button(ButtonRect, recenter_btn);
+        }
+        GUI.Matrix = canvas;
+        if (pressed) RecenterView();
     }
 
     /// <summary>Bound to R and to the control: the trackers' heading now becomes the rig's forward.</summary>

@@ -57,7 +57,7 @@ public static class SceneDump
             w.WriteStartObject("fields");
             foreach (var f in DumpedFields(c.GetType()))
             {
-                w.WritePropertyName(f.Name);
+                w.WritePropertyName(FieldNameAttribute.Of(f));
                 Value(w, f.GetValue(c), 0);
             }
             foreach (var p in DumpedProperties(c.GetType()))
@@ -154,7 +154,7 @@ public static class SceneDump
                 w.WriteStartObject();
                 foreach (var f in state.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
                 {
-                    w.WritePropertyName(f.Name);
+                    w.WritePropertyName(FieldNameAttribute.Of(f));
                     Value(w, f.GetValue(state), depth + 1);
                 }
                 w.WriteEndObject();

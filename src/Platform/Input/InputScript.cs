@@ -22,9 +22,16 @@ public sealed class InputScript : IInputSource
 {
     private static readonly Dictionary<string, int> Arity = new()
     {
-        ["key-down"] = 1, ["key-up"] = 1, ["key"] = 1,
-        ["touch-down"] = 3, ["touch-move"] = 3, ["touch-up"] = 1,
-        ["click"] = 2, ["gaze"] = 2, ["tilt"] = 3, ["call"] = 2,
+        ["key-down"] = 1,
+        ["key-up"] = 1,
+        ["key"] = 1,
+        ["touch-down"] = 3,
+        ["touch-move"] = 3,
+        ["touch-up"] = 1,
+        ["click"] = 2,
+        ["gaze"] = 2,
+        ["tilt"] = 3,
+        ["call"] = 2,
     };
 
     private readonly List<InputEvent> _events;

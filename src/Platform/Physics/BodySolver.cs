@@ -140,7 +140,12 @@ internal sealed class BodySolver
 
         var m = new Manifold
         {
-            A = a, B = b, Normal = n, Depth = depth, First = _pointCount, Count = count,
+            A = a,
+            B = b,
+            Normal = n,
+            Depth = depth,
+            First = _pointCount,
+            Count = count,
             Friction = MathF.Sqrt(MathF.Max(a.Friction, 0f) * MathF.Max(b.Friction, 0f)),
             Restitution = MathF.Max(a.Restitution, b.Restitution),
         };

@@ -2,8 +2,8 @@
 // is finger 0 and the pointer, a held key adds three fingers, keys tilt the accelerometer, and
 // nothing the desktop did not change is overwritten.
 using System.Numerics;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 
 namespace DinoRide.Tests.Platform.Raylib;
 

@@ -1,9 +1,5 @@
 // The glyph drawings of the game's bitmap font: '#' is ink, '.' is paper. Capitals and digits are
 // 7 rows tall (row 6 is the baseline); glyphs with descenders have 9 rows. Widths vary per glyph.
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 namespace DinoRide.Content.Kit;
 
 public static partial class PixelFont

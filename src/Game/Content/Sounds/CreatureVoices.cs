@@ -1,14 +1,10 @@
 // The voices of the ride's creatures, made once per process from the creature synths: each kind
 // gets its own roar, call, shriek or snap. The jellyfish are silent.
 using DinoRide.Platform.Audio;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Sounds;
 
-/// <summary>The creatures' voices, by kind; each is a row of <see cref="Sounds.Table"/>.</summary>
+/// <summary>The creatures' voices, by kind; each is a row of <see cref="SoundBank.Table"/>.</summary>
 public sealed class CreatureVoices(SoundSet sounds)
 {
     public AudioClip TRexRoar => sounds["trex_roar"];

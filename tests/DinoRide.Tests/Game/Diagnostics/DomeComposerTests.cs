@@ -3,7 +3,6 @@
 // screenshot requests and their atomic writes, and the whole Dome scene.
 using System.Numerics;
 using DinoRide.Diagnostics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;

@@ -7,9 +7,6 @@ using DinoRide.Menu;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 using DinoRide.Tests.Platform.Audio;
 
 namespace DinoRide.Tests.Game.Ride;

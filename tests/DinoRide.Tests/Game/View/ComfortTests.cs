@@ -2,20 +2,12 @@
 // points now and changes nothing else; the shake strength scales every shake's angle; the
 // vignette darkens the eyes' edges with the cart's angular speed and draws nothing while off.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Tween;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 using DinoRide.View;
 using static DinoRide.Tests.Game.View.HeadTrackingTests;
 
