@@ -14,12 +14,13 @@ public static class GameHost
     /// <summary>The window's size when the user names none.</summary>
     public const int DefaultWidth = 1280, DefaultHeight = 800;
 
-    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window", "dome"];
+    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window", "dome", "audio"];
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(GameOptions o, TextWriter err)
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
+        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed);
 
         Engine engine;
         InputScript? script = null;

@@ -14,6 +14,7 @@ public static class BenchRunner
             case "animation": AnimationBench.Run(output); return 0;
             case "render": return RenderBench.Run(output, err);
             case "ride": RideBench.Run(output); return 0;
+            case "audio": AudioBench.Run(output); return 0;
             case "ride-window": return RideWindowBench.Run(output, err, o.Sets.LastOrDefault(s => s.Key == GameKeys.Mode).Value);
             case "dome": return DomeWindowBench.Run(output, err);
             default:
