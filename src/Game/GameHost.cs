@@ -21,6 +21,11 @@ public static class GameHost
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
         if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed);
+        if (o.Impossible() is { } never)
+        {
+            err.WriteLine($"dinoride: {never}");
+            return 2;
+        }
 
         Engine engine;
         InputScript? script = null;
@@ -31,15 +36,17 @@ public static class GameHost
             engine = CreateEngine(o, err);
             try { recording = SoundRecording.Open(o); }
             catch (ArgumentException) { engine.Dispose(); throw; }
+            // A full disk stops the recording in one line; the ride goes on.
+            if (recording is not null) recording.OnError = engine.Log.Write;
         }
         catch (InputScriptException e)
         {
-            err.WriteLine($"dinoride: {e.Message}");
+            err.WriteLine($"dinoride: {TextExcerpt.Escape(e.Message)}");
             return 2;
         }
         catch (ArgumentException e)
         {
-            err.WriteLine($"dinoride: {e.Message}");
+            err.WriteLine($"dinoride: {TextExcerpt.Escape(e.Message)}");
             return 2;
         }
         using (engine)
@@ -125,7 +132,7 @@ public static class GameHost
         var want = o.Scene ?? "0";
         if (!engine.Scenes.TryResolve(want, out index, out _))
         {
-            err.WriteLine($"dinoride: --scene: no scene '{want}' (known: {string.Join(", ", engine.Scenes.Registered.Select(s => $"{s.Index} {s.Name}"))})");
+            err.WriteLine($"dinoride: --scene: no scene '{TextExcerpt.Of(want)}' (known: {string.Join(", ", engine.Scenes.Registered.Select(s => $"{s.Index} {s.Name}"))})");
             return false;
         }
         return true;

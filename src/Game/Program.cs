@@ -39,11 +39,12 @@ OptionRules.Whole(frames, 0, int.MaxValue);
 OptionRules.Whole(width, 64, 16384);
 OptionRules.Whole(height, 64, 16384);
 OptionRules.Whole(seed, int.MinValue, int.MaxValue);
-OptionRules.FileName(log, folderMustExist: true);
-OptionRules.FileName(audioOut, folderMustExist: true);
-OptionRules.FileName(frameLog, folderMustExist: true);
-OptionRules.FileName(settings, folderMustExist: false);
-OptionRules.FileName(input, folderMustExist: false);
+// The log is only appended to: /dev/null or a terminal will do.
+OptionRules.FileName(log, output: true, deviceIsFine: true);
+OptionRules.FileName(audioOut, output: true);
+OptionRules.FileName(frameLog, output: true);
+OptionRules.FileName(settings, output: false);
+OptionRules.FileName(input, output: false);
 dataDir.Validators.Add(r => { if (r.Tokens.Count > 0 && r.Tokens[^1].Value is var d && (string.IsNullOrWhiteSpace(d) || d.IndexOf('\0') >= 0 || File.Exists(d))) r.AddError($"--data-dir: '{d}' is not a folder"); });
 rideReport.Validators.Add(r => { foreach (var v in r.GetValueOrDefault<int[]>() ?? []) if (v is < 10 or > 1000) { r.AddError($"--ride-report: {v} is not a frame rate (10 to 1000 a second)"); break; } });
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
@@ -90,7 +91,8 @@ GameVersion.Use(root);
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0)
 {
-    Console.Error.WriteLine($"dinoride: {parsed.Errors[0].Message} (see --help)");
+    // The message may quote what was typed: escapes keep it one line that cannot drive the terminal.
+    Console.Error.WriteLine($"dinoride: {DinoRide.Platform.Core.TextExcerpt.Escape(parsed.Errors[0].Message)} (see --help)");
     return 2;
 }
 int code = parsed.Invoke();

@@ -46,7 +46,7 @@ public sealed class EngineLog : IDisposable
     {
         var t = _engine.Time;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"[{t.UnscaledTime,8:0.000} f{t.FrameCount} {_engine.CurrentScene?.Name ?? "-"}] {text}");
+            $"[{t.UnscaledTime,8:0.000} f{t.FrameCount} {_engine.CurrentScene?.Name ?? "-"}] {TextExcerpt.Escape(text, keepLines: true)}");
         if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 10);
         _lines.Add(line);
         for (int i = 0; i < _sinks.Count; i++)

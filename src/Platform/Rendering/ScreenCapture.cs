@@ -57,20 +57,5 @@ public sealed class ScreenCapture : EngineSystem
     }
 
     /// <summary>Writes the PNG beside the target and moves it over, so a reader never sees half a file.</summary>
-    public static void WriteAtomically(Picture picture, string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = $"{full}.{Environment.ProcessId}.tmp";
-        try
-        {
-            File.WriteAllBytes(temp, PngWriter.Encode(picture));
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
+    public static void WriteAtomically(Picture picture, string path) => PngWriter.Save(picture, path);
 }
