@@ -11,7 +11,7 @@ namespace DinoRide;
 
 public static class GameHost
 {
-    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window", "dome"];
+    public static readonly string[] Benchmarks = [.. Bench.BenchRunner.Names];
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(GameOptions o, TextWriter err)
