@@ -62,9 +62,9 @@ public static class GameHost
                 if (o.Headless)
                 {
                     SoundRecording.Headless(engine, recording);
-                    host = new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
+                    host = new HeadlessHost { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
                 }
-                else host = DesktopHost.Create(engine, o.Width ?? 1280, o.Height ?? 800, o.UserChoseSize, o.Frames, o.Seconds,
+                else host = RaylibHost.ForPlayer(engine, o.Width ?? 1280, o.Height ?? 800, o.UserChoseSize, o.Frames, o.Seconds,
                     o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog);
                 // The scene loads once the host is up, so a run without a display stops before any work.
                 return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
