@@ -46,6 +46,8 @@ public sealed record GameOptions
     public bool Fps { get; init; }
     /// <summary>The game's data area (the data folder is DIR/player/data; the dome's screenshot lands in DIR).</summary>
     public string? DataDir { get; init; }
+    /// <summary>Frame rates to run the staging report at; null runs the game.</summary>
+    public IReadOnlyList<int>? RideReport { get; init; }
 
     /// <summary>The user chose the window size; the game's own resolution requests are then ignored.</summary>
     public bool UserChoseSize => Windowed || Width is not null || Height is not null;

@@ -26,6 +26,7 @@ var console = new Option<bool>("--console") { Description = "open the log consol
 var audioOut = new Option<string?>("--audio-out") { Description = "record the mixed sound output to FILE.wav (16-bit PCM; window and headless)" };
 var bench = new Option<string?>("--bench") { Description = $"run a benchmark: {string.Join(", ", GameHost.Benchmarks)}" };
 var fps = new Option<bool>("--fps") { Description = "show the frame-rate counters in every scene" };
+var rideReport = new Option<int[]>("--ride-report") { Description = "ride the whole ride headless and report how every event is staged for the rider; at the frame rates given (default 30 60 80 144); exit 1 on any violation", Arity = ArgumentArity.ZeroOrMore, AllowMultipleArgumentsPerToken = true };
 var dataDir = new Option<string?>("--data-dir") { Description = "the game's data area (default $XDG_DATA_HOME/dinoride); the dome's screenshot lands there" };
 
 OptionRules.Step(dt);
@@ -40,10 +41,11 @@ OptionRules.FileName(frameLog, folderMustExist: true);
 OptionRules.FileName(settings, folderMustExist: false);
 OptionRules.FileName(input, folderMustExist: false);
 dataDir.Validators.Add(r => { if (r.Tokens.Count > 0 && r.Tokens[^1].Value is var d && (string.IsNullOrWhiteSpace(d) || d.IndexOf('\0') >= 0 || File.Exists(d))) r.AddError($"--data-dir: '{d}' is not a folder"); });
+rideReport.Validators.Add(r => { foreach (var v in r.GetValueOrDefault<int[]>() ?? []) if (v is < 10 or > 1000) { r.AddError($"--ride-report: {v} is not a frame rate (10 to 1000 a second)"); break; } });
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, bench, fps, dataDir })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, bench, fps, dataDir, rideReport })
     root.Options.Add(o);
 
 int exit = 0;
@@ -74,6 +76,7 @@ root.SetAction(r =>
         AudioOut = r.GetValue(audioOut),
         Fps = r.GetValue(fps),
         DataDir = r.GetValue(dataDir),
+        RideReport = r.GetResult(rideReport) is null ? null : r.GetValue(rideReport) is { Length: > 0 } rates ? rates : DinoRide.Diagnostics.RideReport.Rates,
     };
     exit = GameHost.Run(opts, Console.Error);
 });

@@ -75,6 +75,7 @@ public sealed class RideRecordingTests : IDisposable
             inner.SetVolume(voice, volume);
         }
         public void SetLoop(AudioVoice voice, bool loop) => inner.SetLoop(voice, loop);
+        public void SetSpatial(AudioVoice voice, in SpatialMix mix) => inner.SetSpatial(voice, in mix);
         public bool IsFinished(AudioVoice voice) => inner.IsFinished(voice);
         public float GetTime(AudioVoice voice) => inner.GetTime(voice);
         public void Update(float unscaledDt) => inner.Update(unscaledDt);
