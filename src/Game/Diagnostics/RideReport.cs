@@ -2,7 +2,6 @@
 // event of the show as a rider looking ahead sees it, then per subject the worst of each measure,
 // and the failing checks. A level designer who moves a creature runs it to see what broke.
 using System.Globalization;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Storage;
 using DinoRide.Scenes;
 

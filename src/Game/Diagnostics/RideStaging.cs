@@ -2,7 +2,6 @@
 // a rider looking ahead should see and the measures sampled at every frame against their limits.
 // A new act is one more row of Table (a method that finds its objects in the loaded ride scene).
 using System.Numerics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 
