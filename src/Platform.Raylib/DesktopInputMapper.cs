@@ -12,7 +12,7 @@ public sealed class DesktopInputMapper
 {
     /// <summary>Degrees of head turn per pixel of mouse movement.</summary>
     public const float DegreesPerPixel = 0.25f;
-    public const float MaxPitch = 85f;
+    public const float MaxPitch = DeviceAttitude.MaxPitch;
     /// <summary>Tilt of the virtual accelerometer while a tilt key is held, in g.</summary>
     public const float MaxTilt = 0.5f;
     /// <summary>Seconds the accelerometer takes to cover most (63 %) of the way to its target.</summary>

@@ -15,7 +15,7 @@ public sealed partial class RideController
         var o = other.SceneObject;
         if (o.Tag == TrackMarks.End && !stop_)
         {
-            Log("Erroorrrrrr");
+            LogDebug("Erroorrrrrr");
             StartRoutine(restart_game());
             stop_ = true;
             show_stop = true;
@@ -24,7 +24,7 @@ public sealed partial class RideController
         if (o.Name == TrackMarks.DragonStop && !dragon_anim)
         {
             dragon_anim = true;
-            Log("For Dragon");
+            LogDebug("For Dragon");
             StartRoutine(pauseCartForDragon());
         }
         if (o.Tag == TrackMarks.Water && !stop_1)

@@ -9,11 +9,8 @@ namespace DinoRide.Platform.Core;
 
 public static class SceneDump
 {
-    public static void Write(Engine engine, string path)
-    {
-        using var fs = File.Create(path);
-        Write(engine, fs);
-    }
+    /// <summary>Replaces <paramref name="path"/> with the dump once it is whole; a failed write leaves the old file.</summary>
+    public static void Write(Engine engine, string path) => Storage.SafeFile.Write(path, s => Write(engine, s));
 
     public static void Write(Engine engine, Stream stream)
     {

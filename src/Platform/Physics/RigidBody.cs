@@ -8,7 +8,7 @@ using DinoRide.Platform.Core;
 namespace DinoRide.Platform.Physics;
 
 /// <summary>A rigid body.</summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IPhysicsBody
 {
     private bool _isKinematic;
     private float _mass = 1f;
