@@ -14,7 +14,7 @@ public static class GameHost
     /// <summary>The window's size when the user names none.</summary>
     public const int DefaultWidth = 1280, DefaultHeight = 800;
 
-    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window", "dome", "audio"];
+    public static readonly string[] Benchmarks = [.. Bench.BenchRunner.Names];
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(GameOptions o, TextWriter err)
@@ -73,12 +73,14 @@ public static class GameHost
                 if (o.Headless)
                 {
                     SoundRecording.Headless(engine, recording);
-                    host = new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
+                    host = new HeadlessHost { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
                 }
-                else host = DesktopHost.Create(engine, o.Width ?? DefaultWidth, o.Height ?? DefaultHeight, o.UserChoseSize, o.Frames, o.Seconds,
+                else host = RaylibHost.ForPlayer(engine, o.Width ?? DefaultWidth, o.Height ?? DefaultHeight, o.UserChoseSize, o.Frames, o.Seconds,
                     o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog);
                 // The scene loads once the host is up, so a run without a display stops before any work.
-                return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
+                int code = host.Run(engine, err, () => engine.Scenes.LoadNow(first));
+                SoundRecording.Report(engine, recording);
+                return code;
             }
         }
     }
