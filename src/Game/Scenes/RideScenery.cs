@@ -287,7 +287,7 @@ public static class RideScenery
         streamLine.Reverse();
         var facing = Vector3.Transform(Vector3.UnitZ, fall.Facing);
 
-        var we = layout.MarksLabelled("watereffect").First();
+        var we = layout.MarksLabelled(TrackMarks.Water).First();
         var lane = new List<Vector3>();
         for (float d = we.Start; d <= we.End; d += 4f)
         {

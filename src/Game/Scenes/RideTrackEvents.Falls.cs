@@ -20,7 +20,7 @@ public static partial class RideTrackEvents
     public static float CanyonHit(TrackLayout layout)
     {
         var canyon = layout.Region("canyon");
-        return layout.MarksLabelled("Hit").First(m => m.Start >= canyon.Start && m.Start <= canyon.End).Start;
+        return layout.MarksLabelled(TrackMarks.Hit).First(m => m.Start >= canyon.Start && m.Start <= canyon.End).Start;
     }
 
     private static (SceneObject Crack, SceneObject Slab, SceneObject Rockfall, SceneObject[] Stones) Rockfall(Context ctx, SoundSet sounds)

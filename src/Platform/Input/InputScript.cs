@@ -151,7 +151,8 @@ public sealed class InputScript : IInputSource
                 _releasePointerNext = true;
                 break;
             case "gaze":
-                s.SetVirtualHead(Num(a[0], e.Line), Num(a[1], e.Line));
+                // Held as the mouse's is: a pitch past straight up would turn the view over.
+                s.SetVirtualHead(Num(a[0], e.Line), System.Math.Clamp(Num(a[1], e.Line), -DeviceAttitude.MaxPitch, DeviceAttitude.MaxPitch));
                 break;
             case "tilt":
                 s.Acceleration = new Vector3(Num(a[0], e.Line), Num(a[1], e.Line), Num(a[2], e.Line));

@@ -8,7 +8,7 @@ using static DinoRide.Tests.Game.View.HeadTrackingTests;
 
 namespace DinoRide.Tests.Game.View;
 
-public class FPSMouseLookTests
+public class TouchLookTests
 {
     private sealed class Look : IDisposable
     {

@@ -10,7 +10,7 @@ using static DinoRide.Tests.Game.View.HeadTrackingTests;
 
 namespace DinoRide.Tests.Game.View;
 
-public class GyroControllerJsTests
+public class GyroLookTests
 {
     /// <summary>A cart turned to a heading carrying a camera with the tracker.</summary>
     private sealed class Rig : IDisposable
