@@ -58,8 +58,11 @@ public sealed class DomeComposer : Component
     {
         if (!Input.GetKey(Key.Space)) return;
         var data = Engine.System<DataFolder>().Path;
-        Engine.System<ScreenCapture>().CaptureScreenshot(data + "/../../" + ScreenshotName);
-        Log("Saved \"" + ScreenshotName + "\" to " + data + "/../../");
+        var capture = Engine.System<ScreenCapture>();
+        var path = data + "/../../" + ScreenshotName;
+        capture.CaptureScreenshot(path);
+        // A file that cannot be written is said once by the capture; it is never reported saved.
+        if (!capture.IsFailing(path)) Log("Saved \"" + ScreenshotName + "\" to " + data + "/../../");
     }
 
     protected internal override void OnAfterRender()
