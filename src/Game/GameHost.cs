@@ -11,7 +11,10 @@ namespace DinoRide;
 
 public static class GameHost
 {
-    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window", "dome", "audio"];
+    /// <summary>The window's size when the user names none.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 800;
+
+    public static readonly string[] Benchmarks = [.. Bench.BenchRunner.Names];
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(GameOptions o, TextWriter err)
@@ -70,13 +73,15 @@ public static class GameHost
                 if (o.Headless)
                 {
                     SoundRecording.Headless(engine, recording);
-                    host = new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
+                    host = new HeadlessHost { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
                 }
-                else host = DesktopHost.Create(engine, o.Width ?? 1280, o.Height ?? 800, o.UserChoseSize, o.Frames, o.Seconds,
+                else host = RaylibHost.ForPlayer(engine, o.Width ?? DefaultWidth, o.Height ?? DefaultHeight, o.UserChoseSize, o.Frames, o.Seconds,
                     o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog);
                 // The scene loads once the host is up, so a run without a display stops before any work.
                 using var signals = StopOnSignals(engine);
-                return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
+                int code = host.Run(engine, err, () => engine.Scenes.LoadNow(first));
+                SoundRecording.Report(engine, recording);
+                return code;
             }
         }
     }
@@ -125,7 +130,7 @@ public static class GameHost
         // Created up front: the GUI pass needs its system before the first OnGui step, and a canvas
         // switched on in the middle of a phase must not add a system while the engine walks them.
         PlatformSystems.Install(engine);
-        if (err is not null) engine.Log.AddSink(err);
+        if (err is not null) engine.Log.AddSink(err, debugLines: o.Verbose);
         if (o.LogFile is { } lf)
         {
             try { engine.Log.AddFile(lf); }

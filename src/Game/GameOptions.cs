@@ -31,6 +31,8 @@ public sealed record GameOptions
     public string? InputFile { get; init; }
     public int? Seed { get; init; }
     public string? LogFile { get; init; }
+    /// <summary>Print the debug lines (the ride's progress marks) to the terminal too.</summary>
+    public bool Verbose { get; init; }
     public IReadOnlyList<TimedFile> Dumps { get; init; } = [];
     public IReadOnlyList<TimedFile> Screenshots { get; init; } = [];
     public bool Windowed { get; init; }

@@ -7,6 +7,9 @@ using DinoRide.Platform.Routines;
 
 namespace DinoRide.Ride;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 public sealed partial class RideController
 {
     /// <summary>Enter reaction: every test is made, so one object can trigger several reactions.</summary>
@@ -15,7 +18,7 @@ public sealed partial class RideController
         var o = other.SceneObject;
         if (o.Tag == TrackMarks.End && !stop_)
         {
-            Log("Erroorrrrrr");
+            LogDebug("Erroorrrrrr");
             StartRoutine(restart_game());
             stop_ = true;
             show_stop = true;
@@ -24,7 +27,7 @@ public sealed partial class RideController
         if (o.Name == TrackMarks.DragonStop && !dragon_anim)
         {
             dragon_anim = true;
-            Log("For Dragon");
+            LogDebug("For Dragon");
             StartRoutine(pauseCartForDragon());
         }
         if (o.Tag == TrackMarks.Water && !stop_1)

@@ -26,8 +26,11 @@ public sealed class ScreenCapture : EngineSystem
         if (_probed.Add(path) && Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir && Directory.Exists(dir)
             && Storage.SmallFile.CannotWriteIn(dir) is { } why && _failing.Add(path))
             Engine.Log.Write($"screenshot: cannot write {path}: {why}");
-        foreach (var p in _pending) if (p.Path == path) return;
-        _pending.Add((path, Engine.Time.FrameCount));
+        int frame = Engine.Time.FrameCount;
+        // Asked again before it was drawn (a key held): one file, kept for this frame's picture.
+        int i = _pending.FindIndex(p => p.Path == path);
+        if (i >= 0) _pending[i] = (path, frame);
+        else _pending.Add((path, frame));
     }
 
     protected internal override void EndFrame()

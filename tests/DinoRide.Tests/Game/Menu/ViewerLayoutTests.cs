@@ -1,6 +1,7 @@
-// The carousel's controls as the rider sees them in the viewer: every control of the front cart
-// and both arrows lie wholly inside each eye's lens image, well clear of its edges and of the
-// seam between the eyes, found by casting every screen pixel through the lens as the pointer does.
+// The menu's and the carousel's controls as the rider sees them in the viewer: every button and
+// text (the pressing hint included) lies wholly inside each eye's lens image, well clear of its
+// edges and of the seam between the eyes, found by casting every screen pixel through the lens as
+// the pointer does; the hint says how this view presses a button.
 using System.Numerics;
 using DinoRide.Menu;
 using DinoRide.Platform.Ui;
@@ -8,9 +9,9 @@ using DinoRide.Platform.Ui;
 namespace DinoRide.Tests.Game.Menu;
 
 [Collection(ProcessFlags.Name)]
-public sealed class CarouselLayoutTests : IDisposable
+public sealed class ViewerLayoutTests : IDisposable
 {
-    public CarouselLayoutTests() => ProcessFlags.Reset();
+    public ViewerLayoutTests() => ProcessFlags.Reset();
     public void Dispose() => ProcessFlags.Reset();
 
     /// <summary>Screen pixels a control must keep from its eye's edges (the seam included).</summary>
@@ -24,22 +25,48 @@ public sealed class CarouselLayoutTests : IDisposable
         using var p = new Player(mode: 0, gyro: true);
         p.Step(3);
         var faults = new List<string>();
-        Check(p, faults);
+        Check(p, "main_canvas", faults);
         // Turned to cart 2, both arrows show.
         p.Engine.FindComponent<CartCarousel>()!.move_right();
         p.Until(() => p.Active("carttwo") && p.Engine.FindComponent<CartCarousel>()!.temp_time < 0, 5, "cart 2 in front");
         p.Step(3);
         Assert.True(p.Active("left_button") && p.Active("right_button"));
-        Check(p, faults);
+        Check(p, "main_canvas", faults);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static void Check(Player p, List<string> faults)
+    [Fact]
+    public void The_menu_s_buttons_and_hint_sit_inside_each_eye()
     {
-        var canvas = p.Engine.Find("main_canvas")!.GetComponent<Canvas>()!;
+        MainUI.splash_bool = true;
+        using var p = new Player(mode: 0, gyro: true);
+        p.Wait(5.5);
+        Assert.True(p.Active("menu_canvas") && p.Active("hint"));
+        var faults = new List<string>();
+        Check(p, "menu_canvas", faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(0, "Look at a button for 2 s, or click it")]
+    [InlineData(1, "Click a button")]
+    public void The_menu_and_the_carousel_tell_how_to_press_and_where_the_controls_are_listed(int mode, string how)
+    {
+        using var p = new Player(mode, gyro: true);
+        foreach (var canvas in new[] { "menu_canvas", "main_canvas" })
+        {
+            var hint = p.Engine.Find(canvas)!.GetComponentsInChildren<UiText>(includeInactive: true).Single(t => t.SceneObject.Name == "hint text");
+            Assert.StartsWith(how, hint.Text);
+            Assert.Contains("F1", hint.Text);
+        }
+    }
+
+    private static void Check(Player p, string canvasName, List<string> faults)
+    {
+        var canvas = p.Engine.Find(canvasName)!.GetComponent<Canvas>()!;
         var controls = canvas.SceneObject.GetComponentsInChildren<UiElement>()
             .Where(e => e.SceneObject.ActiveInHierarchy && (e is UiButton || e is UiText)).ToList();
-        Assert.Contains(controls, c => c.SceneObject.Name == "right_button");
+        Assert.Contains(controls, c => c.SceneObject.Name == "hint text");
         var pointer = p.Engine.System<UiPointerSystem>();
         var screen = p.Engine.Screen;
         // Per control and eye: the screen box it covers and the canvas box of what is seen of it.
