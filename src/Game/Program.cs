@@ -26,6 +26,7 @@ var frameLog = new Option<string?>("--frame-log") { Description = "write one CSV
 var console = new Option<bool>("--console") { Description = "open the log console (backquote or F2) from the start" };
 var audioOut = new Option<string?>("--audio-out") { Description = "record the mixed sound output to FILE.wav (16-bit PCM; window and headless)" };
 var bench = new Option<string?>("--bench") { Description = $"run a benchmark: {string.Join(", ", GameHost.Benchmarks)}" };
+var load = new Option<int?>("--load") { Description = "with --bench: keep N threads of this process busy while it runs (0 to 64), a load of its own beside the machine's" };
 var fps = new Option<bool>("--fps") { Description = "show the frame-rate counters in every scene" };
 var dataDir = new Option<string?>("--data-dir") { Description = "the game's data area (default $XDG_DATA_HOME/dinoride); the dome's screenshot lands there" };
 
@@ -35,6 +36,7 @@ OptionRules.Whole(frames, 0, int.MaxValue);
 OptionRules.Whole(width, 64, 16384);
 OptionRules.Whole(height, 64, 16384);
 OptionRules.Whole(seed, int.MinValue, int.MaxValue);
+OptionRules.Whole(load, 0, 64);
 OptionRules.FileName(log, folderMustExist: true);
 OptionRules.FileName(audioOut, folderMustExist: true);
 OptionRules.FileName(frameLog, folderMustExist: true);
@@ -44,7 +46,7 @@ dataDir.Validators.Add(r => { if (r.Tokens.Count > 0 && r.Tokens[^1].Value is va
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, bench, fps, dataDir })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, bench, load, fps, dataDir })
     root.Options.Add(o);
 
 int exit = 0;
@@ -72,6 +74,7 @@ root.SetAction(r =>
         FrameLogFile = r.GetValue(frameLog),
         Console = r.GetValue(console),
         Bench = r.GetValue(bench),
+        Load = r.GetValue(load),
         AudioOut = r.GetValue(audioOut),
         Fps = r.GetValue(fps),
         DataDir = r.GetValue(dataDir),
