@@ -1,25 +1,31 @@
 // Sets up an engine from the command-line options (settings store, scenes, input script, log,
 // dumps) and runs it with the chosen backend or a benchmark.
 using DinoRide.Platform;
-using DinoRide.Platform.Headless;
-using DinoRide.Platform.Raylib;
-using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Gui;
-using DinoRide.Platform.Ui;
+using DinoRide.Platform.Headless;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Storage;
 
 namespace DinoRide;
 
 public static class GameHost
 {
-    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window", "dome"];
+    /// <summary>The window's size when the user names none.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 800;
+
+    public static readonly string[] Benchmarks = [.. Bench.BenchRunner.Names];
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(GameOptions o, TextWriter err)
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
+        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed);
+        if (o.Impossible() is { } never)
+        {
+            err.WriteLine($"dinoride: {never}");
+            return 2;
+        }
 
         Engine engine;
         InputScript? script = null;
@@ -30,15 +36,17 @@ public static class GameHost
             engine = CreateEngine(o, err);
             try { recording = SoundRecording.Open(o); }
             catch (ArgumentException) { engine.Dispose(); throw; }
+            // A full disk stops the recording in one line; the ride goes on.
+            if (recording is not null) recording.OnError = engine.Log.Write;
         }
         catch (InputScriptException e)
         {
-            err.WriteLine($"dinoride: {e.Message}");
+            err.WriteLine($"dinoride: {TextExcerpt.Escape(e.Message)}");
             return 2;
         }
         catch (ArgumentException e)
         {
-            err.WriteLine($"dinoride: {e.Message}");
+            err.WriteLine($"dinoride: {TextExcerpt.Escape(e.Message)}");
             return 2;
         }
         using (engine)
@@ -65,12 +73,14 @@ public static class GameHost
                 if (o.Headless)
                 {
                     SoundRecording.Headless(engine, recording);
-                    host = new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
+                    host = new HeadlessHost { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
                 }
-                else host = DesktopHost.Create(engine, o.Width ?? 1280, o.Height ?? 800, o.UserChoseSize, o.Frames, o.Seconds,
+                else host = RaylibHost.ForPlayer(engine, o.Width ?? DefaultWidth, o.Height ?? DefaultHeight, o.UserChoseSize, o.Frames, o.Seconds,
                     o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog);
                 // The scene loads once the host is up, so a run without a display stops before any work.
-                return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
+                int code = host.Run(engine, err, () => engine.Scenes.LoadNow(first));
+                SoundRecording.Report(engine, recording);
+                return code;
             }
         }
     }
@@ -89,7 +99,7 @@ public static class GameHost
         // Created up front: the GUI pass needs its system before the first OnGui step, and a canvas
         // switched on in the middle of a phase must not add a system while the engine walks them.
         PlatformSystems.Install(engine);
-        if (err is not null) engine.Log.AddSink(err);
+        if (err is not null) engine.Log.AddSink(err, debugLines: o.Verbose);
         if (o.LogFile is { } lf)
         {
             try { engine.Log.AddFile(lf); }
@@ -124,7 +134,7 @@ public static class GameHost
         var want = o.Scene ?? "0";
         if (!engine.Scenes.TryResolve(want, out index, out _))
         {
-            err.WriteLine($"dinoride: --scene: no scene '{want}' (known: {string.Join(", ", engine.Scenes.Registered.Select(s => $"{s.Index} {s.Name}"))})");
+            err.WriteLine($"dinoride: --scene: no scene '{TextExcerpt.Of(want)}' (known: {string.Join(", ", engine.Scenes.Registered.Select(s => $"{s.Index} {s.Name}"))})");
             return false;
         }
         return true;

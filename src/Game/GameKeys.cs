@@ -2,8 +2,6 @@
 // and each reader's rule for what a value means, named once so every reader (components and
 // scene builders alike) calls the same rule.
 using DinoRide.Platform.Storage;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide;
 
@@ -27,6 +25,18 @@ public static class GameKeys
     public const string ComfortShake = "comfort.shake";
     /// <summary>Darkened view edges while the cart turns or drops fast. 0: off, 1: on.</summary>
     public const string ComfortVignette = "comfort.vignette";
+
+    /// <summary>
+    /// Every key the game stores: each string constant of this class but the names below that are
+    /// not keys, so a key added here is a key everywhere (the command line's --set among them).
+    /// </summary>
+    public static IReadOnlyList<string> Stored => s_stored.Value;
+
+    private static readonly Lazy<string[]> s_stored = new(() => typeof(GameKeys)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string) && f.Name is not (nameof(GamePlayScene) or nameof(TrackClip) or nameof(CartName)))
+        .Select(f => (string)f.GetRawConstantValue()!)
+        .ToArray());
 
     public const int SoundDefault = 0;
     public const int ModeDefault = 0;

@@ -11,9 +11,12 @@ internal static class OptionRules
     /// <summary>Shortest fixed step: below it a run of any length would need more frames than it can count.</summary>
     public const float MinDt = 1e-4f;
 
+    /// <summary>Longest fixed step: the engine holds every frame's time to it, so a longer one would silently run slower.</summary>
+    public const float MaxDt = DinoRide.Platform.Core.GameTime.MaxDeltaTime;
+
     public static void Step(Option<float> o) =>
         o.CustomParser = r => Parse<float>(r, o.Name, "a number of seconds", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : (float?)null,
-            v => float.IsFinite(v) && v >= MinDt && v <= 1f ? null : $"must be {MinDt.ToString(CultureInfo.InvariantCulture)}..1 s (a shorter step never adds up to a run)");
+            v => float.IsFinite(v) && v >= MinDt && v <= MaxDt + 1e-6f ? null : $"must be {MinDt.ToString(CultureInfo.InvariantCulture)}..0.333 s (a shorter step never adds up to a run, a longer one is held to 1/3 s a frame)");
 
     public static void Seconds(Option<double?> o) =>
         o.CustomParser = r => Parse<double>(r, o.Name, "a number of seconds", s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : (double?)null,
@@ -23,13 +26,17 @@ internal static class OptionRules
         o.CustomParser = r => (int?)Parse<long>(r, o.Name, "a whole number", s => long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : (long?)null,
             v => v >= min && v <= max ? null : $"must be {min}..{max}");
 
-    /// <summary>A file the run writes or reads: a name, not a folder; with <paramref name="folderMustExist"/> its folder is there now.</summary>
-    public static void FileName(Option<string?> o, bool folderMustExist) =>
-        o.Validators.Add(r => { if (r.Tokens.Count > 0 && CheckFile(r.Tokens[^1].Value, folderMustExist) is { } e) r.AddError($"{o.Name}: {e}"); });
+    /// <summary>
+    /// A file the run writes (<paramref name="output"/>) or reads: a name, not a folder, in a folder that
+    /// is there now (the game never makes a folder the user named). A file to write must be a regular
+    /// one when it exists: a FIFO without a reader would stop the game before its first frame.
+    /// </summary>
+    public static void FileName(Option<string?> o, bool output, bool deviceIsFine = false) =>
+        o.Validators.Add(r => { if (r.Tokens.Count > 0 && CheckFile(r.Tokens[^1].Value, output, deviceIsFine) is { } e) r.AddError($"{o.Name}: {e}"); });
 
-    /// <summary>Repeatable T:FILE values, with the folder of each file checked when the option is read.</summary>
+    /// <summary>Repeatable T:FILE outputs, each file checked when the option is read.</summary>
     public static Option<List<TimedFile>> TimedFiles(string name, string description) =>
-        Repeatable<TimedFile>(name, description, TimedFile.TryParse, tf => CheckFile(tf.File, folderMustExist: true));
+        Repeatable<TimedFile>(name, description, TimedFile.TryParse, tf => CheckFile(tf.File, output: true));
 
     public delegate bool TryParse<T>(string text, out T value, out string error);
 
@@ -52,13 +59,13 @@ internal static class OptionRules
         },
     };
 
-    /// <summary>What is wrong with PATH as a file to write or read, or null.</summary>
-    public static string? CheckFile(string path, bool folderMustExist)
+    /// <summary>What is wrong with PATH as a file to write (<paramref name="output"/>) or read, or null.</summary>
+    public static string? CheckFile(string path, bool output, bool deviceIsFine = false)
     {
         if (string.IsNullOrWhiteSpace(path)) return "empty file name";
         if (path.IndexOf('\0') >= 0) return $"'{Excerpt(path)}' is not a file name";
         if (Directory.Exists(path)) return $"{Excerpt(path)} is a folder";
-        if (!folderMustExist) return null;
+        if (output && DinoRide.Platform.Storage.SafeFile.Problem(path, deviceIsFine) is { } kind) return $"{Excerpt(path)} is {kind}";
         string full;
         try { full = Path.GetFullPath(path); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { return $"'{Excerpt(path)}' is not a file name"; }

@@ -1,6 +1,7 @@
 // The input script's "call COMPONENT METHOD", as a UI control bound to a component would make it:
 // only the component's own public operations without parameters are reached (nothing inherited
 // from the engine's component base, no generic or property methods), checked before the first frame.
+// An operation that draws GUI belongs to the GUI step, where no control's press arrives: refused too.
 using System.Collections;
 using System.Reflection;
 using DinoRide.Platform.Core;
@@ -47,8 +48,30 @@ public static class ScriptCalls
             if (e.Verb != "call") continue;
             if (!Types.Value.TryGetValue(e.Args[0], out var type))
                 throw new InputScriptException(e.Line, $"no component '{TextExcerpt.Of(e.Args[0])}'");
-            if (Find(type, e.Args[1], out var error) is null) throw new InputScriptException(e.Line, error);
+            if (Find(type, e.Args[1], out var error) is not { } m) throw new InputScriptException(e.Line, error);
+            if (DrawsGui(m))
+                throw new InputScriptException(e.Line, $"{ComponentRegistry.NameOf(type)}.{m.Name}() draws GUI, which only its GUI step can do; call what its buttons call instead");
         }
+    }
+
+    /// <summary>The method calls the immediate-mode GUI itself (read from its IL: each call and callvirt's target).</summary>
+    internal static bool DrawsGui(MethodInfo m)
+    {
+        var il = m.GetMethodBody()?.GetILAsByteArray();
+        if (il is null) return false;
+        for (int i = 0; i + 4 < il.Length; i++)
+        {
+            if (il[i] is not (0x28 or 0x6F)) continue; // call, callvirt
+            int token = BitConverter.ToInt32(il, i + 1);
+            if ((token >> 24) is not (0x06 or 0x0A or 0x2B)) continue; // method def, member ref, method spec
+            try
+            {
+                var target = m.Module.ResolveMethod(token, m.DeclaringType?.GetGenericArguments(), null);
+                if (target?.DeclaringType == typeof(Platform.Gui.GUI)) return true;
+            }
+            catch (Exception ex) when (ex is ArgumentException or BadImageFormatException) { /* operand bytes, not a call */ }
+        }
+        return false;
     }
 
     /// <summary>Calls the operation on the first active component of that name; a throw is the component's, logged and survived.</summary>

@@ -12,7 +12,7 @@ public sealed class DesktopInputMapper
 {
     /// <summary>Degrees of head turn per pixel of mouse movement.</summary>
     public const float DegreesPerPixel = 0.25f;
-    public const float MaxPitch = 85f;
+    public const float MaxPitch = DeviceAttitude.MaxPitch;
     /// <summary>Tilt of the virtual accelerometer while a tilt key is held, in g.</summary>
     public const float MaxTilt = 0.5f;
     /// <summary>Seconds the accelerometer takes to cover most (63 %) of the way to its target.</summary>
@@ -69,6 +69,8 @@ public sealed class DesktopInputMapper
     {
         bool turning = PointerLocked || f.RightButton;
         if (!turning || f.MouseDelta == Vector2.Zero) return;
+        // The mouse turns the head on from where it is now: a recenter or a scripted gaze may have moved it.
+        if (s.GyroPresent && s.HeadIsVirtual) (Yaw, Pitch) = s.VirtualHead;
         Yaw = Math.Rot.Wrap180(Yaw + f.MouseDelta.X * DegreesPerPixel);
         Pitch = System.Math.Clamp(Pitch - f.MouseDelta.Y * DegreesPerPixel, -MaxPitch, MaxPitch);
         // Without a gyroscope the device reports no attitude at all.

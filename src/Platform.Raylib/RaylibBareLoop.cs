@@ -4,9 +4,9 @@ using System.Diagnostics;
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using GameMaterial = DinoRide.Platform.Rendering.Material;
 using Mesh = DinoRide.Platform.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
 
 namespace DinoRide.Platform.Raylib;
 

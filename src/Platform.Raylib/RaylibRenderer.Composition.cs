@@ -1,6 +1,5 @@
 // The renderer's after-render half: textured quads in ortho 0..1 space over the screen, and
 // pixel read-back from render textures and the screen.
-using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

@@ -4,8 +4,8 @@
 using System.Numerics;
 using DinoRide.Platform.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using GameMaterial = DinoRide.Platform.Rendering.Material;
+using RL = Raylib_cs.Raylib;
 
 namespace DinoRide.Platform.Raylib;
 

@@ -2,7 +2,6 @@
 // fixed dt, with the log readable without its prefixes.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
-using DinoRide.Platform.Ui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Storage;
 

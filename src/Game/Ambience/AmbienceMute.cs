@@ -2,7 +2,6 @@
 // disabled otherwise, so it stays silent even if something starts it later.
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
-using DinoRide.Ride;
 
 namespace DinoRide.Ambience;
 

@@ -2,7 +2,6 @@
 // otherwise the source is left as it is.
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
-using DinoRide.Ride;
 
 namespace DinoRide.Ambience;
 

@@ -1,6 +1,5 @@
 // A load the benchmark makes itself: threads that spin on arithmetic until disposed, so a figure
 // taken "with N cores busy" means the same on any machine, beside whatever else it is running.
-using System.Diagnostics;
 
 namespace DinoRide.Bench;
 

@@ -4,13 +4,10 @@
 // so its bursts hold two refresh frames each: they show in p99 and max.
 using System.Diagnostics;
 using System.Numerics;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 using DinoRide.Scenes;
 
 namespace DinoRide.Bench;

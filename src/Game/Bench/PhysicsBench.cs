@@ -101,16 +101,16 @@ public static class PhysicsBench
         float origin = -Grid * Spacing * 0.5f + Spacing * 0.5f;
         if (triggers)
             for (int x = 0; x < Grid; x++)
-            for (int z = 0; z < Grid; z++)
-            {
-                var o = s.Create($"zone{x}_{z}");
-                o.Transform.Position = new Vector3(origin + x * Spacing, 0.5f, origin + z * Spacing);
-                o.Transform.Rotation = Rot.Euler(0, (float)rng.NextDouble() * 30f - 15f, 0);
-                var c = o.AddComponent<BoxCollider>();
-                c.Size = new Vector3(2, 2, 0.2f);
-                c.IsTrigger = true;
-                o.AddComponent<Counter>();
-            }
+                for (int z = 0; z < Grid; z++)
+                {
+                    var o = s.Create($"zone{x}_{z}");
+                    o.Transform.Position = new Vector3(origin + x * Spacing, 0.5f, origin + z * Spacing);
+                    o.Transform.Rotation = Rot.Euler(0, (float)rng.NextDouble() * 30f - 15f, 0);
+                    var c = o.AddComponent<BoxCollider>();
+                    c.Size = new Vector3(2, 2, 0.2f);
+                    c.IsTrigger = true;
+                    o.AddComponent<Counter>();
+                }
         if (kinematic)
             for (int i = 0; i < 100; i++)
             {

@@ -2,12 +2,8 @@
 // first minutes of a ride (drawing excluded; that is the render benchmark's job), and the physics
 // step's share of it with every falling stone, tree sensor and rolling rock of the ride in play.
 using System.Diagnostics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Bench;
 
@@ -48,9 +44,9 @@ public static class RideBench
             engine.Step(dt);
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            physics.Add(world.LastStepTicks * 1000.0 / Stopwatch.Frequency);
-            physicsBytes += world.LastStepBytes;
-            if (world.LastStepBytes > 0) allocating++;
+            physics.Add(world.LastFrameTicks * 1000.0 / Stopwatch.Frequency);
+            physicsBytes += world.LastFrameBytes;
+            if (world.LastFrameBytes > 0) allocating++;
             awake = System.Math.Max(awake, world.AwakeCount);
             frames++;
         }
@@ -60,7 +56,7 @@ public static class RideBench
         double P(double q) => times[(int)System.Math.Min(times.Count - 1, q * times.Count)];
         double Q(double q) => physics[(int)System.Math.Min(physics.Count - 1, q * physics.Count)];
         output.WriteLine($"{name,-14} | {loadMs,14:0.0} | {frames,6} | {P(0.5),9:0.000} | {mean,8:0.000} | {P(0.95),7:0.000} | {times[^1],7:0.000} | {(double)bytes / frames,11:0.0}");
-        output.WriteLine($"{"",-14}   physics step ({world.BodyCount} bodies, {world.ColliderCount} colliders, at most {awake} awake at once): median {Q(0.5):0.000} ms, p95 {Q(0.95):0.000} ms, max {physics[^1]:0.000} ms, {(double)physicsBytes / frames:0.0} bytes/frame, {allocating} frames allocating");
+        output.WriteLine($"{"",-14}   physics steps of a frame ({world.BodyCount} bodies, {world.ColliderCount} colliders, at most {awake} awake at once): median {Q(0.5):0.000} ms, p95 {Q(0.95):0.000} ms, max {physics[^1]:0.000} ms, {(double)physicsBytes / frames:0.0} bytes/frame, {allocating} frames allocating");
         engine.Dispose();
         return (P(0.5), mean, (double)bytes / frames);
     }

@@ -5,13 +5,10 @@
 // scenery effects and without them by turns, then with the drawing size following the frame cost
 // as the game's window loop does.
 using System.Diagnostics;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Bench;
 

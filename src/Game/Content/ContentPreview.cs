@@ -1,13 +1,12 @@
 // Writes every generated picture as PNG, every sound as WAV and every model as OBJ, so art can be
 // checked without riding; used by a test and by hand (set DINORIDE_ART_DIR and run the content tests).
 using System.Numerics;
-using DinoRide.Platform.Audio;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Audio;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content;
 

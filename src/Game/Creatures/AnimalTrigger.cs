@@ -1,9 +1,6 @@
 // A trigger volume beside the track that wakes a hidden creature when the cart comes through it.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Creatures;
 

@@ -2,9 +2,6 @@
 // a creature (a runner told to take another path as the cart draws near).
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Creatures;
 

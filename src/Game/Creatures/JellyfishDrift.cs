@@ -1,5 +1,7 @@
 // A jellyfish drifting on its own: every 3 to 6 s it picks a point near where it is, level with
-// it, and glides there with an ease-out.
+// it, and glides there with an ease-out. The walk keeps to its home water: a point that would
+// leave the home ellipse is pulled back onto its edge (an unbounded walk strays out of any pool
+// within a ride and ends in the rock).
 using System.Collections;
 using System.Numerics;
 using DinoRide.Platform.Core;
@@ -14,6 +16,10 @@ public sealed class JellyfishDrift : Component
 
     public float smoothing = 1f;
     public Vector3 autotarget;
+    /// <summary>Centre of the home water (its height is ignored).</summary>
+    public Vector3 home;
+    /// <summary>Half-axes of the home ellipse along world X and Z; zero leaves the walk unbounded.</summary>
+    public Vector2 homeRadii;
 
     /// <summary>Writing a target cancels the glide under way and starts one towards the new point.</summary>
     public Vector3 Target
@@ -40,9 +46,19 @@ public sealed class JellyfishDrift : Component
             if (!Enabled) yield break;
             var p = Transform.Position;
             float a = Random.FloatRange(-Reach, Reach), b = Random.FloatRange(-Reach, Reach);
-            Target = new Vector3(p.X + a, p.Y, p.Z + b);
+            Target = KeepHome(new Vector3(p.X + a, p.Y, p.Z + b));
             yield return Wait.Seconds(Random.FloatRange(MinWait, MaxWait));
         }
+    }
+
+    /// <summary>The point itself inside the home ellipse, else the edge point on the line from the home's centre.</summary>
+    public Vector3 KeepHome(Vector3 p)
+    {
+        if (!(homeRadii.X > 0f && homeRadii.Y > 0f)) return p;
+        float u = (p.X - home.X) / homeRadii.X, v = (p.Z - home.Z) / homeRadii.Y;
+        float r = MathF.Sqrt(u * u + v * v);
+        if (r <= 1f) return p;
+        return new Vector3(home.X + (p.X - home.X) / r, p.Y, home.Z + (p.Z - home.Z) / r);
     }
 
     public IEnumerator Movimiento(Vector3 target)

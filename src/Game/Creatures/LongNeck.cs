@@ -6,11 +6,11 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Creatures;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 // The creature's own name, all lower case as the game was designed with.
 [ComponentName("brontosaurus")]

@@ -54,12 +54,21 @@ public sealed class DomeComposer : Component
         _ => null,
     };
 
+    private bool _held;
+
+    /// <summary>The folder the screenshot lands in: two levels above the data folder, resolved.</summary>
+    public static string ScreenshotFolder(string dataFolder) => Path.GetFullPath(Path.Combine(dataFolder, "..", ".."));
+
     protected internal override void OnUpdate()
     {
-        if (!Input.GetKey(Key.Space)) return;
-        var data = Engine.System<DataFolder>().Path;
-        Engine.System<ScreenCapture>().CaptureScreenshot(data + "/../../" + ScreenshotName);
-        Log("Saved \"" + ScreenshotName + "\" to " + data + "/../../");
+        bool down = Input.GetKey(Key.Space);
+        bool pressed = down && !_held;
+        _held = down;
+        if (!down) return;
+        var folder = ScreenshotFolder(Engine.System<DataFolder>().Path);
+        Engine.System<ScreenCapture>().CaptureScreenshot(Path.Combine(folder, ScreenshotName));
+        // The picture is renewed every frame held; saying so once a hold keeps the log readable.
+        if (pressed) Log("Saved \"" + ScreenshotName + "\" to " + Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar);
     }
 
     protected internal override void OnAfterRender()

@@ -4,8 +4,6 @@ using System.Globalization;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.Diagnostics;

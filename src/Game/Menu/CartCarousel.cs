@@ -3,11 +3,11 @@
 // and marks it, and tells the cart models to roll their wheels with each move.
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Menu;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 // The game's own name for this component, all lower case.
 [ComponentName("movecamera")]

@@ -7,11 +7,11 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Menu;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 public sealed class MainUI : Component
 {

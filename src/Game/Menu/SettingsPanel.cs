@@ -1,18 +1,11 @@
 // The start scene's settings panel: sound, view, shake strength and the comfort vignette, each a
 // control that steps its value and writes it to the settings store at once, for the next ride.
 // It opens in place of the menu canvas like the privacy panel, and the back key closes it.
-using DinoRide.Content;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Ui;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Menu;
 

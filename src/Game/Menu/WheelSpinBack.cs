@@ -2,9 +2,6 @@
 // the scene, so that both can run at once and their rates add up.
 using System.Numerics;
 using DinoRide.Platform.Core;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
-using DinoRide.Track;
 
 namespace DinoRide.Menu;
 

@@ -2,9 +2,6 @@
 // The cart's WheelSpinRelay switches it on and off as the carousel turns.
 using System.Numerics;
 using DinoRide.Platform.Core;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
-using DinoRide.Track;
 
 namespace DinoRide.Menu;
 

@@ -1,11 +1,11 @@
 // Sits on a carousel cart model and passes the carousel's "rotate_forw" / "rotate_back" messages
 // on to its four wheels by switching their spin components. It keeps no state of its own.
 using DinoRide.Platform.Core;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
-using DinoRide.Track;
 
 namespace DinoRide.Menu;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 [ComponentName("SendToChilds")]
 public sealed class WheelSpinRelay : Component

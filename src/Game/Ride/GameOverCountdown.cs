@@ -3,7 +3,6 @@
 using System.Globalization;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Ui;
-using DinoRide.Ambience;
 
 namespace DinoRide.Ride;
 

@@ -1,7 +1,6 @@
 // Chooses the panel of the game-over scene at its first frame from "isGameOver": 1 the game-over
 // panel, 0 the level-complete panel; any other value leaves both as they are.
 using DinoRide.Platform.Core;
-using DinoRide.Ambience;
 
 namespace DinoRide.Ride;
 

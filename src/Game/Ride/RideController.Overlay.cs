@@ -4,7 +4,7 @@ using System.Numerics;
 using DinoRide.Menu;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
-using DinoRide.Ambience;
+using DinoRide.View;
 
 namespace DinoRide.Ride;
 
@@ -62,10 +62,30 @@ public sealed partial class RideController
         GUI.Matrix = Matrix3x2.CreateScale((float)screen.Width / screenWidth, (float)screen.Height / screenHeight);
     }
 
-    /// <summary>The pause popup in the right half of the canvas: menu, restart and resume.</summary>
+    /// <summary>Where the pause popup's layout is centred: the right eye's half, about which each eye's copy is shrunk.</summary>
+    public static readonly Vector2 PopupCentre = EyeLayout.EyeCentre(1);
+
+    /// <summary>
+    /// The pause popup over a dark backdrop: in the single view once in the right half of the
+    /// canvas; side by side once in each eye, shrunk to sit inside the lens, since in the viewer
+    /// a popup in one half is seen by one eye only. Either eye's buttons press.
+    /// </summary>
     public void PausePopUp()
     {
         GUI.DrawTexture(new Rect(0, 0, 1280, 800), black_bg);
+        if (GameKeys.DrawsSingleView(Settings)) { PausePanel(); return; }
+        var canvas = GUI.Matrix;
+        for (int eye = 0; eye < 2; eye++)
+        {
+            GUI.Matrix = EyeLayout.InEye(eye, PopupCentre, EyeLayout.PanelScale, canvas);
+            PausePanel();
+        }
+        GUI.Matrix = canvas;
+    }
+
+    /// <summary>The popup's panel, title and its menu, restart and resume buttons, in the right half of the canvas.</summary>
+    private void PausePanel()
+    {
         GUI.DrawTexture(new Rect(Swidth - 631 - 10, Sheight / 2 - 315.5f, 631, 631), pause_bg);
         GUI.DrawTexture(new Rect(Swidth - 315.5f - 224.5f, Sheight * 0.5f - 200, 449, 76), pause_title);
 

@@ -4,9 +4,11 @@
 using System.Collections;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
-using DinoRide.Ambience;
 
 namespace DinoRide.Ride;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 public sealed partial class RideController
 {
@@ -14,34 +16,34 @@ public sealed partial class RideController
     protected internal override void OnTriggerEnter(Collider other)
     {
         var o = other.SceneObject;
-        if (o.Tag == "stop" && !stop_)
+        if (o.Tag == TrackMarks.End && !stop_)
         {
-            Log("Erroorrrrrr");
+            LogDebug("Erroorrrrrr");
             StartRoutine(restart_game());
             stop_ = true;
             show_stop = true;
         }
-        if (o.Name == "pause_cart") StartRoutine(pauseCart());
-        if (o.Name == "dragon handler" && !dragon_anim)
+        if (o.Name == TrackMarks.ShortStop) StartRoutine(pauseCart());
+        if (o.Name == TrackMarks.DragonStop && !dragon_anim)
         {
             dragon_anim = true;
-            Log("For Dragon");
+            LogDebug("For Dragon");
             StartRoutine(pauseCartForDragon());
         }
-        if (o.Tag == "watereffect" && !stop_1)
+        if (o.Tag == TrackMarks.Water && !stop_1)
         {
             particleeffect?.SetActive(true);
             stop_1 = true;
             stop_ = false;
         }
-        if (o.Tag == "Crack" && hitTime <= 0f)
+        if (o.Tag == TrackMarks.Crack && hitTime <= 0f)
         {
-            hitTime = 2f;
+            hitTime = RideTimings.CrackGuard;
             StartRoutine(GetSlow());
         }
-        if (o.Tag == "Hit" && hitTime <= 0f)
+        if (o.Tag == TrackMarks.Hit && hitTime <= 0f)
         {
-            hitTime = 10f;
+            hitTime = RideTimings.HitGuard;
             stop_ = false;
             StartRoutine(GetHit());
         }
@@ -50,7 +52,7 @@ public sealed partial class RideController
     /// <summary>Exit reaction: only leaving a water zone does something.</summary>
     protected internal override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.Tag == "watereffect" && stop_1)
+        if (other.SceneObject.Tag == TrackMarks.Water && stop_1)
         {
             particleeffect?.SetActive(false);
             stop_1 = false;
@@ -61,13 +63,13 @@ public sealed partial class RideController
     /// <summary>Hit: brake, jolt, stand still 5 s with the ride sound low, then run on.</summary>
     public IEnumerator GetHit()
     {
-        SetSpeed(0.45f);
+        SetSpeed(RideTimings.HitBrakeSpeed);
         PlayBrake();
-        yield return Wait.Seconds(0.7f);
+        yield return Wait.Seconds(RideTimings.Brake);
         yield return Jolt();
         SetVolume(0.3f);
         SetSpeed(0f);
-        yield return Wait.Seconds(5f);
+        yield return Wait.Seconds(RideTimings.HitHold);
         SetSpeed(GameKeys.NormalSpeed);
         SetVolume(1.0f);
     }
@@ -75,22 +77,22 @@ public sealed partial class RideController
     /// <summary>Crack: slow to 0.65; the speed stays until another reaction sets it.</summary>
     public IEnumerator GetSlow()
     {
-        SetSpeed(0.65f);
+        SetSpeed(RideTimings.CrackSpeed);
         yield return Wait.Seconds(1.25f);
     }
 
     /// <summary>Short stop of 10 s in all.</summary>
-    public IEnumerator pauseCart() => Stop(8f);
+    public IEnumerator pauseCart() => Stop(RideTimings.ShortStopHold);
 
     /// <summary>Long stop of 37 s in all, while the dragon performs.</summary>
-    public IEnumerator pauseCartForDragon() => Stop(35f);
+    public IEnumerator pauseCartForDragon() => Stop(RideTimings.DragonStopHold);
 
     private IEnumerator Stop(float standstill)
     {
-        yield return Wait.Seconds(1f);
+        yield return Wait.Seconds(RideTimings.StopRollOn);
         SetSpeed(0f);
         PlayBrake();
-        yield return Wait.Seconds(0.7f);
+        yield return Wait.Seconds(RideTimings.Brake);
         yield return Jolt();
         SetVolume(0f);
         SetSpeed(0f);
@@ -103,11 +105,11 @@ public sealed partial class RideController
     private IEnumerator Jolt()
     {
         SetSpeed(0f);
-        yield return Wait.Seconds(0.1f);
-        SetSpeed(-1f);
-        yield return Wait.Seconds(0.1f);
-        SetSpeed(1f);
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(RideTimings.JoltStep);
+        SetSpeed(RideTimings.JoltBack);
+        yield return Wait.Seconds(RideTimings.JoltStep);
+        SetSpeed(RideTimings.JoltForward);
+        yield return Wait.Seconds(RideTimings.JoltStep);
     }
 
     private void SetSpeed(float speed)

@@ -11,9 +11,11 @@ using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Routines;
-using DinoRide.Ambience;
 
 namespace DinoRide.Ride;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 [ComponentName("gameController")]
 public sealed partial class RideController : Component
@@ -148,7 +150,7 @@ public sealed partial class RideController : Component
     /// <summary>Restarts the track animation and the ride sound from the track's current time.</summary>
     public void DirectShuru()
     {
-        Log("ani.time " + (ani?.Time ?? 0f).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LogDebug("ani.time " + (ani?.Time ?? 0f).ToString(System.Globalization.CultureInfo.InvariantCulture));
         hitTime = 0f;
         // Once the ride is ending the cart stays where the end trigger stopped it.
         if (!game_over) PlayTrackFromHere();
@@ -171,19 +173,19 @@ public sealed partial class RideController : Component
         anim_?.Stop();
         StopRideSound();
         index = 5;
-        yield return Wait.Seconds(1.5f);
+        yield return Wait.Seconds(RideTimings.StartDelay);
         anim_?.Play();
         PlayRideSound();
-        yield return Wait.Seconds(1.5f);
+        yield return Wait.Seconds(RideTimings.StartPicture - RideTimings.StartDelay);
         hide_count = true;
-        yield return Wait.Seconds(13.5f);
+        yield return Wait.Seconds(RideTimings.EndArmedAt - RideTimings.StartPicture);
         stop_ = false;
     }
 
     /// <summary>End-of-ride routine: stop and title pictures, five countdown pictures, then the ride again.</summary>
     public IEnumerator restart_game()
     {
-        Log("GameOver");
+        LogDebug("GameOver");
         game_over = true;
         anim_?.Stop();
         StopRideSound();

@@ -40,10 +40,19 @@ public sealed class LogConsole : Component
     /// <summary>Rows scrolled back from the newest.</summary>
     public int Scroll => scroll;
 
-    /// <summary>Characters per row: half the canvas (one eye) less the margins.</summary>
-    public int Columns => (int)((CanvasWidth / 2 - 2 * Margin - 2 * Pad) / (FontSize * TextMetrics.CharWidth));
+    /// <summary>Characters per row: the panel's width less its padding.</summary>
+    public int Columns => (int)((PanelWidth - 2 * Pad) / (FontSize * TextMetrics.CharWidth));
 
-    private const float Margin = 24f, Pad = 10f;
+    /// <summary>
+    /// The panel keeps this far from the sides of an eye's half and from the top of the canvas:
+    /// in the viewer the lens shows only the middle of each half, and the panel's top corners
+    /// (the highest and widest part of it) must sit inside it. The single view uses the same
+    /// panel, so rows wrap alike in both.
+    /// </summary>
+    public const float SideInset = 88f, Top = 100f;
+    public const float PanelWidth = CanvasWidth / 2 - 2 * SideInset;
+
+    private const float Pad = 10f;
 
     private ConsoleLines NewLines() => new(Capacity, Columns);
 
@@ -103,18 +112,18 @@ public sealed class LogConsole : Component
         bool stereo = Engine.System<RenderSystem>().MainView is { } v && v.Camera.Stereo.Enabled;
         if (stereo)
         {
-            Draw(0f, CanvasWidth / 2f);
-            Draw(CanvasWidth / 2f, CanvasWidth / 2f);
+            Draw(SideInset);
+            Draw(CanvasWidth / 2f + SideInset);
         }
-        else Draw(CanvasWidth / 4f, CanvasWidth / 2f);
+        else Draw((CanvasWidth - PanelWidth) / 2f);
     }
 
-    private void Draw(float left, float width)
+    private void Draw(float x)
     {
         var lines = Lines;
         float rowH = FontSize * 1.2f;
         int shown = System.Math.Min(VisibleRows, lines.Count);
-        float x = left + Margin, y = Margin * 2f, w = width - 2 * Margin;
+        float y = Top, w = PanelWidth;
         float h = System.Math.Max(1, shown) * rowH + 2 * Pad;
         GUI.DrawTexture(new Rect(x, y, w, h), _panel);
         int last = lines.Count - 1 - scroll;

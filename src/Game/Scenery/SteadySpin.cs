@@ -2,12 +2,7 @@
 // paused, even in frames whose time scale has not reached 0 yet.
 using System.Numerics;
 using DinoRide.Platform.Core;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenes;
-using DinoRide.Track;
 
 namespace DinoRide.Scenery;
 

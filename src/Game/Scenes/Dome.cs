@@ -4,9 +4,6 @@
 using DinoRide.Diagnostics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Scenes;
 

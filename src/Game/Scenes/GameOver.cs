@@ -1,17 +1,10 @@
 // The game-over scene: the 60 s countdown label and the panel chooser on one screen canvas. The
 // chooser reads "isGameOver" when the scene opens; nothing in the game leads here (--scene does).
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Ui;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 using DinoRide.Scenery;
 

@@ -1,7 +1,6 @@
 // The ride scene "GamePlay": the cart rig carried by the track animation, the cart with its ride
 // controller, ride sound and camera rigs, the marks along the track and the landscape.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
@@ -13,11 +12,9 @@ using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
+using DinoRide.Platform.Vr;
 using DinoRide.Ride;
 using DinoRide.View;
-using DinoRide.Platform.Vr;
 
 namespace DinoRide.Scenes;
 
@@ -100,6 +97,8 @@ public static class GamePlay
         cam.Near = 0.1f;
         cam.Far = 700f; // past the fog, short of drawing the far side of the world
         eye.AddComponent<GazeReticle>();
+        // The rider's ears: spatial sounds are heard from this eye, turning with the head.
+        eye.AddComponent<AudioListener>();
         return cam;
     }
 

@@ -1,16 +1,9 @@
 // The ambience sources: wind, distant calls and the waterfall over the ride, each muted by
 // "Sound" through AmbienceMute; the start scene's birds, started by LookAt.
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
+using DinoRide.Ambience;
 using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Scenes;
 

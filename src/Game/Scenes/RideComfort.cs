@@ -1,17 +1,9 @@
 // The rider's comfort pieces on the ride scene: shake strength and the vignette on the cart (the
 // vignette drawn under the ride overlay), and the recenter on its own object, whose control is
 // drawn over the pause popup.
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 using DinoRide.View;
 
 namespace DinoRide.Scenes;

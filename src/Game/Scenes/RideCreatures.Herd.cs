@@ -1,17 +1,13 @@
 // The creatures that live beside the ride: raptors running the canyon, long necks by the lake,
 // jellyfish drifting on the lake and in the cave pool, and the dragon's show at the long stop.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Creatures;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
-using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Scenes;
@@ -121,7 +117,7 @@ public static partial class RideCreatures
         h.apna_ = tail;
         h.anim_ = acts;
         h.anim_num = 2f;
-        CallOut(rig, at.Voices.BrontoCall, 0.35f);
+        CallOut(rig, at.Voices.BrontoCall);
     }
 
     private static void LongNeck(Place at, string name, float distance, float side, float scale)
@@ -133,9 +129,9 @@ public static partial class RideCreatures
         player.PlayAutomatically = false; // the behaviour plays "idle" from its first frame
         var b = rig.Root.AddComponent<LongNeck>();
         b.anim = player;
-        CreatureRigs.Voice(rig.Root, at.Voices.BrontoCall, 0.45f);
+        CreatureRigs.Voice(rig.Root, at.Voices.BrontoCall);
         OwnGate(at, rig.Root, distance - 30f, new Vector3(10f, 8f, 4f));
-        CallOut(rig, at.Voices.BrontoCall, 0.3f);
+        CallOut(rig, at.Voices.BrontoCall);
     }
 
     private static void Jellyfish(Place at, TrackMark lake, TrackMark cave)
@@ -178,17 +174,17 @@ public static partial class RideCreatures
         var spot = at.Layout.DragonSpot;
         var rig = CreatureRigs.Spawn(at.Scene, at.Root, CreatureKinds.Dragon(), "Dragon", 1.4f);
         rig.Root.Transform.Position = spot with { Y = at.Ground(spot) };
-        var stop = at.Layout.MarksLabelled("dragon handler").First().Start;
+        var stop = at.Layout.MarksLabelled(TrackMarks.DragonStop).First().Start;
         var halt = at.At(stop + 10f).Position;
         var toCart = halt - spot;
         toCart.Y = 0;
         rig.Root.Transform.Rotation = Rot.LookRotation(toCart);
         var show = CreatureRigs.ShowGraph(rig.Clip("idle"), rig.Clip("show"));
         var ctrl = CreatureRigs.Controller(rig.Root, show);
-        CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar, 0.6f);
+        CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar);
         var b = rig.Root.AddComponent<BiterAI>();
         b.anim = ctrl;
         OwnGate(at, rig.Root, stop, new Vector3(8f, 6f, 3f));
-        CallOut(rig, at.Voices.DragonRoar, 0.45f);
+        CallOut(rig, at.Voices.DragonRoar);
     }
 }

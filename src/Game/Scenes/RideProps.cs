@@ -2,21 +2,15 @@
 // models, the water and light zones with their effect and lights, water jets beside the lake
 // stretch, the volcano's smoke trail and a turning prop. Plain scene code, not a component.
 using System.Numerics;
-using DinoRide.Platform.Math;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
-using DinoRide.Menu;
 using DinoRide.Scenery;
 using DinoRide.Track;
 
@@ -75,11 +69,11 @@ public static class RideProps
         // The water zones' splash plays on the rig's own source.
         cartRig.AddComponent<AudioSource>();
         var zones = cartRig.AddComponent<CartRigZones>();
-        (zones.paani, zones.sss, zones.awaz, zones.Coasters, zones.cam1, zones.cam2, zones.camPos) =
+        (zones.paani, zones.LowestWaterSpeed, zones.awaz, zones.Coasters, zones.cam1, zones.cam2, zones.camPos) =
             (paani, WaterLowSpeed, sounds.Splash, models, ride.cam1, ride.cam2, Cart4Eye);
 
         var root = scene.Create("Track props");
-        var we = layout.MarksLabelled("watereffect").First();
+        var we = layout.MarksLabelled(TrackMarks.Water).First();
         float lake = we.End - we.Start;
         Zone(scene, root, path, "thanda_pani", we.Start, we.End);
         // Near the far shore: entered within 2 s of leaving the mild zone, the mild zone's recovery
@@ -90,8 +84,8 @@ public static class RideProps
         float mid = (cave.Start + cave.End) * 0.5f;
         Zone(scene, root, path, "Light_Active1", cave.Start, mid);
         Zone(scene, root, path, "Light_Active2", mid, cave.End);
-        zones.light_ = CaveLight(scene, root, path, "light_", (cave.Start + mid) * 0.5f);
-        zones.light__ = CaveLight(scene, root, path, "light__", (mid + cave.End) * 0.5f);
+        zones.CaveLight1 = CaveLight(scene, root, path, "light_", (cave.Start + mid) * 0.5f);
+        zones.CaveLight2 = CaveLight(scene, root, path, "light__", (mid + cave.End) * 0.5f);
 
         var jets = new List<SceneObject>();
         for (int k = 0; k < 3; k++)
@@ -130,7 +124,7 @@ public static class RideProps
         wheel.Transform.Rotation = shore.Rotation;
         wheel.AddComponent<SteadySpin>().Axis = new Vector3(40, 0, 0);
 
-        return new RidePropsInstalled(zones, models, paani, zones.light_!, zones.light__!, jets.ToArray(), smoke, wheel);
+        return new RidePropsInstalled(zones, models, paani, zones.CaveLight1!, zones.CaveLight2!, jets.ToArray(), smoke, wheel);
     }
 
     private static void Zone(Scene scene, SceneObject root, TrackPath path, string name, float start, float end)

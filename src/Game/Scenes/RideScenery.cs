@@ -4,11 +4,8 @@
 // flocks on their flight paths and the log console. Scene data only: every effect is a
 // component in scenery/. All of it hangs under one root, so it can be switched off as a whole.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
@@ -76,8 +73,13 @@ public static class RideScenery
             lake.Mesh = art.LakeSurface;
             lake.Material = new Material
             {
-                Name = "Lake", UseVertexColors = true, Transparent = true, Texture = art.RippleShade,
-                Detail = art.RipplesB, DetailColor = new Rgba(170, 210, 240, 150), DetailScale = LakeTile / SecondRippleTile,
+                Name = "Lake",
+                UseVertexColors = true,
+                Transparent = true,
+                Texture = art.RippleShade,
+                Detail = art.RipplesB,
+                DetailColor = new Rgba(170, 210, 240, 150),
+                DetailScale = LakeTile / SecondRippleTile,
             };
             var s0 = lake.SceneObject.AddComponent<TextureScroll>();
             (s0.Material, s0.Speed) = (lake.Material, new Vector2(0.018f, 0.011f));
@@ -285,7 +287,7 @@ public static class RideScenery
         streamLine.Reverse();
         var facing = Vector3.Transform(Vector3.UnitZ, fall.Facing);
 
-        var we = layout.MarksLabelled("watereffect").First();
+        var we = layout.MarksLabelled(TrackMarks.Water).First();
         var lane = new List<Vector3>();
         for (float d = we.Start; d <= we.End; d += 4f)
         {

@@ -1,19 +1,11 @@
 // Turns the track layout into scene data: the track animation clip that carries the cart rig,
 // and the mark volumes the cart's collider meets along the way.
 using System.Numerics;
-using DinoRide.Platform.Math;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Scenes;
 

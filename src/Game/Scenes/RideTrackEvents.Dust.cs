@@ -7,8 +7,6 @@ using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Scenery;
-using DinoRide.Menu;
-using DinoRide.Scenes;
 using DinoRide.Track;
 
 namespace DinoRide.Scenes;

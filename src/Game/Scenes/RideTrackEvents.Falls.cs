@@ -1,20 +1,13 @@
 // The events themselves: where along the route each one stands, what it is built of and how it is
 // wired. Distances are metres along the track from the layout's knots and marks.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
-using DinoRide.Platform.Animation;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 using DinoRide.Track;
 
 namespace DinoRide.Scenes;
@@ -27,7 +20,7 @@ public static partial class RideTrackEvents
     public static float CanyonHit(TrackLayout layout)
     {
         var canyon = layout.Region("canyon");
-        return layout.MarksLabelled("Hit").First(m => m.Start >= canyon.Start && m.Start <= canyon.End).Start;
+        return layout.MarksLabelled(TrackMarks.Hit).First(m => m.Start >= canyon.Start && m.Start <= canyon.End).Start;
     }
 
     private static (SceneObject Crack, SceneObject Slab, SceneObject Rockfall, SceneObject[] Stones) Rockfall(Context ctx, SoundSet sounds)
@@ -60,11 +53,11 @@ public static partial class RideTrackEvents
         // High enough that nothing waiting on the shelf touches the wall behind it.
         float top = floor + 13f;
         for (float a = -4f; a <= 4f; a += 1f)
-        for (float l = -2.5f; l <= 2.5f; l += 0.5f)
-        {
-            var q = foot + along * a + right * l;
-            top = MathF.Max(top, ctx.Terrain.Height(q.X, q.Z) + 0.6f);
-        }
+            for (float l = -2.5f; l <= 2.5f; l += 0.5f)
+            {
+                var q = foot + along * a + right * l;
+                top = MathF.Max(top, ctx.Terrain.Height(q.X, q.Z) + 0.6f);
+            }
         var shelf = scene.Create("ledge", ctx.Root);
         // From just short of where the stones wait back into the wall, so it juts out of the rock.
         float wall = 11f;

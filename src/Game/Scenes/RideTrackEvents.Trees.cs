@@ -1,19 +1,13 @@
 // Falling trees beside the track and the stream of rocks rolling down the volcano's flank into a
 // catcher at its foot. Each tree's fall is worked out from the ground it lands on.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 using DinoRide.Track;
 
 namespace DinoRide.Scenes;
@@ -189,15 +183,15 @@ public static partial class RideTrackEvents
         var path = layout.Path;
         float from = path.KnotDistance(27), to = path.KnotDistance(29);
         for (float lateral = 40f; lateral <= 80f; lateral += 10f)
-        for (float d = from; d <= to; d += 10f)
-        foreach (float side in new[] { 1f, -1f })
-        {
-            var f = path.Sample(d);
-            var p = f.Position + Flat(f.Right) * lateral * side;
-            var run = WalkDownhill(terrain, p with { Y = terrain.Height(p.X, p.Z) });
-            if (run.Count < 25 || run[0].Y - run[^1].Y < 10f) continue;
-            if (run.All(q => DistanceToTrack(path, q) >= StreamClearance)) return run;
-        }
+            for (float d = from; d <= to; d += 10f)
+                foreach (float side in new[] { 1f, -1f })
+                {
+                    var f = path.Sample(d);
+                    var p = f.Position + Flat(f.Right) * lateral * side;
+                    var run = WalkDownhill(terrain, p with { Y = terrain.Height(p.X, p.Z) });
+                    if (run.Count < 25 || run[0].Y - run[^1].Y < 10f) continue;
+                    if (run.All(q => DistanceToTrack(path, q) >= StreamClearance)) return run;
+                }
         throw new InvalidOperationException("no slope for the rock stream beside the track");
     }
 

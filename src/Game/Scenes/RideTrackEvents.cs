@@ -2,22 +2,13 @@
 // rockfall, the volcano's boulder and the lookout it breaks, falling trees and a stream of rolling
 // rocks. Positions come from the track layout's marks and the terrain, so they follow the route.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 using DinoRide.Track;
 
 namespace DinoRide.Scenes;
@@ -44,8 +35,8 @@ public static partial class RideTrackEvents
         int n = Terrain.Cells + 1;
         var h = new float[n * n];
         for (int j = 0; j < n; j++)
-        for (int i = 0; i < n; i++)
-            h[j * n + i] = terrain.VertexHeight(i, j);
+            for (int i = 0; i < n; i++)
+                h[j * n + i] = terrain.VertexHeight(i, j);
         return new HeightField(h, n, n, Terrain.CellSize);
     }
 
@@ -65,7 +56,7 @@ public static partial class RideTrackEvents
 
         var shakers = new List<SceneObject>();
         int n = 0;
-        foreach (var hit in layout.MarksLabelled("Hit"))
+        foreach (var hit in layout.MarksLabelled(TrackMarks.Hit))
         {
             var o = ctx.Gate($"CartShaking {++n}", hit.Start);
             var shaking = o.AddComponent<CartShaking>();
@@ -167,10 +158,14 @@ public static partial class RideTrackEvents
         return x;
     }
 
+    /// <summary>Metres within which a falling thing is heard at full volume: cracks, crashes and collapses are loud.</summary>
+    public const float EventReach = 10f;
+
+    /// <summary>The source an event's sounds play from, heard from where the event is.</summary>
     private static AudioSource Voice(SceneObject o, AudioClip? clip = null)
     {
         var a = o.AddComponent<AudioSource>();
-        a.Clip = clip;
+        (a.Clip, a.SpatialBlend, a.MinDistance) = (clip, 1f, EventReach);
         return a;
     }
 }

@@ -2,11 +2,7 @@
 // mountains, lights, sky and fog. The meshes are made once per process and shared by every
 // load of the scene (the ride reloads itself after each lap).
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;

@@ -4,12 +4,8 @@
 // generator's failure surfaces there, as it would without the head start. The start scene's long
 // loading sequence leads to the ride, so the ride's content follows on once the start scene's is made:
 // starting the ride then builds its scene from content already made instead of freezing a frame.
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Scenes;
 

@@ -2,12 +2,7 @@
 // viewer the quit popup stands in the world, seen by both eyes and pressed by gaze or mouse; the
 // carousel's menu control leads back to the main menu.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Ui;

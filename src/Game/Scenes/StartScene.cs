@@ -2,15 +2,12 @@
 // the quit popup and the loading sequence; the cart carousel and its UI are built in
 // StartCarousel. Meshes are generated content; the renderer draws the objects that carry them.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Menu;
 using DinoRide.Platform.Animation;
-using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
@@ -53,6 +50,9 @@ public static class StartScene
         var privacyBtn = Button(scene, menuCanvas, "privacy_btn", pictures.PrivacyBtn, new Vector2(0, 230), new Vector2(240, 72), pictures.DwellBar);
         var logo = scene.Create("logo", menuCanvas).AddComponent<UiImage>();
         (logo.Picture, logo.Size, logo.Position, logo.RaycastTarget) = (pictures.Logo, new Vector2(720, 240), new Vector2(0, -200), false);
+
+        // Between the title and PLAY: the first buttons the player meets.
+        PressHint.Add(scene, menuCanvas, new Vector2(0, -22));
 
         var loadingAnim = scene.Create("loading_anim", menuCanvas);
         var label = scene.Create("Loading", loadingAnim);

@@ -2,11 +2,8 @@
 // built again each time the rider comes back from the ride): the land and its mountains, the menu's
 // clearing, the plinth, the four carts and the menu's two dinosaurs.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Rendering;
 

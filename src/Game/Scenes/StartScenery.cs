@@ -2,12 +2,7 @@
 // pterosaurs wheeling over the carousel's landscape, far flocks drifting along the mountains,
 // and the log console. The scene is built at 250 units a metre, so the effects are scaled to it.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Scenery;

@@ -1,15 +1,10 @@
 // The settings control on the menu canvas and its panel, built beside the privacy panel in the
 // same place and style: four option controls and a back control on a panel that says when they apply.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Menu;
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Gui;
 using DinoRide.Platform.Ui;
 
 namespace DinoRide.Scenes;

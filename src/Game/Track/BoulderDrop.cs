@@ -3,12 +3,6 @@
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
 

@@ -8,14 +8,11 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 // The game's own name for this component, all lower case.
 [ComponentName("kkk")]
@@ -25,12 +22,16 @@ public sealed class CartRigZones : Component
     public const float RiseRate = 0.5f, StrongFallRate = 1.7f, MildFallRate = 1.1f;
 
     public SceneObject? paani;
-    public SceneObject? light_;
-    public SceneObject? light__;
+    [FieldName("light_")]
+    public SceneObject? CaveLight1;
+    [FieldName("light__")]
+    public SceneObject? CaveLight2;
     /// <summary>Lowest track speed reached in water.</summary>
-    public float sss;
+    [FieldName("sss")]
+    public float LowestWaterSpeed;
     public AudioClip? awaz;
-    public float tsp;
+    [FieldName("tsp")]
+    public float WaterSpeed;
     public bool speed_up;
     public bool speed_down;
     public bool speed_normal;
@@ -46,7 +47,7 @@ public sealed class CartRigZones : Component
 
     protected internal override void OnStart()
     {
-        tsp = StartSpeed;
+        WaterSpeed = StartSpeed;
         reset = false;
         switch (coaster)
         {
@@ -70,11 +71,11 @@ public sealed class CartRigZones : Component
     protected internal override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        if (speed_up) tsp = System.Math.Clamp(tsp + RiseRate * dt, sss, StartSpeed);
-        if (speed_down) tsp = System.Math.Clamp(tsp - StrongFallRate * dt, sss, StartSpeed);
-        if (speed_normal) tsp = System.Math.Clamp(tsp - MildFallRate * dt, sss, StartSpeed);
+        if (speed_up) WaterSpeed = System.Math.Clamp(WaterSpeed + RiseRate * dt, LowestWaterSpeed, StartSpeed);
+        if (speed_down) WaterSpeed = System.Math.Clamp(WaterSpeed - StrongFallRate * dt, LowestWaterSpeed, StartSpeed);
+        if (speed_normal) WaterSpeed = System.Math.Clamp(WaterSpeed - MildFallRate * dt, LowestWaterSpeed, StartSpeed);
         if (reset && GetComponent<AnimationPlayer>() is { } player && player.TryGetState(GameKeys.TrackClip, out var state))
-            state.Speed = tsp;
+            state.Speed = WaterSpeed;
     }
 
     protected internal override void OnTriggerEnter(Collider other)
@@ -84,8 +85,8 @@ public sealed class CartRigZones : Component
             case "pani_pani": EnterWater(strong: true); break;
             case "pani_pani_normal": EnterWater(strong: false); break;
             case "thanda_pani": paani?.SetActive(true); break;
-            case "Light_Active1": light_?.SetActive(true); break;
-            case "Light_Active2": light__?.SetActive(true); break;
+            case "Light_Active1": CaveLight1?.SetActive(true); break;
+            case "Light_Active2": CaveLight2?.SetActive(true); break;
         }
     }
 
@@ -111,8 +112,8 @@ public sealed class CartRigZones : Component
                 StartRoutine(reset_animation());
                 break;
             case "thanda_pani": paani?.SetActive(false); break;
-            case "Light_Active1": light_?.SetActive(false); break;
-            case "Light_Active2": light__?.SetActive(false); break;
+            case "Light_Active1": CaveLight1?.SetActive(false); break;
+            case "Light_Active2": CaveLight2?.SetActive(false); break;
         }
     }
 

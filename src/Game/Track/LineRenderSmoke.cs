@@ -4,9 +4,6 @@
 using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
 

@@ -2,9 +2,6 @@
 // while the rider's cart is inside the trigger volume. Its design name holds a blank.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
 

@@ -3,14 +3,11 @@
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 public sealed class RockTrigger : Component
 {

@@ -2,14 +2,11 @@
 // "asdf", while "Sound" reads 0.
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 // The game's own name for this component, all lower case.
 [ComponentName("awaz_nikalo")]

@@ -4,9 +4,6 @@ using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
 
@@ -17,20 +14,22 @@ public sealed class SimpleWaterZones : Component
     public const float StartSpeed = 1.0f;
 
     public SceneObject? paani;
-    public float sss;
+    [FieldName("sss")]
+    public float LowestWaterSpeed;
     public AudioClip? awaz;
-    public float tsp;
+    [FieldName("tsp")]
+    public float WaterSpeed;
     public bool speed_up;
     public bool speed_down;
 
-    protected internal override void OnStart() => tsp = StartSpeed;
+    protected internal override void OnStart() => WaterSpeed = StartSpeed;
 
     protected internal override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        if (speed_up) tsp = System.Math.Clamp(tsp + CartRigZones.RiseRate * dt, sss, StartSpeed);
-        if (speed_down) tsp = System.Math.Clamp(tsp - CartRigZones.StrongFallRate * dt, sss, StartSpeed);
-        if (GetComponent<AnimationPlayer>() is { } player && player.TryGetState(Clip, out var state)) state.Speed = tsp;
+        if (speed_up) WaterSpeed = System.Math.Clamp(WaterSpeed + CartRigZones.RiseRate * dt, LowestWaterSpeed, StartSpeed);
+        if (speed_down) WaterSpeed = System.Math.Clamp(WaterSpeed - CartRigZones.StrongFallRate * dt, LowestWaterSpeed, StartSpeed);
+        if (GetComponent<AnimationPlayer>() is { } player && player.TryGetState(Clip, out var state)) state.Speed = WaterSpeed;
     }
 
     protected internal override void OnTriggerEnter(Collider other)

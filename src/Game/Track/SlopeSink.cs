@@ -1,9 +1,6 @@
 // At the foot of a slope: destroys every body with the given tag that runs into it.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
 

@@ -1,9 +1,6 @@
 // Makes a copy of a template object every few seconds where the template stands, turned the way
 // the spawner faces (a stream of rocks rolling down a slope). The copies are on their own.
 using DinoRide.Platform.Core;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
 

@@ -6,9 +6,6 @@ using DinoRide.Platform.Animation;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
 

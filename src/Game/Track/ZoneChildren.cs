@@ -1,9 +1,6 @@
 // Shared by the zone components that show their first two children while the cart is inside:
 // child 0, then child 1, whichever of them exist.
 using DinoRide.Platform.Core;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 
 namespace DinoRide.Track;
 

@@ -5,8 +5,6 @@ using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.View;

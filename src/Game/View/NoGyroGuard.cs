@@ -1,10 +1,14 @@
 // The guard for phones without a gyroscope: keeps the display awake and, with no gyroscope,
-// shows a notice in the middle of the canvas and goes back to the start scene after a while.
+// shows a notice in the middle of the canvas (side by side: in the middle of each eye) and goes
+// back to the start scene after a while.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.View;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 [ComponentName("GyroController1")]
 public class NoGyroGuard : Component
@@ -34,7 +38,18 @@ public class NoGyroGuard : Component
         GUI.ScaleCanvasToScreen(1280, 800);
         if (gyoBool) return;
         tame += Time.DeltaTime;
-        GUI.DrawTexture(NoticeRect, nogyrotexture, ScaleMode.ScaleToFit, alphaBlend: true);
+        if (GameKeys.DrawsSingleView(Settings)) GUI.DrawTexture(NoticeRect, nogyrotexture, ScaleMode.ScaleToFit, alphaBlend: true);
+        else
+        {
+            // Across the middle of the canvas it would straddle the seam between the eyes.
+            var canvas = GUI.Matrix;
+            for (int eye = 0; eye < 2; eye++)
+            {
+                GUI.Matrix = EyeLayout.InEye(eye, NoticeRect.Center, EyeLayout.PanelScale, canvas);
+                GUI.DrawTexture(NoticeRect, nogyrotexture, ScaleMode.ScaleToFit, alphaBlend: true);
+            }
+            GUI.Matrix = canvas;
+        }
         if (tame > TimeOut) Scenes.LoadScene(0);
     }
 

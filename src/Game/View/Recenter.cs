@@ -5,8 +5,6 @@ using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.View;
@@ -38,19 +36,41 @@ public sealed class Recenter : Component
     {
         if (ride is not { pause_: true } || recenter_btn is null) return;
         RideController.AutoResize(ride.Swidth, ride.Sheight);
-        if (GUI.Button(ButtonRect, recenter_btn)) RecenterView();
+        // With the popup: once in the single view, in each eye's shrunk copy side by side.
+        if (GameKeys.DrawsSingleView(Settings))
+        {
+            if (GUI.Button(ButtonRect, recenter_btn)) RecenterView();
+            return;
+        }
+        var canvas = GUI.Matrix;
+        bool pressed = false;
+        for (int eye = 0; eye < 2; eye++)
+        {
+            GUI.Matrix = EyeLayout.InEye(eye, RideController.PopupCentre, EyeLayout.PanelScale, canvas);
+            pressed |= GUI.Button(ButtonRect, recenter_btn);
+        }
+        GUI.Matrix = canvas;
+        if (pressed) RecenterView();
     }
 
     /// <summary>Bound to R and to the control: the trackers' heading now becomes the rig's forward.</summary>
     public void RecenterView()
     {
         if (VR_Camera is null) return;
+        // The desktop's virtual head sits on the seat, which climbs and banks with the cart: a
+        // heading taken from the head's attitude there would leave the slope's tilt in the view.
+        // Its turn from the seat is undone instead, and the trackers calibrate against the seat
+        // alone; the head's pitch is its own and stays, as a phone's does.
+        bool virtualHead = Input.HeadIsVirtual && Input.GyroPresent;
+        float pitch = Input.VirtualHead.Pitch;
+        if (virtualHead) Input.SetVirtualHead(0f, 0f);
         // Paused, the rigs are switched off; the trackers are recentered all the same.
         foreach (var tracker in VR_Camera.GetComponentsInChildren<GyroLook>(includeInactive: true))
         {
             var rig = tracker.SceneObject.Parent;
             tracker.Recenter(rig?.Transform.Rotation ?? Quaternion.Identity);
         }
+        if (virtualHead) Input.SetVirtualHead(0f, pitch);
         recenters++;
         Log("view recentered");
     }

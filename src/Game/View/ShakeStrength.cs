@@ -2,9 +2,6 @@
 // of the ride, read once when the ride scene starts.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Tween;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.View;
 

@@ -1,12 +1,7 @@
 // Puts the look components on a cart's camera rig (cam1 or cam2): head tracking and the
 // no-gyroscope guard on a head, a finger's yaw and pitch drags below it, and the tilt look on
 // the eye that carries the rendering camera.
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 
 namespace DinoRide.View;

@@ -87,16 +87,16 @@ public sealed class AnimationClip
         switch (mode)
         {
             case AnimationWrapMode.Loop:
-            {
-                float r = t % len;
-                return r < 0f ? r + len : r;
-            }
+                {
+                    float r = t % len;
+                    return r < 0f ? r + len : r;
+                }
             case AnimationWrapMode.PingPong:
-            {
-                float p = t % (2f * len);
-                if (p < 0f) p += 2f * len;
-                return p <= len ? p : 2f * len - p;
-            }
+                {
+                    float p = t % (2f * len);
+                    if (p < 0f) p += 2f * len;
+                    return p <= len ? p : 2f * len - p;
+                }
             default:
                 return System.Math.Clamp(t, 0f, len);
         }

@@ -85,6 +85,13 @@ internal sealed class ClipBinding
         return cur;
     }
 
+    private static FieldInfo? FieldByShownName(Type t, string name)
+    {
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (FieldNameAttribute.Of(f) == name) return f;
+        return null;
+    }
+
     private static bool FindField(SceneObject o, string componentField, out Component? comp, out Action<Component, float>? setter)
     {
         int dot = componentField.LastIndexOf('.');
@@ -94,7 +101,7 @@ internal sealed class ClipBinding
         foreach (var c in o.Components)
         {
             if (c.IsDestroyed || (c.TypeName != typeName && c.GetType().Name != typeName)) continue;
-            var f = c.GetType().GetField(fieldName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            var f = FieldByShownName(c.GetType(), fieldName);
             if (f is null || f.IsInitOnly || (f.FieldType != typeof(float) && f.FieldType != typeof(int) && f.FieldType != typeof(bool))) return false;
             comp = c;
             setter = Setters.GetOrAdd(f, MakeSetter);

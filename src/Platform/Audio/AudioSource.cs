@@ -1,5 +1,7 @@
 // A sound emitter on a scene object: one main clip (play, stop, loop, volume, position) and any
-// number of overlapping one-shots. A disabled source or an inactive object makes no sound.
+// number of overlapping one-shots. A disabled source or an inactive object makes no sound. A
+// spatial source is heard from where its object is, against the scene's listener.
+using System.Numerics;
 using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Audio;
@@ -23,6 +25,19 @@ public sealed class AudioSource : Component
 
     /// <summary>Plays the main clip once the component starts.</summary>
     public bool PlayOnStart;
+
+    /// <summary>0: flat, heard the same wherever it is; 1: fully spatial (distance, direction, Doppler); between: a mix of both.</summary>
+    public float SpatialBlend;
+    /// <summary>Metres within which a spatial source is at full volume; beyond, it falls as MinDistance / distance.</summary>
+    public float MinDistance = 1f;
+    /// <summary>Metres beyond which a spatial source gets no fainter.</summary>
+    public float MaxDistance = 500f;
+    /// <summary>Scales the Doppler shift of a spatial source: 0 none, 1 as physics has it (bounded either way).</summary>
+    public float DopplerLevel = 1f;
+
+    private Vector3 _lastPosition, _velocity;
+    private bool _positioned;
+    private SpatialMix _mix = SpatialMix.Flat;
 
     /// <summary>0..1; applies at once to the main clip and to the one-shots playing.</summary>
     [State]
@@ -63,6 +78,7 @@ public sealed class AudioSource : Component
             {
                 Mixer.Stop(_main);
                 _main = Mixer.Start(Clip!, _volume, _loop, t);
+                if (SpatialBlend > 0f) Mixer.SetSpatial(_main, in _mix);
             }
             else _startTime = t;
         }
@@ -94,6 +110,7 @@ public sealed class AudioSource : Component
         _voiceMixer = m;
         _main = m.Start(Clip, _volume, _loop, _startTime);
         _startTime = 0f;
+        Began(m, _main, Clip);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever this source is playing, at Volume x <paramref name="volumeScale"/>.</summary>
@@ -110,8 +127,53 @@ public sealed class AudioSource : Component
         }
         PruneOneShots();
         float scale = float.IsFinite(volumeScale) ? MathF.Max(0f, volumeScale) : 1f;
-        _oneShots.Add(m.Start(clip, _volume * scale, false));
+        var voice = m.Start(clip, _volume * scale, false);
+        _oneShots.Add(voice);
         _oneShotScales.Add(scale);
+        Began(m, voice, clip);
+    }
+
+    /// <summary>Announces a sound event of <paramref name="clip"/> (the main clip by default) at this source without playing it: captions follow it when the sound is switched off.</summary>
+    public void Cue(AudioClip? clip = null)
+    {
+        var c = clip ?? Clip;
+        if (!CanPlay || c is null) return;
+        Engine.System<AudioSystem>().RaiseCued(this, c);
+    }
+
+    // A new voice is heard from where the source is from its first sample, not after a frame's ramp.
+    private void Began(IAudioMixer m, AudioVoice voice, AudioClip clip)
+    {
+        var audio = Engine.System<AudioSystem>();
+        if (SpatialBlend > 0f)
+        {
+            if (!_positioned) (_lastPosition, _velocity, _positioned) = (Transform.Position, Vector3.Zero, true);
+            _mix = audio.TryGetEar(out var ear) ? Spatializer.Compute(in ear, Transform.Position, _velocity, Settings3D) : SpatialMix.Flat;
+            m.SetSpatial(voice, in _mix);
+            audio.Sounding(this);
+        }
+        audio.RaiseCued(this, clip);
+    }
+
+    private SpatialSettings Settings3D => new(SpatialBlend, MinDistance, MaxDistance, DopplerLevel);
+
+    /// <summary>The spatial mix last given to this source's voices (flat for a flat source).</summary>
+    public SpatialMix LastMix => _mix;
+
+    /// <summary>Once per audio phase while sounding: measures the source's velocity and places its voices against the listener. False once nothing of it sounds.</summary>
+    internal bool Spatialize(bool heard, in ListenerPose ear, float dt)
+    {
+        if (IsDestroyed || LiveMixer() is not { } m || SpatialBlend <= 0f) return false;
+        var p = Transform.Position;
+        _velocity = _positioned ? AudioSystem.Track(_lastPosition, p, _velocity, dt) : Vector3.Zero;
+        (_lastPosition, _positioned) = (p, true);
+        PruneOneShots();
+        bool main = _main.IsValid && !m.IsFinished(_main);
+        if (!main && _oneShots.Count == 0) return false;
+        _mix = heard ? Spatializer.Compute(in ear, p, _velocity, Settings3D) : SpatialMix.Flat;
+        if (main) m.SetSpatial(_main, in _mix);
+        for (int i = 0; i < _oneShots.Count; i++) m.SetSpatial(_oneShots[i], in _mix);
+        return true;
     }
 
     /// <summary>Stops the main clip and every one-shot of this source.</summary>

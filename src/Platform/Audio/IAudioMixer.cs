@@ -10,6 +10,8 @@ public interface IAudioMixer
     void Stop(AudioVoice voice);
     void SetVolume(AudioVoice voice, float volume);
     void SetLoop(AudioVoice voice, bool loop);
+    /// <summary>How the voice is heard from its place (flat until set); a mixer ramps to it over its next block, or takes it at once before the voice's first sample.</summary>
+    void SetSpatial(AudioVoice voice, in SpatialMix mix);
     /// <summary>True once a voice has stopped or played to its end (and for unknown voices).</summary>
     bool IsFinished(AudioVoice voice);
     /// <summary>Seconds into its clip (0 for a finished voice).</summary>

@@ -14,6 +14,7 @@ public abstract class MixingOutput(int sampleRate) : IAudioMixer
     public void Stop(AudioVoice voice) => Mix.Stop(voice);
     public void SetVolume(AudioVoice voice, float volume) => Mix.SetVolume(voice, volume);
     public void SetLoop(AudioVoice voice, bool loop) => Mix.SetLoop(voice, loop);
+    public void SetSpatial(AudioVoice voice, in SpatialMix mix) => Mix.SetSpatial(voice, in mix);
     public bool IsFinished(AudioVoice voice) => Mix.IsFinished(voice);
     public float GetTime(AudioVoice voice) => Mix.GetTime(voice);
 

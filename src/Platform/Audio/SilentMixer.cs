@@ -1,5 +1,5 @@
-// A mixer with no device: it keeps each voice's clip, volume and position and lets non-looping
-// voices finish after their clip's length, so game logic behaves as with sound, only silent.
+// A mixer with no device: it keeps each voice's clip, volume, spatial mix and position and lets
+// non-looping voices finish after their clip's length, so game logic behaves as with sound, only silent.
 namespace DinoRide.Platform.Audio;
 
 /// <summary>Tracks voices as a real mixer would and outputs nothing.</summary>
@@ -37,6 +37,14 @@ public sealed class SilentMixer : IAudioMixer
 
     public float GetTime(AudioVoice voice) => _voices.Find(voice)?.Time ?? 0f;
 
+    public void SetSpatial(AudioVoice voice, in SpatialMix mix)
+    {
+        if (_voices.Find(voice) is { } v) v.Spatial = mix;
+    }
+
+    /// <summary>How a voice is heard from its place (flat when finished); for tests and diagnostics.</summary>
+    public SpatialMix GetSpatial(AudioVoice voice) => _voices.Find(voice)?.Spatial ?? SpatialMix.Flat;
+
     /// <summary>Volume of a voice (0 when finished); for tests and diagnostics.</summary>
     public float GetVolume(AudioVoice voice) => _voices.Find(voice)?.Volume ?? 0f;
 
@@ -47,7 +55,8 @@ public sealed class SilentMixer : IAudioMixer
         {
             var v = _voices[i];
             float len = v.Clip.Length;
-            v.Time += unscaledDt;
+            // A Doppler shift plays the clip faster or slower, as the software mix does.
+            v.Time += unscaledDt * v.Spatial.Pitch;
             if (v.Time < len) continue;
             if (v.Loop && len > 0f) v.Time %= len;
             else _voices.RemoveAt(i);

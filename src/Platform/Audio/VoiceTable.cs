@@ -9,6 +9,10 @@ internal class VoiceState
     public AudioClip Clip = null!;
     public float Volume;
     public bool Loop;
+    /// <summary>Where the voice is heard from; flat until a source places it.</summary>
+    public SpatialMix Spatial = SpatialMix.Flat;
+    /// <summary>False until the voice's first sample is mixed: values set before then need no ramp.</summary>
+    public bool Mixed;
 }
 
 internal sealed class VoiceTable<T> where T : VoiceState, new()
@@ -28,6 +32,8 @@ internal sealed class VoiceTable<T> where T : VoiceState, new()
         v.Clip = clip;
         v.Volume = volume;
         v.Loop = loop;
+        v.Spatial = SpatialMix.Flat;
+        v.Mixed = false;
         _voices.Add(v);
         return v;
     }

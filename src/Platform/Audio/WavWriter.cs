@@ -1,6 +1,7 @@
 // Writes the mixed output as a 16-bit PCM stereo WAV file while the game runs. The header's sizes
 // are brought up to date every second of sound and on closing, so a run that is killed still
-// leaves a file that plays up to about its last second.
+// leaves a file that plays up to about its last second. A write that fails (a full disk) ends the
+// recording, not the game: the file is cut back to the whole frames it holds under a valid header.
 namespace DinoRide.Platform.Audio;
 
 /// <summary>A streaming 16-bit PCM WAV file of interleaved stereo frames.</summary>
@@ -10,26 +11,45 @@ public sealed class WavWriter : IDisposable
     public const int BytesPerSample = 2;
     private const int HeaderBytes = 44;
 
-    private readonly FileStream _file;
+    private readonly Stream _file;
     private readonly byte[] _bytes = new byte[8192];
     private long _sinceHeader;
     private bool _closed;
+    private bool _failed;
 
     public string Path { get; }
     public int SampleRate { get; }
-    /// <summary>Stereo frames written so far.</summary>
+    /// <summary>Stereo frames written so far (the frames the file holds, once a write has failed).</summary>
     public long FramesWritten { get; private set; }
+
+    /// <summary>The recording stopped on a failed write; later frames are dropped.</summary>
+    public bool Failed => _failed;
+
+    /// <summary>Told once, in one line, when a write fails and the recording stops.</summary>
+    public Action<string>? OnError { get; set; }
 
     /// <summary>Creates (or replaces) FILE; throws IOException or UnauthorizedAccessException when it cannot.</summary>
     public WavWriter(string path, int sampleRate = 44100)
+        : this(OpenFile(path), path, sampleRate) { }
+
+    /// <summary>Writes to <paramref name="stream"/> (seekable; the writer owns it); <paramref name="path"/> names it in messages.</summary>
+    public WavWriter(Stream stream, string path, int sampleRate = 44100)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentNullException.ThrowIfNull(stream);
         Path = path;
         SampleRate = sampleRate;
+        _file = stream;
+        try { WriteHeader(); }
+        catch { stream.Dispose(); throw; }
+    }
+
+    private static FileStream OpenFile(string path)
+    {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        WriteHeader();
+        // Unbuffered: each block goes straight to the file, so a failed write leaves nothing pending.
+        return new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
     }
 
     /// <summary>Writes a whole clip as a file, a mono clip on both channels, so a generated sound can be heard in any player.</summary>
@@ -51,7 +71,16 @@ public sealed class WavWriter : IDisposable
     /// <summary>Appends interleaved stereo samples in -1..1 (outside values are held at full scale).</summary>
     public void Write(ReadOnlySpan<float> stereo)
     {
-        if (_closed) return;
+        if (_closed || _failed) return;
+        try { Append(stereo); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            Stop(e.Message);
+        }
+    }
+
+    private void Append(ReadOnlySpan<float> stereo)
+    {
         int i = 0;
         while (i < stereo.Length)
         {
@@ -100,11 +129,38 @@ public sealed class WavWriter : IDisposable
         _file.Flush();
     }
 
+    /// <summary>
+    /// After a failed write: the file is cut back to the whole frames it holds (cutting needs no
+    /// space) and the header rewritten in place to count them; said once.
+    /// </summary>
+    private void Stop(string why)
+    {
+        _failed = true;
+        try
+        {
+            long held = System.Math.Max(0, _file.Length - HeaderBytes) / (Channels * BytesPerSample);
+            FramesWritten = System.Math.Min(FramesWritten, held);
+            _file.SetLength(HeaderBytes + FramesWritten * Channels * BytesPerSample);
+            WriteHeader();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException) { /* already said */ }
+        var at = ((double)FramesWritten / SampleRate).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        OnError?.Invoke($"recording: cannot write {Path} ({why}); the recording stopped at {at} s, the game goes on");
+    }
+
     public void Dispose()
     {
         if (_closed) return;
-        WriteHeader();
         _closed = true;
-        _file.Dispose();
+        try
+        {
+            if (!_failed) WriteHeader();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Stop(e.Message);
+        }
+        try { _file.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { if (!_failed) Stop(e.Message); }
     }
 }

@@ -18,6 +18,8 @@ public sealed class Engine : IDisposable
     private readonly List<IInputSource> _inputSources = new();
 
     public GameTime Time { get; } = new();
+    /// <summary>The physics phase's fixed steps; counted afresh at each scene load.</summary>
+    public FixedStepClock PhysicsClock { get; } = new();
     public InputState Input { get; } = new();
     public SettingsStore Settings { get; }
     public SceneManager Scenes { get; }
@@ -130,8 +132,17 @@ public sealed class Engine : IDisposable
             Scenes.ApplyPending();
             // 4. Start steps
             Lifecycle.RunStarts();
-            // 5. Physics
-            foreach (var s in _phaseSystems) s.PhysicsStep(dt);
+            // 5. Physics, on its own fixed clock: the steps whose time has come
+            int steps = PhysicsClock.Due(Time.Time);
+            float step = (float)PhysicsClock.Step;
+            for (int i = 0; i < steps; i++)
+            {
+                double at = PhysicsClock.Advance();
+                foreach (var s in _phaseSystems) s.PoseForStep(at);
+                foreach (var s in _phaseSystems) s.PhysicsStep(step);
+            }
+            PhysicsClock.Settle(Time.Time);
+            foreach (var s in _phaseSystems) s.PhysicsSettled(steps, PhysicsClock.Alpha);
             // 6. UI pointer: aim it through this frame's view, then pick and send its events, so a
             //    dwell timer in a frame step already knows whether the pointer is on its control
             foreach (var s in _phaseSystems) s.AimPointer();
@@ -223,6 +234,7 @@ public sealed class Engine : IDisposable
             Lifecycle.FinishBuild(scene);
         }
         Time.ResetSceneClock();
+        PhysicsClock.Reset(Time.Time);
         foreach (var s in _phaseSystems) s.SceneLoaded(scene);
         Log.Write($"scene loaded: {name} (index {index})");
     }

@@ -1,6 +1,7 @@
 // One CSV line per frame (frame, unscaled time, work, drawing size, draw calls, triangles, managed
 // bytes allocated), so a slow stretch of a ride can be found without patching the game. Lines are
-// formatted into a reused buffer: the log itself allocates nothing per frame.
+// formatted into a reused buffer: the log itself allocates nothing per frame. A file is written
+// beside its place and moved there when the run ends, so a failed run leaves the old one.
 using System.Globalization;
 
 namespace DinoRide.Platform.Core;
@@ -11,6 +12,7 @@ public sealed class FrameLog : IDisposable
     public const string Header = "frame,time_s,work_ms,draw_scale,draw_calls,triangles,alloc_bytes";
 
     private readonly TextWriter _out;
+    private readonly Storage.SafeFile.Replacement? _file;
     private readonly char[] _line = new char[160];
     private long _allocated = GC.GetAllocatedBytesForCurrentThread();
     private bool _failed;
@@ -22,9 +24,16 @@ public sealed class FrameLog : IDisposable
         _out.WriteLine(Header);
     }
 
+    private FrameLog(Storage.SafeFile.Replacement file)
+        : this(new StreamWriter(file.Stream, new System.Text.UTF8Encoding(false), 1 << 14, leaveOpen: true)) => _file = file;
+
     /// <summary>Opens <paramref name="path"/> for writing; the error names the file when it cannot be made.</summary>
-    public static FrameLog Open(string path) =>
-        new(new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16), new System.Text.UTF8Encoding(false), 1 << 14));
+    public static FrameLog Open(string path)
+    {
+        var file = Storage.SafeFile.Begin(path, 1 << 16);
+        try { return new FrameLog(file); }
+        catch { file.Dispose(); throw; }
+    }
 
     /// <summary>Called when a write fails (the disk is full): once, then the log stays quiet.</summary>
     public Action<string>? OnError { get; set; }
@@ -60,12 +69,19 @@ public sealed class FrameLog : IDisposable
     private void Fail(string why)
     {
         _failed = true;
-        OnError?.Invoke($"frame log: cannot write: {why}; no more frame lines");
+        OnError?.Invoke(_file is null ? $"frame log: cannot write: {why}; no more frame lines"
+            : $"frame log: cannot write: {why}; no more frame lines, {_file.TargetPath} is left as it was");
     }
 
+    /// <summary>Ends the log; a file log replaces its file now, unless a write failed (the old file then stays).</summary>
     public void Dispose()
     {
-        try { _out.Dispose(); }
-        catch (IOException e) { if (!_failed) Fail(e.Message); }
+        try
+        {
+            _out.Dispose();
+            if (!_failed) _file?.Commit();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { if (!_failed) Fail(e.Message); }
+        finally { _file?.Dispose(); }
     }
 }

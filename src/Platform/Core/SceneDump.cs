@@ -9,11 +9,8 @@ namespace DinoRide.Platform.Core;
 
 public static class SceneDump
 {
-    public static void Write(Engine engine, string path)
-    {
-        using var fs = File.Create(path);
-        Write(engine, fs);
-    }
+    /// <summary>Replaces <paramref name="path"/> with the dump once it is whole; a failed write leaves the old file.</summary>
+    public static void Write(Engine engine, string path) => Storage.SafeFile.Write(path, s => Write(engine, s));
 
     public static void Write(Engine engine, Stream stream)
     {
@@ -57,7 +54,7 @@ public static class SceneDump
             w.WriteStartObject("fields");
             foreach (var f in DumpedFields(c.GetType()))
             {
-                w.WritePropertyName(f.Name);
+                w.WritePropertyName(FieldNameAttribute.Of(f));
                 Value(w, f.GetValue(c), 0);
             }
             foreach (var p in DumpedProperties(c.GetType()))
@@ -154,7 +151,7 @@ public static class SceneDump
                 w.WriteStartObject();
                 foreach (var f in state.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
                 {
-                    w.WritePropertyName(f.Name);
+                    w.WritePropertyName(FieldNameAttribute.Of(f));
                     Value(w, f.GetValue(state), depth + 1);
                 }
                 w.WriteEndObject();

@@ -10,6 +10,9 @@ public static class DeviceAttitude
     /// <summary>+90 degrees about X: device frame to view frame when the phone looks at the horizon.</summary>
     public static readonly Quaternion Base = new(0.7071068f, 0f, 0f, 0.7071068f);
 
+    /// <summary>Steepest head pitch, up or down, a desktop or scripted head may take: past straight up the view would turn over.</summary>
+    public const float MaxPitch = 85f;
+
     /// <summary>
     /// Attitude for a head turned <paramref name="yawDeg"/> to the right and <paramref name="pitchDeg"/>
     /// up, with no roll. The view frame is the game's left-handed one; the conversion to the

@@ -22,9 +22,16 @@ public sealed class InputScript : IInputSource
 {
     private static readonly Dictionary<string, int> Arity = new()
     {
-        ["key-down"] = 1, ["key-up"] = 1, ["key"] = 1,
-        ["touch-down"] = 3, ["touch-move"] = 3, ["touch-up"] = 1,
-        ["click"] = 2, ["gaze"] = 2, ["tilt"] = 3, ["call"] = 2,
+        ["key-down"] = 1,
+        ["key-up"] = 1,
+        ["key"] = 1,
+        ["touch-down"] = 3,
+        ["touch-move"] = 3,
+        ["touch-up"] = 1,
+        ["click"] = 2,
+        ["gaze"] = 2,
+        ["tilt"] = 3,
+        ["call"] = 2,
     };
 
     private readonly List<InputEvent> _events;
@@ -144,7 +151,8 @@ public sealed class InputScript : IInputSource
                 _releasePointerNext = true;
                 break;
             case "gaze":
-                s.SetVirtualHead(Num(a[0], e.Line), Num(a[1], e.Line));
+                // Held as the mouse's is: a pitch past straight up would turn the view over.
+                s.SetVirtualHead(Num(a[0], e.Line), System.Math.Clamp(Num(a[1], e.Line), -DeviceAttitude.MaxPitch, DeviceAttitude.MaxPitch));
                 break;
             case "tilt":
                 s.Acceleration = new Vector3(Num(a[0], e.Line), Num(a[1], e.Line), Num(a[2], e.Line));

@@ -1,10 +1,15 @@
 // The physics phase: keeps the registered colliders and bodies, moves the dynamic bodies,
 // finds which pairs touch (standing colliders in a grid, moving ones swept from their last pose
-// so a fast cart cannot skip a thin trigger) and delivers trigger and contact events.
+// so a fast cart cannot skip a thin trigger) and delivers trigger and contact events. It steps on
+// the engine's fixed clock (Engine.PhysicsClock), zero, one or several times a frame.
 //
 // Rules, decided here:
-//  - A game dt of 0 moves nothing and begins or ends no pair; only exits owed to colliders that
-//    left the world are delivered.
+//  - Each step delivers the events it found before the next step runs, so every event is heard
+//    once, in the frame whose steps found it, and a handler's changes count from the next step.
+//  - A frame without a step (a paused game, a frame shorter than the step) moves nothing and
+//    begins or ends no pair; only exits owed to colliders that left the world are delivered.
+//  - Bodies that animation carries are posed at each step's own time (AnimationSystem); bodies
+//    that code moves are met where they stand when the step runs.
 //  - Trigger pairs need a rigid body (kinematic or not) on at least one side; contacts need a
 //    dynamic body on one side. Two colliders of one body never pair.
 //  - A collider that is disabled, deactivated or destroyed forgets its pairs at once, so it can
@@ -66,6 +71,14 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>Managed bytes the last physics step allocated, event delivery excluded (for the benchmarks).</summary>
     public long LastStepBytes { get; private set; }
+
+    /// <summary>Stopwatch ticks of all the last frame's steps, event delivery excluded (for the benchmarks).</summary>
+    public long LastFrameTicks { get; private set; }
+
+    /// <summary>Managed bytes all the last frame's steps allocated, event delivery excluded (for the benchmarks).</summary>
+    public long LastFrameBytes { get; private set; }
+
+    private long _frameTicks, _frameBytes;
 
     /// <summary>Edge of a broad-phase grid cell in metres; a few times the typical trigger size.</summary>
     public float CellSize
@@ -268,7 +281,18 @@ public sealed class PhysicsWorld : EngineSystem
         FinishStep(dt);
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        _frameTicks += LastStepTicks;
+        _frameBytes += LastStepBytes;
         _pairs.Deliver(Engine);
+    }
+
+    protected internal override void PhysicsSettled(int steps, float alpha)
+    {
+        // A frame without a step still owes the exits of colliders that left the world.
+        if (steps == 0) _pairs.Deliver(Engine);
+        LastFrameTicks = _frameTicks;
+        LastFrameBytes = _frameBytes;
+        _frameTicks = _frameBytes = 0;
     }
 
     private void SyncBodies()
@@ -281,6 +305,7 @@ public sealed class PhysicsWorld : EngineSystem
                 b.Fresh = false;
                 b.SyncedVersion = t.Version;
                 b.LastPosition = t.Position;
+                b.LastRotation = t.Rotation;
             }
             bool moved = false;
             if (b.PendingPosition is { } p) { t.Position = p; b.PendingPosition = null; moved = true; }
@@ -365,6 +390,7 @@ public sealed class PhysicsWorld : EngineSystem
             var p = b.Transform.Position;
             b.MotionVelocity = (p - b.LastPosition) / dt;
             b.LastPosition = p;
+            b.LastRotation = b.Transform.Rotation;
             b.SyncedVersion = b.Transform.Version;
         }
     }

@@ -58,13 +58,13 @@ internal sealed class SpatialGrid
         Extent = Extent.Union(c.Shape.Bounds);
         if (r.Count > MaxCellsPerCollider) { _large.Add(c); return; }
         for (int x = r.X0; x <= r.X1; x++)
-        for (int y = r.Y0; y <= r.Y1; y++)
-        for (int z = r.Z0; z <= r.Z1; z++)
-        {
-            long key = Key(x, y, z);
-            if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<Entry>(4);
-            list.Add(new Entry { Bounds = c.Shape.Bounds, Collider = c });
-        }
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<Entry>(4);
+                    list.Add(new Entry { Bounds = c.Shape.Bounds, Collider = c });
+                }
     }
 
     public void Remove(Collider c)
@@ -80,9 +80,9 @@ internal sealed class SpatialGrid
         var r = c.Cells;
         if (r.Count > MaxCellsPerCollider) { _large.Remove(c); return; }
         for (int x = r.X0; x <= r.X1; x++)
-        for (int y = r.Y0; y <= r.Y1; y++)
-        for (int z = r.Z0; z <= r.Z1; z++)
-            if (_cells.TryGetValue(Key(x, y, z), out var list)) SwapRemove(list, c);
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                    if (_cells.TryGetValue(Key(x, y, z), out var list)) SwapRemove(list, c);
     }
 
     /// <summary>Moves a collider whose shape changed; cheap when it stays in the same cells.</summary>
@@ -98,14 +98,14 @@ internal sealed class SpatialGrid
         }
         if (r.Count > MaxCellsPerCollider) return;
         for (int x = r.X0; x <= r.X1; x++)
-        for (int y = r.Y0; y <= r.Y1; y++)
-        for (int z = r.Z0; z <= r.Z1; z++)
-        {
-            if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
-            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-            for (int i = 0; i < span.Length; i++)
-                if (span[i].Collider == c) span[i].Bounds = c.Shape.Bounds;
-        }
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
+                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+                    for (int i = 0; i < span.Length; i++)
+                        if (span[i].Collider == c) span[i].Bounds = c.Shape.Bounds;
+                }
     }
 
     /// <summary>Every collider whose bounds overlap <paramref name="box"/>, each once, into <paramref name="hits"/>.</summary>
@@ -120,20 +120,20 @@ internal sealed class SpatialGrid
             return;
         }
         for (int x = r.X0; x <= r.X1; x++)
-        for (int y = r.Y0; y <= r.Y1; y++)
-        for (int z = r.Z0; z <= r.Z1; z++)
-        {
-            if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
-            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-            for (int i = 0; i < span.Length; i++)
-            {
-                if (!span[i].Bounds.Intersects(box)) continue;
-                var c = span[i].Collider;
-                if (c.QueryStamp == stamp) continue;
-                c.QueryStamp = stamp;
-                hits.Add(c);
-            }
-        }
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                {
+                    if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
+                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+                    for (int i = 0; i < span.Length; i++)
+                    {
+                        if (!span[i].Bounds.Intersects(box)) continue;
+                        var c = span[i].Collider;
+                        if (c.QueryStamp == stamp) continue;
+                        c.QueryStamp = stamp;
+                        hits.Add(c);
+                    }
+                }
         foreach (var c in _large)
             if (c.Shape.Bounds.Intersects(box)) hits.Add(c);
     }

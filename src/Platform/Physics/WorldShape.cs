@@ -48,7 +48,9 @@ internal struct WorldShape
         {
             Kind = ShapeKind.Sphere,
             Center = Vector3.Transform(localCenter, world),
-            AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ,
+            AxisX = Vector3.UnitX,
+            AxisY = Vector3.UnitY,
+            AxisZ = Vector3.UnitZ,
             Radius = MathF.Abs(radius) * MathF.Max(sx, MathF.Max(sy, sz)),
         };
         s.RefreshBounds();
@@ -61,7 +63,9 @@ internal struct WorldShape
         {
             Kind = ShapeKind.HeightField,
             Center = origin,
-            AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ,
+            AxisX = Vector3.UnitX,
+            AxisY = Vector3.UnitY,
+            AxisZ = Vector3.UnitZ,
             Field = field,
         };
         s.RefreshBounds();

@@ -1,6 +1,5 @@
 // A view into the scene: perspective projection, a viewport on its target (the screen or a
 // render texture), draw order by depth and how the target is cleared first.
-using System.Numerics;
 using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Rendering;

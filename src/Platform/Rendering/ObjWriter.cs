@@ -14,7 +14,7 @@ public static class ObjWriter
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, Encode(pieces));
+        Storage.SafeFile.Write(path, Encoding.UTF8.GetBytes(Encode(pieces)));
     }
 
     /// <summary>The file's text: one group per piece, vertices as "v x y z r g b" (colours 0..1).</summary>

@@ -156,15 +156,15 @@ public sealed class ParticleSystem : Component
                 dir = Vector3.UnitZ;
                 break;
             default:
-            {
-                // A point on the base disc; its direction leans out by the same fraction of the cone angle.
-                float a = r.FloatRange(0f, MathF.Tau), d = MathF.Sqrt(r.Value);
-                var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-                pos = radial * (d * Radius);
-                float lean = d * System.Math.Clamp(ConeAngle, 0f, 90f) * Math.Rot.Deg2Rad;
-                dir = radial * MathF.Sin(lean) + Vector3.UnitZ * MathF.Cos(lean);
-                break;
-            }
+                {
+                    // A point on the base disc; its direction leans out by the same fraction of the cone angle.
+                    float a = r.FloatRange(0f, MathF.Tau), d = MathF.Sqrt(r.Value);
+                    var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                    pos = radial * (d * Radius);
+                    float lean = d * System.Math.Clamp(ConeAngle, 0f, 90f) * Math.Rot.Deg2Rad;
+                    dir = radial * MathF.Sin(lean) + Vector3.UnitZ * MathF.Cos(lean);
+                    break;
+                }
         }
         if (WorldSpace)
         {

@@ -11,12 +11,12 @@ public static class PngWriter
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    /// <summary>Encodes the picture and writes it to <paramref name="path"/>, creating its folder if needed.</summary>
+    /// <summary>Encodes the picture and replaces <paramref name="path"/> with it whole, creating its folder if needed; a failed write leaves the old file.</summary>
     public static void Save(Picture p, string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllBytes(path, Encode(p));
+        Storage.SafeFile.Write(path, Encode(p));
     }
 
     /// <summary>The PNG file bytes of the picture, top row first.</summary>

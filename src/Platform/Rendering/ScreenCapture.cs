@@ -18,8 +18,11 @@ public sealed class ScreenCapture : EngineSystem
     public void CaptureScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        foreach (var p in _pending) if (p.Path == path) return;
-        _pending.Add((path, Engine.Time.FrameCount));
+        int frame = Engine.Time.FrameCount;
+        // Asked again before it was drawn (a key held): one file, kept for this frame's picture.
+        int i = _pending.FindIndex(p => p.Path == path);
+        if (i >= 0) _pending[i] = (path, frame);
+        else _pending.Add((path, frame));
     }
 
     protected internal override void EndFrame()
@@ -54,20 +57,5 @@ public sealed class ScreenCapture : EngineSystem
     }
 
     /// <summary>Writes the PNG beside the target and moves it over, so a reader never sees half a file.</summary>
-    public static void WriteAtomically(Picture picture, string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = $"{full}.{Environment.ProcessId}.tmp";
-        try
-        {
-            File.WriteAllBytes(temp, PngWriter.Encode(picture));
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
+    public static void WriteAtomically(Picture picture, string path) => PngWriter.Save(picture, path);
 }

@@ -22,6 +22,18 @@ public readonly record struct StereoView(bool Enabled, float EyeSeparation, floa
     /// this many times its radius, r(1 + k1 r² + k2 r⁴) scaled so the middle of the side edges stays put.
     /// </summary>
     public float LensScale(float r2) => (1f + K1 * r2 + K2 * r2 * r2) / (1f + K1 + K2);
+
+    /// <summary>
+    /// Whether the lens shows the eye image at <paramref name="eyeUv"/> (0..1 across and down one
+    /// eye's half of the screen) of an eye <paramref name="eyeAspect"/> times as wide as it is
+    /// tall; past the image the lens pass draws black. Flat overlays meant for the rider belong inside.
+    /// </summary>
+    public bool ShowsImageAt(Vector2 eyeUv, float eyeAspect)
+    {
+        float x = (eyeUv.X - 0.5f) * 2f, y = (eyeUv.Y - 0.5f) * 2f / eyeAspect;
+        float f = LensScale(x * x + y * y);
+        return MathF.Abs(x * f) <= 1f && MathF.Abs(y * f * eyeAspect) <= 1f;
+    }
 }
 
 public enum StereoEye { Left, Right }

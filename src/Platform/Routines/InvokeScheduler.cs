@@ -28,7 +28,10 @@ internal sealed class InvokeScheduler
         var m = Core.MethodCache.Require(owner, name);
         _pending.Add(new Pending
         {
-            Owner = owner, Name = name, Method = m, Rate = rate,
+            Owner = owner,
+            Name = name,
+            Method = m,
+            Rate = rate,
             DueAt = _engine.Time.Time + MathF.Max(0f, delay),
             ScheduledFrame = _engine.Time.FrameCount,
         });

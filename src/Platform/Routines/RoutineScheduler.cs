@@ -117,7 +117,11 @@ internal sealed class RoutineScheduler
                     r.Stack.Push(nested);
                     continue;
                 default:
-                    return; // any other value waits one frame
+                    // A typo'd wait (a number, a TimeSpan) would silently become a one-frame wait.
+                    _engine.ReportException(r.Owner, new InvalidOperationException(
+                        $"a routine may yield null, Wait.Seconds, Wait.Until, a Routine or a nested IEnumerator, not {top.Current.GetType().Name}; the routine is stopped"));
+                    Stop(r);
+                    return;
             }
         }
         r.IsDone = true;

@@ -1,5 +1,6 @@
 // What a timed routine yields. `yield return null` waits one frame; Wait.Seconds waits game
-// seconds. Wait objects are pooled and handed back as soon as the scheduler reads them, so
+// seconds; Wait.Until a condition; a Routine its end; a nested IEnumerator runs inline. Anything
+// else is reported as an error and stops the routine. Wait objects are pooled and handed back as soon as the scheduler reads them, so
 // waiting allocates nothing in steady state.
 namespace DinoRide.Platform.Routines;
 

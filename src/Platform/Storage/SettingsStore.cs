@@ -136,7 +136,7 @@ public sealed class SettingsStore
                 try { name = p.Name; }
                 catch (InvalidOperationException) { problem ??= "a key is not valid UTF-8"; continue; }
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) values[name] = v;
-                else problem ??= $"value of '{name}' is not an integer";
+                else problem ??= $"value of '{Core.TextExcerpt.Of(name)}' is not an integer";
             }
             return problem;
         }

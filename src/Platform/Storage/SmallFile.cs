@@ -24,6 +24,7 @@ public static partial class SmallFile
         {
             case FileKind.Regular: break;
             case FileKind.Gone: problem = "no such file"; return Result.Missing;
+            case FileKind.CharDevice: problem = "not a regular file"; return Result.NotRegular;
             default: problem = "not a regular file"; return Result.NotRegular;
         }
         try
@@ -48,9 +49,10 @@ public static partial class SmallFile
         }
     }
 
-    private enum FileKind { Regular, Other, Gone }
+    internal enum FileKind { Regular, Other, Gone, CharDevice }
 
-    private static FileKind Kind(string path)
+    /// <summary>What PATH is once its links are followed: a regular file, a character device, something else (FIFO, socket, folder), or nothing.</summary>
+    internal static FileKind Kind(string path)
     {
         if (OperatingSystem.IsWindows()) return FileKind.Regular;
         try
@@ -59,7 +61,7 @@ public static partial class SmallFile
             var status = new byte[256];
             if (Stat(path, status) != 0) return FileKind.Gone;
             int mode = BitConverter.ToInt32(status, 4);
-            return (mode & 0xF000) == 0x8000 ? FileKind.Regular : FileKind.Other;
+            return (mode & 0xF000) switch { 0x8000 => FileKind.Regular, 0x2000 => FileKind.CharDevice, _ => FileKind.Other };
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

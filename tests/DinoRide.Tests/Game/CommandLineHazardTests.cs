@@ -30,6 +30,17 @@ public sealed class CommandLineHazardTests : IDisposable
     [InlineData("--dump", "1:/nonexistent-folder/x.json")]
     [InlineData("--dump", "1:/tmp")]
     [InlineData("--screenshot", "1:/nonexistent-folder/x.png")]
+    [InlineData("--settings", "/nonexistent-folder/settings.json")]
+    [InlineData("--input", "/nonexistent-folder/in.txt")]
+    [InlineData("--dt", "1")]
+    [InlineData("--dt", "0.34")]
+    [InlineData("--set", "mode=1")]
+    [InlineData("--set", "Mode.=1")]
+    [InlineData("--set", " =1")]
+    [InlineData("--set", "no.such.key=1")]
+    [InlineData("--audio-out", "/dev/null")]
+    [InlineData("--frame-log", "/dev/zero")]
+    [InlineData("--dump", "1:/dev/null")]
     public void A_value_that_does_not_do_is_one_line_naming_the_option_and_exit_2(string option, string value)
     {
         // A short run in case the value were taken: the limit is whichever of the two is not under test.
@@ -38,6 +49,83 @@ public sealed class CommandLineHazardTests : IDisposable
         Assert.True(code == 2, $"{option} {value}: exit {code}: {err}");
         var line = Assert.Single(err.Trim().Split('\n'));
         Assert.StartsWith($"dinoride: {option}", line);
+    }
+
+    public static TheoryData<string[], string> NeverCarriedOut => new()
+    {
+        { ["--headless", "--frames", "30", "--screenshot", "0.1:h.png"], "dinoride: --screenshot: a screenshot needs a window" },
+        { ["--headless", "--seconds", "2", "--dump", "99:x.json"], "dinoride: --dump: 99:x.json is never reached: the run ends at 2 s" },
+        { ["--headless", "--frames", "60", "--dump", "0.5:a.json", "--dump", "1.5:b.json"], "dinoride: --dump: 1.5:b.json is never reached: the run ends at 1 s" },
+        { ["--seconds", "2", "--screenshot", "3:x.png"], "dinoride: --screenshot: 3:x.png is never reached: the run ends at 2 s" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NeverCarriedOut))]
+    public void A_request_the_run_can_never_carry_out_is_said_at_start_with_exit_2(string[] args, string line)
+    {
+        var (code, _, err) = Run(["--fresh-settings", .. args]);
+        Assert.Equal(2, code);
+        Assert.StartsWith(line, Assert.Single(err.Trim().Split('\n')));
+        Assert.Empty(Directory.GetFiles(_dir));
+    }
+
+    [Theory]
+    [InlineData("--dump", "2:{0}", false)]
+    [InlineData("--dump", "1:{0}", true)]
+    public void A_request_at_the_run_s_last_moment_is_still_carried_out(string option, string value, bool byFrames)
+    {
+        var file = Path.Combine(_dir, "end.json");
+        string[] limit = byFrames ? ["--frames", "60"] : ["--seconds", "2"];
+        var (code, _, err) = Run(["--headless", "--fresh-settings", .. limit, option, string.Format(value, file)]);
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(file));
+    }
+
+    public static TheoryData<string, string> Fifos => new()
+    {
+        { "--log", "{0}" }, { "--audio-out", "{0}" }, { "--frame-log", "{0}" }, { "--dump", "1:{0}" }, { "--screenshot", "1:{0}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fifos))]
+    public void An_output_that_is_a_fifo_without_a_reader_is_refused_at_start_not_waited_on(string option, string value)
+    {
+        var fifo = Path.Combine(_dir, "fifo");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        var (code, _, err) = Run("--headless", "--fresh-settings", "--frames", "90", option, string.Format(value, fifo));
+        Assert.Equal(2, code);
+        Assert.Equal($"dinoride: {option}: {fifo} is not a regular file (a FIFO, socket or block device) (see --help)", err.Trim());
+    }
+
+    [Fact]
+    public void Set_takes_the_game_s_keys_with_blanks_trimmed_and_stores_nothing_else()
+    {
+        var settings = Path.Combine(_dir, "settings.json");
+        var (code, _, err) = Run("--headless", "--frames", "2", "--settings", settings, "--set", " Mode =1", "--set", "comfort.shake\t= 2");
+        Assert.True(code == 0, err);
+        Assert.Equal(new Dictionary<string, int> { ["Mode"] = 1, ["comfort.shake"] = 2 },
+            System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(settings)));
+        foreach (var key in DinoRide.GameKeys.Stored)
+            Assert.True(DinoRide.GameOptions.TryParseSet($"{key}=0", out var s, out var e) && s.Key == key, e);
+    }
+
+    [Theory]
+    [InlineData("--scene", "\u001b[2J\u001b[31mred")]
+    [InlineData("--set", "\u001b]0;title\u0007=1")]
+    [InlineData("--input", "script")]
+    public void Escape_codes_typed_or_read_reach_the_terminal_as_text(string option, string value)
+    {
+        if (option == "--input")
+        {
+            File.WriteAllText(Path.Combine(_dir, value), "0.5 key \u001b[2J\n");
+            value = Path.Combine(_dir, value);
+        }
+        var (code, _, err) = Run("--headless", "--fresh-settings", "--frames", "2", option, value);
+        Assert.Equal(2, code);
+        Assert.DoesNotContain('\u001b', err);
+        Assert.DoesNotContain('\u0007', err);
+        Assert.Contains("\\x1B", err);
+        Assert.Single(err.Trim().Split('\n'));
     }
 
     [Fact]
@@ -77,6 +165,7 @@ public sealed class CommandLineHazardTests : IDisposable
         { "0.5 call gameController get_Time", "gameController has no public operation get_Time()" },
         { "0.5 call gameController AutoResize", "gameController has no public operation AutoResize()" },
         { "0.5 call NoSuchThing StartGame", "no component 'NoSuchThing'" },
+        { "0.5 call GameMainMenu Quit_PopUp", "GameMainMenu.Quit_PopUp() draws GUI, which only its GUI step can do; call what its buttons call instead" },
     };
 
     [Theory]

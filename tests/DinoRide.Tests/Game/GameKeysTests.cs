@@ -1,9 +1,6 @@
 // Each reader's rule for "Mode", from the one place that names it: the ride controller, the
 // overlay (and the start scene's rig), and the camera shake part ways on values other than 0 and 1.
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game;
 

@@ -1,8 +1,6 @@
 // The game's process-wide flags are static fields; tests that touch them run in the shared
 // "Statics" collection and start from the flags' initial values.
 using DinoRide.Menu;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game;

@@ -1,19 +1,11 @@
 // The comfort vignette as the window draws it over a white view: off, not one pixel darkens; on,
 // while the cart turns, both eyes darken alike at their edges and stay clear in their middles.
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Math;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 using DinoRide.Tests.Platform.Gui;
 using DinoRide.Tests.Platform.Rendering;
 using DinoRide.View;

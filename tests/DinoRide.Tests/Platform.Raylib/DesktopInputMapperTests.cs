@@ -2,8 +2,8 @@
 // is finger 0 and the pointer, a held key adds three fingers, keys tilt the accelerometer, and
 // nothing the desktop did not change is overwritten.
 using System.Numerics;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 
 namespace DinoRide.Tests.Platform.Raylib;
 
@@ -49,6 +49,17 @@ public sealed class DesktopInputMapperTests
         Frame(new(100, 100), new(40, 0));
         Assert.True(_map.PointerLocked);
         Assert.Equal(10f, _map.Yaw, 3);
+    }
+
+    [Fact]
+    public void The_mouse_turns_the_head_on_from_where_a_recenter_or_a_gaze_left_it()
+    {
+        Frame(new(100, 100));
+        Frame(new(140, 100), new(40, 0), right: true);   // 10 degrees right
+        _s.SetVirtualHead(0, 5);                          // recentered: ahead again, pitch kept
+        Frame(new(160, 100), new(20, 0), right: true);
+        Assert.Equal((5f, 5f), _s.VirtualHead);
+        SameRotation(DeviceAttitude.FromHead(5, 5), _s.GyroAttitude);
     }
 
     [Fact]

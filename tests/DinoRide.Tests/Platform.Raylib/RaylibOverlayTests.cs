@@ -3,10 +3,10 @@
 // rider's gaze (dwell) and by the desktop mouse.
 using System.Numerics;
 using DinoRide.Menu;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Ui;
 using DinoRide.Platform.Vr;

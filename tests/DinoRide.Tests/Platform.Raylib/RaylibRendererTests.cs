@@ -1,8 +1,8 @@
 // Window tests: real drawing under a display (Xvfb on CI), read back from the screen. They pin
 // the world frame (+X right, +Y up, +Z ahead), stereo with lens correction, culling and read-back.
 using System.Numerics;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Vr;
 using DinoRide.Tests.Platform.Rendering;

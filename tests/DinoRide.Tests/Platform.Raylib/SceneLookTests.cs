@@ -2,7 +2,6 @@
 // the facet, plus each point light's squared fall-off, then linear fog. The shader may move work
 // between its stages or compile per light count; the picture must stay what this model says.
 using System.Numerics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Tests.Platform.Rendering;
 

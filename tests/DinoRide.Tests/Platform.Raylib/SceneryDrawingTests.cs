@@ -2,8 +2,8 @@
 // slides its picture, additive surfaces brighten what is behind them instead of covering it, and
 // soft, fading particles draw; and the log console shows over the view in both eyes in stereo.
 using System.Numerics;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Vr;
 using DinoRide.Scenery;

@@ -1,8 +1,8 @@
 // Triangles of filled and clipped UI rectangles: what shows of a fill amount, where a scroll view
 // cuts, and that texture coordinates stay with the part of the picture they cover.
 using System.Numerics;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Gui;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Ui;
 
 namespace DinoRide.Tests.Platform.Raylib;

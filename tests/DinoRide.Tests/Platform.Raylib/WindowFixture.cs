@@ -1,8 +1,8 @@
 // One game window for the whole test run: Raylib allows one window per process, used from the
 // thread that opened it, so every window test body runs on this fixture's own thread.
 using System.Collections.Concurrent;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Tests.Platform.Raylib;

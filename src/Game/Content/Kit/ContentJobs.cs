@@ -1,10 +1,6 @@
 // Builds independent pieces of content (pictures, clips, meshes) on all cores. Each generator works
 // only on what it makes and on read-only tables, so the result is the same in any order: a build
 // may run one after another to check exactly that.
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 namespace DinoRide.Content.Kit;
 
 /// <summary>One piece of content a <see cref="ContentJobs"/> run makes; read it after the run.</summary>

@@ -2,10 +2,6 @@
 // left-handed), seeded noise and colour helpers. Look rotations come from the engine's Rot.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Kit;
 

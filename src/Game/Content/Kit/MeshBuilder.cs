@@ -4,10 +4,6 @@
 // normal = cross(b - a, c - a) points out of the front, as Mesh.RecalculateNormals assumes.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Kit;
 
@@ -109,14 +105,14 @@ public sealed class MeshBuilder
             return center + Vector3.Transform(local, rot);
         }
         for (int j = 0; j < stacks; j++)
-        for (int i = 0; i < slices; i++)
-        {
-            var c = belly is { } b && j < stacks / 2 ? b : color;
-            var p00 = P(i, j); var p10 = P(i + 1, j); var p01 = P(i, j + 1); var p11 = P(i + 1, j + 1);
-            if (j == 0) AddTriangleOutward(p00, p11, p01, center, c);
-            else if (j == stacks - 1) AddTriangleOutward(p00, p10, p01, center, c);
-            else AddQuadOutward(p00, p10, p11, p01, center, c);
-        }
+            for (int i = 0; i < slices; i++)
+            {
+                var c = belly is { } b && j < stacks / 2 ? b : color;
+                var p00 = P(i, j); var p10 = P(i + 1, j); var p01 = P(i, j + 1); var p11 = P(i + 1, j + 1);
+                if (j == 0) AddTriangleOutward(p00, p11, p01, center, c);
+                else if (j == stacks - 1) AddTriangleOutward(p00, p10, p01, center, c);
+                else AddQuadOutward(p00, p10, p11, p01, center, c);
+            }
     }
 
     /// <summary>

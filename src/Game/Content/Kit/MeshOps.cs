@@ -2,10 +2,6 @@
 // into one, so static scenery costs few draw calls.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Kit;
 
@@ -90,8 +86,12 @@ public static class MeshOps
                 }
             var tile = new Mesh
             {
-                Name = $"{mesh.Name} {tx},{tz}", Positions = [.. pos], Normals = [.. nrm], Colors = [.. col],
-                Uvs = [.. uv], Indices = [.. idx],
+                Name = $"{mesh.Name} {tx},{tz}",
+                Positions = [.. pos],
+                Normals = [.. nrm],
+                Colors = [.. col],
+                Uvs = [.. uv],
+                Indices = [.. idx],
             };
             tile.MarkChanged();
             result.Add((tx, tz, tile));

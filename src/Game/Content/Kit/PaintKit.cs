@@ -1,10 +1,7 @@
 // The one look shared by ride and menu pictures: warm amber stone slabs with dark green borders,
 // bone-white lettering with a dark outline, lava-orange accents; button looks in three states.
-using DinoRide.Platform.Rendering;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Kit;
 

@@ -1,10 +1,6 @@
 // Drawing helpers on Picture: alpha blending, anti-aliased shapes from signed distance fields,
 // gradients and coverage masks. All content pictures are painted through these.
 using DinoRide.Platform.Rendering;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Kit;
 

@@ -1,10 +1,6 @@
 // The game's own bitmap font: glyph grids scaled up (optionally smoothed so the big pixels read as
 // carved letters), measured, word-wrapped and drawn into pictures with outline and drop shadow.
 using DinoRide.Platform.Rendering;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Kit;
 

@@ -1,9 +1,5 @@
 // The glyph drawings of the game's bitmap font: '#' is ink, '.' is paper. Capitals and digits are
 // 7 rows tall (row 6 is the baseline); glyphs with descenders have 9 rows. Widths vary per glyph.
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 namespace DinoRide.Content.Kit;
 
 public static partial class PixelFont
@@ -11,9 +7,9 @@ public static partial class PixelFont
     private static readonly (char Ch, string Rows)[] GlyphData =
     [
         ('A', ".###. #...# #...# ##### #...# #...# #...#"),
-        ('B', "####. #...# #...# ####. #...# #...# ####."),
+        ('B', "###.. #..#. #..#. ####. #...# #...# ####."),
         ('C', ".###. #...# #.... #.... #.... #...# .###."),
-        ('D', "####. #...# #...# #...# #...# #...# ####."),
+        ('D', "###.. #..#. #...# #...# #...# #..#. ###.."),
         ('E', "##### #.... #.... ####. #.... #.... #####"),
         ('F', "##### #.... #.... ####. #.... #.... #...."),
         ('G', ".###. #...# #.... #.### #...# #...# .####"),
@@ -47,7 +43,7 @@ public static partial class PixelFont
         ('i', ".#. ... ##. .#. .#. .#. ###"),
         ('j', "...# .... ..## ...# ...# ...# ...# #..# .##."),
         ('k', "#... #... #..# #.#. ##.. #.#. #..#"),
-        ('l', "##. .#. .#. .#. .#. .#. ###"),
+        ('l', "##.. .#.. .#.. .#.. .#.. .#.. ..##"),
         ('m', "..... ..... ##.#. #.#.# #.#.# #.#.# #...#"),
         ('n', "..... ..... ####. #...# #...# #...# #...#"),
         ('o', "..... ..... .###. #...# #...# #...# .###."),

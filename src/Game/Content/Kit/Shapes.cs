@@ -1,9 +1,5 @@
 // Signed distance fields for the shapes the painter fills, and deterministic value noise for textures.
 // Distances are in pixels, negative inside; combining fields with Union/Subtract builds icons.
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 namespace DinoRide.Content.Kit;
 
 public static class Sd

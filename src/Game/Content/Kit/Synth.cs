@@ -1,9 +1,5 @@
 // Small synthesis toolkit for the game's sounds: a seeded noise source, biquad filters, envelopes,
 // seamless-loop helpers and level control. Everything is deterministic for a given seed.
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 namespace DinoRide.Content.Kit;
 
 /// <summary>xorshift32 random numbers: the same sequence for the same seed on every machine.</summary>

@@ -2,11 +2,8 @@
 // wheel positions. Cart origin is at rail level, the rider's eye 1.1 m above it; every nose sits
 // ahead of and below the eye and every side wall below it, so the rider sees the cart around them.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Models;
 

@@ -4,10 +4,6 @@
 using System.Numerics;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Math;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Models;
 

@@ -2,10 +2,6 @@
 // that model's own part names, and the size it usually stands at. The clips look parts up through
 // the model, which throws on a name it lacks, so a clip can never quietly miss a part.
 using DinoRide.Platform.Animation;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Models;
 

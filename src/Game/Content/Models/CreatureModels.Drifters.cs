@@ -2,10 +2,6 @@
 // for a translucent, emissive material. About 1.6 m across.
 using System.Numerics;
 using DinoRide.Platform.Rendering;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Models;
 

@@ -1,11 +1,8 @@
 // Flying creatures and the wing shared with the dragon: a pterosaur with a crested head, a long
 // beak (upper beak on the head, lower on the jaw) and separable wings. Origin at the body's centre.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Models;
 

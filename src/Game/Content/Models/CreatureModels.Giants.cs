@@ -1,11 +1,8 @@
 // The four-legged giants: the long-necked LongNeck and the dragon, which holds the cart at its
 // long stop. Both share a four-column-leg body plan; the dragon adds horns, spines and bat wings.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Models;
 

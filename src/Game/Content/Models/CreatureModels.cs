@@ -2,11 +2,8 @@
 // under head under neck or body, wings, legs, tail). Each part's mesh is local to its pivot, so
 // rotating the part turns it about its joint. This file: the part kit and the two-legged biters.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Models;
 

@@ -3,11 +3,8 @@
 // texture coordinates, the waterfall's curtain and its rock, ribbons, soft light shafts, discs
 // and glows, far flock sprites and the water wheel. Low-poly and vertex-coloured like the world.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Models;
 

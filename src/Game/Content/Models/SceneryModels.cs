@@ -1,11 +1,8 @@
 // Prehistoric plants and rocks, each built at the origin standing on y = 0 (front of the builder's
 // Transform), kept to a few dozen triangles so hundreds of them fit the scenery budget.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Models;
 

@@ -2,14 +2,10 @@
 // the carousel's floor, plus the meshes hung on scene objects (cart bodies and wheels) and a trot
 // clip for the loading dinosaur. Creatures are built by CreatureRigs, as in the ride.
 using System.Numerics;
-using DinoRide.Menu;
+using DinoRide.Content.Kit;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 
 namespace DinoRide.Content.Models;
 

@@ -1,11 +1,8 @@
 // Meshes of the things that fall beside the track: faceted stones filling their collider box, a
 // log, a rock shelf, a low wall of stacked stones and a falling tree, all standing at the origin.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Models;
 
@@ -64,13 +61,13 @@ public static class TrackEventModels
         var b = new MeshBuilder();
         int n = (int)MathF.Max(2, size.X / 1.2f);
         for (int row = 0; row < 2; row++)
-        for (int k = 0; k < n; k++)
-        {
-            var c = ContentMath.Jitter(k % 3 == 0 ? Brown : Grey, rng, 0.12f);
-            var at = new Vector3(-size.X / 2 + size.X * (k + 0.5f + row * 0.5f) / n, -size.Y / 4 + row * size.Y / 2, 0);
-            if (at.X > size.X / 2) continue;
-            b.AddEllipsoid(at, new Vector3(size.X / n * 0.62f, size.Y * 0.3f, size.Z * 0.55f), c, 5, 3);
-        }
+            for (int k = 0; k < n; k++)
+            {
+                var c = ContentMath.Jitter(k % 3 == 0 ? Brown : Grey, rng, 0.12f);
+                var at = new Vector3(-size.X / 2 + size.X * (k + 0.5f + row * 0.5f) / n, -size.Y / 4 + row * size.Y / 2, 0);
+                if (at.X > size.X / 2) continue;
+                b.AddEllipsoid(at, new Vector3(size.X / n * 0.62f, size.Y * 0.3f, size.Z * 0.55f), c, 5, 3);
+            }
         return b.Build("stone wall");
     }
 

@@ -1,10 +1,7 @@
 // The ride's comfort pictures: the vignette that darkens an eye's edges while the cart turns or
 // drops fast, and the RECENTER control shown with the pause popup.
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Pictures;
 

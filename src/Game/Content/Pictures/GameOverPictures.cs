@@ -1,10 +1,7 @@
 // Pictures of the game-over scene: a jungle-dusk backdrop, the game-over panel and the
 // level-complete panel (stone slabs with a banner, as the ride's pause popup).
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Pictures;
 

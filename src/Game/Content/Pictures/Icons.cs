@@ -1,9 +1,6 @@
 // Simple icon shapes (play, arrows, pause, restart, home, menu, check, cross) as distance fields,
 // so a caller can fill them, outline them (grow and fill darker first) or cut them out of a slab.
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 namespace DinoRide.Content.Pictures;
 
 /// <summary>A shape and the box it stays inside (before any outline is grown around it).</summary>

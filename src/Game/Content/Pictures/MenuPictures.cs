@@ -1,10 +1,7 @@
 // The start scene's pictures: splash, loading screen, both quit popups, menu and carousel controls,
 // dwell indicators, the privacy panel, the game's logo and the notice for phones without a gyroscope.
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Pictures;
 

@@ -1,10 +1,7 @@
 // Every picture the ride overlay and the pause popup draw, at the sizes the overlay lays them out with
 // (countdown centred at y 550, stop at y 500, title at y 300, popup in the right half of the canvas).
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Pictures;
 

@@ -1,10 +1,7 @@
 // The start scene's settings pictures in the menu's stone style: the SETTINGS control, the panel
 // and one look per value of each option, its value written on it so it reads at a glance.
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.Pictures;
 

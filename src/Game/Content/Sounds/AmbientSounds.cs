@@ -1,14 +1,11 @@
 // The ambience loops of the ride (wind, distant calls, the waterfall) and the start scene's birds.
 // Each is a seamless loop: noise beds crossfaded over the seam, events wrapped around it.
-using DinoRide.Platform.Audio;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.World;
+using DinoRide.Platform.Audio;
 
 namespace DinoRide.Content.Sounds;
 
-/// <summary>The ambience clips, by meaning; each is a row of <see cref="Sounds.Table"/>.</summary>
+/// <summary>The ambience clips, by meaning; each is a row of <see cref="SoundBank.Table"/>.</summary>
 public sealed class AmbientSoundSet(SoundSet sounds)
 {
     public AudioClip Wind => sounds["wind"];

@@ -1,9 +1,6 @@
 // Voices of the creatures: roars made from a buzzing source through moving vocal-tract resonances,
 // a raptor's screech, bird calls and the snap of a bite.
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.World;
 namespace DinoRide.Content.Sounds;
 
 public static class CreatureSounds

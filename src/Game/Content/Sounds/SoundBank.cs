@@ -2,11 +2,8 @@
 // rumble, start-scene jungle, loading hum). Loops are built so the last sample runs on into the
 // first: periodic parts fit the length exactly, events wrap around the seam, and noise beds are
 // crossfaded over it.
-using DinoRide.Platform.Audio;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.World;
+using DinoRide.Platform.Audio;
 
 namespace DinoRide.Content.Sounds;
 
@@ -14,7 +11,7 @@ namespace DinoRide.Content.Sounds;
 public readonly record struct SoundRow(string Name, Func<float[]> Make, bool Loops = false);
 
 /// <summary>
-/// Every clip the game plays, from <see cref="Sounds.Table"/>; 44100 Hz mono. A clip is made the
+/// Every clip the game plays, from <see cref="SoundBank.Table"/>; 44100 Hz mono. A clip is made the
 /// first time it is asked for, so a scene pays only for the sounds it uses.
 /// </summary>
 public sealed class SoundSet

@@ -1,9 +1,6 @@
 // One-shot sounds of the track and the menus: brake squeal, splash, falling and cracking rock, a falling
 // tree, the carousel whoosh and the button click. Each starts and ends in silence.
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.World;
 namespace DinoRide.Content.Sounds;
 
 public static class SoundEffects

@@ -1,10 +1,7 @@
 // The sounds of the falling world that the shared set lacks: a stone group rumbling down a wall
 // and a log lookout giving way. Made like the other effects, from noise, thumps and snaps.
-using DinoRide.Platform.Audio;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.World;
+using DinoRide.Platform.Audio;
 
 namespace DinoRide.Content.Sounds;
 

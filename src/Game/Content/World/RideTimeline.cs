@@ -1,10 +1,6 @@
 // Estimates how long one ride lasts by playing the track clip against the ride's reactions to the
 // marks (start delay, hits, cracks, short stops, the dragon stop, water zones). Used to size the
 // track and to check that hits and cracks are spaced so the hit guard lets each one through.
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 namespace DinoRide.Content.World;
 
 /// <summary>A mark the cart reached: ride time (seconds since the scene started) and whether the ride reacted.</summary>
@@ -13,7 +9,7 @@ public readonly record struct RideEvent(float RideTime, float Distance, string L
 public sealed class RideTimeline
 {
     /// <summary>Countdown from the end trigger to the reload of the ride.</summary>
-    public const float EndCountdown = 9.5f;
+    public const float EndCountdown = RideTimings.EndCountdown;
 
     public IReadOnlyList<RideEvent> Events { get; }
     /// <summary>Ride time at which the armed end trigger is reached.</summary>
@@ -21,7 +17,7 @@ public sealed class RideTimeline
     public float TotalWithCountdown => EndTriggerTime + EndCountdown;
 
     // Marks the ride controller itself reacts to; zones for the cart rig and lights are not its business.
-    private static readonly HashSet<string> ControllerMarks = ["pause_cart", "dragon handler", "watereffect", "Crack", "Hit"];
+    private static readonly HashSet<string> ControllerMarks = [TrackMarks.ShortStop, TrackMarks.DragonStop, TrackMarks.Water, TrackMarks.Crack, TrackMarks.Hit];
 
     private RideTimeline(List<RideEvent> events, float end) { Events = events; EndTriggerTime = end; }
 
@@ -43,7 +39,7 @@ public sealed class RideTimeline
 
         var pending = new List<(float At, float Speed)>(); // speed writes of running routines, in start order
         var events = new List<RideEvent>();
-        float t = 0, clip = 0, speed = TrackSpeedProfile.PlaybackSpeed, hitTime = 10f, reached = 0;
+        float t = 0, clip = 0, speed = TrackSpeedProfile.PlaybackSpeed, hitTime = RideTimings.HitGuard, reached = 0;
         bool playing = false, stop = true, inWater = false;
         int next = 0;
         void Routine(params (float Delay, float Speed)[] steps)
@@ -52,13 +48,14 @@ public sealed class RideTimeline
             foreach (var (delay, s) in steps) { pending.Add((at + delay, s)); at += delay; }
         }
         // Jolt and standstill shared by the stops; the first write comes after the 1 s roll-on.
-        void Stop(float hold) => Routine((1f, 0f), (0.7f, 0f), (0.1f, -1f), (0.1f, 1f), (0.1f, 0f), (hold, 1.6f));
+        void Stop(float hold) => Routine((RideTimings.StopRollOn, 0f), (RideTimings.Brake, 0f), (RideTimings.JoltStep, RideTimings.JoltBack),
+            (RideTimings.JoltStep, RideTimings.JoltForward), (RideTimings.JoltStep, 0f), (hold, GameKeys.NormalSpeed));
 
         while (t < 3600f)
         {
             if (hitTime > 0) hitTime -= dt;
-            if (!playing && t >= 1.5f) playing = true;
-            if (stop && t >= 16.5f && t - dt < 16.5f) stop = false;
+            if (!playing && t >= RideTimings.StartDelay) playing = true;
+            if (stop && t >= RideTimings.EndArmedAt && t - dt < RideTimings.EndArmedAt) stop = false;
             for (int i = 0; i < pending.Count; i++)
                 if (pending[i].At <= t) { speed = pending[i].Speed; pending.RemoveAt(i--); }
             if (playing) clip = Math.Clamp(clip + speed * dt, 0, profile.ClipLength);
@@ -72,21 +69,22 @@ public sealed class RideTimeline
                     bool taken = false;
                     if (exit)
                     {
-                        if (label == "watereffect" && inWater) { inWater = false; speed = 1.6f; }
+                        if (label == TrackMarks.Water && inWater) { inWater = false; speed = GameKeys.NormalSpeed; }
                         continue;
                     }
                     switch (label)
                     {
-                        case "stop" when !stop:
+                        case TrackMarks.End when !stop:
                             events.Add(new(t, td, label, true));
                             return new RideTimeline(events, t);
-                        case "pause_cart": Stop(8f); taken = true; break;
-                        case "dragon handler": Stop(35f); taken = true; break;
-                        case "watereffect" when !inWater: inWater = true; stop = false; taken = true; break;
-                        case "Crack" when hitTime <= 0: hitTime = 2f; Routine((0f, 0.65f)); taken = true; break;
-                        case "Hit" when hitTime <= 0:
-                            hitTime = 10f; stop = false; taken = true;
-                            Routine((0f, 0.45f), (0.7f, 0f), (0.1f, -1f), (0.1f, 1f), (0.1f, 0f), (5f, 1.6f));
+                        case TrackMarks.ShortStop: Stop(RideTimings.ShortStopHold); taken = true; break;
+                        case TrackMarks.DragonStop: Stop(RideTimings.DragonStopHold); taken = true; break;
+                        case TrackMarks.Water when !inWater: inWater = true; stop = false; taken = true; break;
+                        case TrackMarks.Crack when hitTime <= 0: hitTime = RideTimings.CrackGuard; Routine((0f, RideTimings.CrackSpeed)); taken = true; break;
+                        case TrackMarks.Hit when hitTime <= 0:
+                            hitTime = RideTimings.HitGuard; stop = false; taken = true;
+                            Routine((0f, RideTimings.HitBrakeSpeed), (RideTimings.Brake, 0f), (RideTimings.JoltStep, RideTimings.JoltBack),
+                                (RideTimings.JoltStep, RideTimings.JoltForward), (RideTimings.JoltStep, 0f), (RideTimings.HitHold, GameKeys.NormalSpeed));
                             break;
                     }
                     if (ControllerMarks.Contains(label)) events.Add(new(t, td, label, taken));

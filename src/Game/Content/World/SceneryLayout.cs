@@ -2,11 +2,9 @@
 // the crater, the station and the dragon's stage, and merges them into one mesh; plus a ring of
 // distant mountain silhouettes beyond the terrain's edge.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.World;
 
@@ -38,23 +36,23 @@ public static class SceneryLayout
         var spot = new Vector2(terrain.Track.DragonSpot.X, terrain.Track.DragonSpot.Z);
         var station = new Vector2(Terrain.StationCenter.X, Terrain.StationCenter.Z);
         foreach (var (kind, tries, min, max) in Mix)
-        for (int n = 0; n < tries; n++)
-        {
-            float x = rng.Range(-Terrain.HalfSize + 5, Terrain.HalfSize - 5);
-            float z = rng.Range(-Terrain.HalfSize + 5, Terrain.HalfSize - 5);
-            float size = rng.Range(min, max);
-            float yaw = rng.Range(0, 360);
-            var xz = new Vector2(x, z);
-            float y = terrain.Height(x, z);
-            bool tree = kind is PlantKind.Conifer or PlantKind.Palm or PlantKind.TreeFern;
-            if (y < Terrain.WaterLevel + 0.8f) continue;
-            if (Terrain.VolcanoRadial(x, z) < (kind is PlantKind.Rock or PlantKind.Boulder ? 0.35f : 0.8f)) continue;
-            if (Vector2.Distance(xz, spot) < 32f || Vector2.Distance(xz, station) < 38f) continue;
-            float keep = 7f + (tree ? size * 0.35f : kind == PlantKind.Boulder ? size : 0f);
-            if (DistanceTo(track, xz) < keep) continue;
-            if (tree && Slope(terrain, x, z) > 0.6f) continue;
-            items.Add(new SceneryItem(kind, new Vector3(x, y, z), yaw, size));
-        }
+            for (int n = 0; n < tries; n++)
+            {
+                float x = rng.Range(-Terrain.HalfSize + 5, Terrain.HalfSize - 5);
+                float z = rng.Range(-Terrain.HalfSize + 5, Terrain.HalfSize - 5);
+                float size = rng.Range(min, max);
+                float yaw = rng.Range(0, 360);
+                var xz = new Vector2(x, z);
+                float y = terrain.Height(x, z);
+                bool tree = kind is PlantKind.Conifer or PlantKind.Palm or PlantKind.TreeFern;
+                if (y < Terrain.WaterLevel + 0.8f) continue;
+                if (Terrain.VolcanoRadial(x, z) < (kind is PlantKind.Rock or PlantKind.Boulder ? 0.35f : 0.8f)) continue;
+                if (Vector2.Distance(xz, spot) < 32f || Vector2.Distance(xz, station) < 38f) continue;
+                float keep = 7f + (tree ? size * 0.35f : kind == PlantKind.Boulder ? size : 0f);
+                if (DistanceTo(track, xz) < keep) continue;
+                if (tree && Slope(terrain, x, z) > 0.6f) continue;
+                items.Add(new SceneryItem(kind, new Vector3(x, y, z), yaw, size));
+            }
         return items;
     }
 

@@ -1,11 +1,8 @@
 // The boarding station around the start of the track: stone platform, wooden posts, a thatched
 // pitched roof over track and platform, and a sign frame over the entry for the ride's sign picture.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.World;
 

@@ -3,9 +3,6 @@
 // ground. Height() is the surface of the terrain mesh itself, so things placed on it sit on what is drawn.
 using System.Numerics;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 
 namespace DinoRide.Content.World;
 
@@ -46,8 +43,8 @@ public sealed class Terrain
         _track = track;
         _noise = new ValueNoise(seed);
         for (int j = 0; j <= Cells; j++)
-        for (int i = 0; i <= Cells; i++)
-            _raw[j * (Cells + 1) + i] = _h[j * (Cells + 1) + i] = RawHeight(-HalfSize + i * CellSize, -HalfSize + j * CellSize);
+            for (int i = 0; i <= Cells; i++)
+                _raw[j * (Cells + 1) + i] = _h[j * (Cells + 1) + i] = RawHeight(-HalfSize + i * CellSize, -HalfSize + j * CellSize);
         Carve();
     }
 
@@ -140,14 +137,14 @@ public sealed class Terrain
             int j0 = Math.Max(0, (int)((p.Z - reach + HalfSize) / CellSize));
             int j1 = Math.Min(Cells, (int)((p.Z + reach + HalfSize) / CellSize) + 1);
             for (int j = j0; j <= j1; j++)
-            for (int i = i0; i <= i1; i++)
-            {
-                float dx = -HalfSize + i * CellSize - p.X, dz = -HalfSize + j * CellSize - p.Z;
-                float dist = MathF.Sqrt(dx * dx + dz * dz);
-                float limit = floor + slope * MathF.Max(0, dist - halfWidth);
-                ref float h = ref _h[j * (Cells + 1) + i];
-                if (h > limit) h = limit;
-            }
+                for (int i = i0; i <= i1; i++)
+                {
+                    float dx = -HalfSize + i * CellSize - p.X, dz = -HalfSize + j * CellSize - p.Z;
+                    float dist = MathF.Sqrt(dx * dx + dz * dz);
+                    float limit = floor + slope * MathF.Max(0, dist - halfWidth);
+                    ref float h = ref _h[j * (Cells + 1) + i];
+                    if (h > limit) h = limit;
+                }
         }
     }
 }

@@ -1,11 +1,8 @@
 // Meshes of the landscape: the ground (coloured per face by region, height and slope), the lake's
 // water sheet, the lava pool in the crater and the rock shell of the cave the track runs through.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.World;
 
@@ -41,28 +38,28 @@ public static class TerrainMesh
         var result = new List<(int, int, Mesh, Mesh)>();
         int tiles = (Terrain.Cells + cellsPerTile - 1) / cellsPerTile;
         for (int tr = 0; tr < tiles; tr++)
-        for (int tc = 0; tc < tiles; tc++)
-        {
-            int i0 = tc * cellsPerTile, j0 = tr * cellsPerTile;
-            int i1 = System.Math.Min(i0 + cellsPerTile, Terrain.Cells), j1 = System.Math.Min(j0 + cellsPerTile, Terrain.Cells);
-            var near = new MeshBuilder();
-            for (int j = j0; j < j1; j++)
-                for (int i = i0; i < i1; i++) Cell(near, terrain, noise, i, j);
-            var far = new MeshBuilder();
-            for (int j = j0; j < j1; j += 2)
-                for (int i = i0; i < i1; i += 2)
-                {
-                    // A grid that does not split evenly keeps its last odd row or column whole.
-                    if (i + 2 > i1 || j + 2 > j1)
+            for (int tc = 0; tc < tiles; tc++)
+            {
+                int i0 = tc * cellsPerTile, j0 = tr * cellsPerTile;
+                int i1 = System.Math.Min(i0 + cellsPerTile, Terrain.Cells), j1 = System.Math.Min(j0 + cellsPerTile, Terrain.Cells);
+                var near = new MeshBuilder();
+                for (int j = j0; j < j1; j++)
+                    for (int i = i0; i < i1; i++) Cell(near, terrain, noise, i, j);
+                var far = new MeshBuilder();
+                for (int j = j0; j < j1; j += 2)
+                    for (int i = i0; i < i1; i += 2)
                     {
-                        for (int jj = j; jj < System.Math.Min(j + 2, j1); jj++)
-                            for (int ii = i; ii < System.Math.Min(i + 2, i1); ii++) Cell(far, terrain, noise, ii, jj);
-                        continue;
+                        // A grid that does not split evenly keeps its last odd row or column whole.
+                        if (i + 2 > i1 || j + 2 > j1)
+                        {
+                            for (int jj = j; jj < System.Math.Min(j + 2, j1); jj++)
+                                for (int ii = i; ii < System.Math.Min(i + 2, i1); ii++) Cell(far, terrain, noise, ii, jj);
+                            continue;
+                        }
+                        CoarseCell(far, terrain, noise, i, j, left: i == i0, right: i + 2 == i1, bottom: j == j0, top: j + 2 == j1);
                     }
-                    CoarseCell(far, terrain, noise, i, j, left: i == i0, right: i + 2 == i1, bottom: j == j0, top: j + 2 == j1);
-                }
-            result.Add((tc, tr, near.Build($"world {tc},{tr}"), far.Build($"world far {tc},{tr}")));
-        }
+                result.Add((tc, tr, near.Build($"world {tc},{tr}"), far.Build($"world far {tc},{tr}")));
+            }
         return result;
     }
 
@@ -227,16 +224,16 @@ public static class TerrainMesh
         var b = new MeshBuilder();
         var rock = new Rgba(92, 84, 76);
         for (int r = 0; r + 1 < rings; r++)
-        for (int k = 0; k < arcSegments; k++)
-        {
-            var mid = (axis[r] + axis[r + 1]) * 0.5f;
-            var shade = ContentMath.Jitter(rock, rng, 0.15f);
-            // Inner vault faces the track, the outer shell faces away from it.
-            var i0 = inner[r][k]; var i1 = inner[r][k + 1]; var i2 = inner[r + 1][k + 1]; var i3 = inner[r + 1][k];
-            b.AddTriangleFacing(i0, i1, i2, mid - (i0 + i1 + i2) / 3f, ContentMath.Shade(shade, 0.7f));
-            b.AddTriangleFacing(i0, i2, i3, mid - (i0 + i2 + i3) / 3f, ContentMath.Shade(shade, 0.7f));
-            b.AddQuadOutward(outer[r][k], outer[r][k + 1], outer[r + 1][k + 1], outer[r + 1][k], mid, shade);
-        }
+            for (int k = 0; k < arcSegments; k++)
+            {
+                var mid = (axis[r] + axis[r + 1]) * 0.5f;
+                var shade = ContentMath.Jitter(rock, rng, 0.15f);
+                // Inner vault faces the track, the outer shell faces away from it.
+                var i0 = inner[r][k]; var i1 = inner[r][k + 1]; var i2 = inner[r + 1][k + 1]; var i3 = inner[r + 1][k];
+                b.AddTriangleFacing(i0, i1, i2, mid - (i0 + i1 + i2) / 3f, ContentMath.Shade(shade, 0.7f));
+                b.AddTriangleFacing(i0, i2, i3, mid - (i0 + i2 + i3) / 3f, ContentMath.Shade(shade, 0.7f));
+                b.AddQuadOutward(outer[r][k], outer[r][k + 1], outer[r + 1][k + 1], outer[r + 1][k], mid, shade);
+            }
         foreach (var (r, dir) in new[] { (0, -1f), (rings - 1, 1f) })
             for (int k = 0; k < arcSegments; k++)
                 b.AddQuadOutward(inner[r][k], inner[r][k + 1], outer[r][k + 1], outer[r][k], axis[r] - fwd[r] * dir, ContentMath.Shade(rock, 0.85f));

@@ -2,10 +2,6 @@
 // places where things happen. Terrain, scenery and the scene are fitted around this, not the
 // other way round, so the route does not depend on the seed.
 using System.Numerics;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 
 namespace DinoRide.Content.World;
 
@@ -67,25 +63,25 @@ public sealed class TrackLayout
             new("station start", MarkMatch.Region, 0, 0),
             new("station", MarkMatch.Region, 0, K(2)),
             new("chain lift", MarkMatch.Region, K(2), K(5) + 4),
-            new("pause_cart", MarkMatch.Name, K(6) - 2, K(6) - 2),  // held at the crest, looking down the drop
-            new("Hit", MarkMatch.Tag, K(8) + 20, K(8) + 20),          // T-rex at the foot of the drop
+            new(TrackMarks.ShortStop, MarkMatch.Name, K(6) - 2, K(6) - 2),  // held at the crest, looking down the drop
+            new(TrackMarks.Hit, MarkMatch.Tag, K(8) + 20, K(8) + 20),          // T-rex at the foot of the drop
             new("volcano", MarkMatch.Region, K(13), K(17)),
-            new("Crack", MarkMatch.Tag, K(13) + 25, K(13) + 25),      // the ground shakes; the cart creeps up to the dragon
-            new("dragon handler", MarkMatch.Name, dragon, dragon),
-            new("Hit", MarkMatch.Tag, K(17) + 10, K(17) + 10),        // raptors leaving the volcano
+            new(TrackMarks.Crack, MarkMatch.Tag, K(13) + 25, K(13) + 25),      // the ground shakes; the cart creeps up to the dragon
+            new(TrackMarks.DragonStop, MarkMatch.Name, dragon, dragon),
+            new(TrackMarks.Hit, MarkMatch.Tag, K(17) + 10, K(17) + 10),        // raptors leaving the volcano
             new("canyon", MarkMatch.Region, K(19) - 5, K(22) + 10),
-            new("Hit", MarkMatch.Tag, K(20) + 25, K(20) + 25),        // rock fall in the canyon
-            new("Crack", MarkMatch.Tag, K(24) - 8, K(24) - 8),        // slow into the lake; the water exit restores speed
+            new(TrackMarks.Hit, MarkMatch.Tag, K(20) + 25, K(20) + 25),        // rock fall in the canyon
+            new(TrackMarks.Crack, MarkMatch.Tag, K(24) - 8, K(24) - 8),        // slow into the lake; the water exit restores speed
             new("lake", MarkMatch.Region, K(24) - 10, K(27) + 5),
-            new("watereffect", MarkMatch.Tag, K(24), K(26) + 18),
+            new(TrackMarks.Water, MarkMatch.Tag, K(24), K(26) + 18),
             new("pani_pani_normal", MarkMatch.Name, K(25) - 15, K(25) + 15),
-            new("Hit", MarkMatch.Tag, K(28), K(28)),                  // LongNeck at the shore
-            new("pause_cart", MarkMatch.Name, K(29) - 15, K(29) - 15), // rolls on and halts in the dark cave mouth
+            new(TrackMarks.Hit, MarkMatch.Tag, K(28), K(28)),                  // LongNeck at the shore
+            new(TrackMarks.ShortStop, MarkMatch.Name, K(29) - 15, K(29) - 15), // rolls on and halts in the dark cave mouth
             new("cave", MarkMatch.Region, K(29) - 6, K(31) + 6),
             new("Light_Active1", MarkMatch.Name, K(29) - 6, K(30)),
             new("Light_Active2", MarkMatch.Name, K(30), K(31) + 6),
-            new("Hit", MarkMatch.Tag, K(30) + 5, K(30) + 5),          // something in the dark
-            new("stop", MarkMatch.Tag, L - 30, L - 30),
+            new(TrackMarks.Hit, MarkMatch.Tag, K(30) + 5, K(30) + 5),          // something in the dark
+            new(TrackMarks.End, MarkMatch.Tag, L - 30, L - 30),
         ];
         // Ahead and a little left of the held cart (the track bends right beyond it), so a rider
         // looking ahead has the whole show in view.

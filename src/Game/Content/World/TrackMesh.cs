@@ -2,11 +2,8 @@
 // station in another, and a far stand-in for the first. Rails follow the banked frame; supports
 // stand on the drawn terrain.
 using System.Numerics;
-using DinoRide.Platform.Rendering;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Content.World;
 

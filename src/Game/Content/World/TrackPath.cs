@@ -2,10 +2,6 @@
 // that a distance along the track maps straight to a position and a banked frame.
 using System.Numerics;
 using DinoRide.Platform.Math;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 
 namespace DinoRide.Content.World;
 

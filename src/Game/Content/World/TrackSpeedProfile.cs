@@ -2,10 +2,6 @@
 // high, a little friction), with chain lifts and station brakes holding fixed speeds; the clip is
 // authored in its own time, which the ride plays at 1.6, so clip gravity is g / 1.6^2.
 using System.Numerics;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 
 namespace DinoRide.Content.World;
 

@@ -1,18 +1,6 @@
 // One shared build of the ride's content for the content tests: building terrain and meshes
 // takes a fraction of a second, so every test class reuses this instead of rebuilding.
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
-using DinoRide.Tests.Game.Content.Build;
-using DinoRide.Tests.Game.Content.Kit;
-using DinoRide.Tests.Game.Content.Models;
-using DinoRide.Tests.Game.Content.Pictures;
-using DinoRide.Tests.Game.Content.Sounds;
-using DinoRide.Tests.Game.Content.World;
-using DinoRide.Tests.Platform.Rendering;
 
 namespace DinoRide.Tests.Game.Content;
 

@@ -2,19 +2,8 @@
 // model is written under its own name. With DINORIDE_ART_DIR set, everything is also written
 // there for looking at and listening to.
 using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Rendering;
-using DinoRide.Tests.Game.Content.Build;
-using DinoRide.Tests.Game.Content.Kit;
-using DinoRide.Tests.Game.Content.Models;
-using DinoRide.Tests.Game.Content.Pictures;
-using DinoRide.Tests.Game.Content.Sounds;
-using DinoRide.Tests.Game.Content.World;
-using DinoRide.Tests.Platform.Rendering;
 
 namespace DinoRide.Tests.Game.Content;
 

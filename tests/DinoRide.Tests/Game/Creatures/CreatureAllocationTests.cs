@@ -3,7 +3,6 @@
 using System.Numerics;
 using DinoRide.Creatures;
 using DinoRide.Platform.Animation;
-using DinoRide.Platform.Core;
 
 namespace DinoRide.Tests.Game.Creatures;
 

@@ -5,9 +5,6 @@ using DinoRide.Creatures;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 using Xunit.Abstractions;
 
 namespace DinoRide.Tests.Game.Creatures;
@@ -85,7 +82,7 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
             // The long stop: the cart stands still beside the dragon's stage.
             bool still = Vector3.Distance(cart.Transform.Position, lastCart) < 1e-3f;
             lastCart = cart.Transform.Position;
-                        if (dragonStop && still && Vector3.Distance(stopAt, cart.Transform.Position) < 15f)
+            if (dragonStop && still && Vector3.Distance(stopAt, cart.Transform.Position) < 15f)
             {
                 var eyePos = cart.Transform.TransformPoint(DinoRide.Scenes.GamePlay.RiderEye);
                 var to = dragon.Transform.Position + new Vector3(0, 6, 0) - eyePos;

@@ -3,7 +3,6 @@
 // screenshot requests and their atomic writes, and the whole Dome scene.
 using System.Numerics;
 using DinoRide.Diagnostics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
@@ -199,20 +198,26 @@ public sealed class DomeComposerTests : IDisposable
     }
 
     [Fact]
-    public void Holding_space_asks_for_the_screenshot_and_logs_on_every_frame_it_is_held()
+    public void Holding_space_asks_for_the_screenshot_each_frame_and_logs_its_resolved_folder_once_a_hold()
     {
         using var w = Rig("3Cam_Front");
         var data = Path.Combine(_dir, "player", "data");
         w.Engine.System<DataFolder>().Path = data;
+        var capture = w.Engine.System<ScreenCapture>();
+        int asked = 0;
         w.Step(5);
-        w.Input.SetKey(Key.Space, true);
-        w.Step(3);
-        w.Input.SetKey(Key.Space, false);
-        w.Step(5);
-        var message = "Saved \"screenshot.png\" to " + data + "/../../";
-        Assert.Equal(3, w.Log.Count(l => l == message));
+        foreach (var frames in new[] { 3, 1 })
+        {
+            w.Input.SetKey(Key.Space, true);
+            for (int f = 0; f < frames; f++) { w.Step(); asked += capture.PendingCount > 0 ? 1 : 0; }
+            w.Input.SetKey(Key.Space, false);
+            w.Step(2);
+        }
+        Assert.Equal(4, asked);
+        var message = "Saved \"screenshot.png\" to " + _dir.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        Assert.Equal([message, message], w.Log.Where(l => l.StartsWith("Saved ")));
         // Headless nothing is drawn: the requests lapse without a file.
-        Assert.Equal(0, w.Engine.System<ScreenCapture>().PendingCount);
+        Assert.Equal(0, capture.PendingCount);
         Assert.False(File.Exists(Path.Combine(_dir, "screenshot.png")));
     }
 

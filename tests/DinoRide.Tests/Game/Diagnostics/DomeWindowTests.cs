@@ -3,7 +3,6 @@
 // wide picture (270 degrees across, 135 up and down), and no part of the screen stays unfilled.
 using System.Numerics;
 using DinoRide.Diagnostics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Scenes;
 using DinoRide.Tests.Platform.Raylib;

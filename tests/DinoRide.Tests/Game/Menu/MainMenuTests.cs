@@ -2,7 +2,6 @@
 // key in each state, the privacy panel, the quit popup's geometry and buttons; the loading label.
 using System.Numerics;
 using DinoRide.Menu;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;

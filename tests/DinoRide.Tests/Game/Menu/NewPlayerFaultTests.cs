@@ -3,22 +3,14 @@
 // text, the pointer's field of view, the no-gyroscope notice through a pause, and the dumps.
 using System.Numerics;
 using System.Text.Json;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Ui;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
-using DinoRide.Scenes;
 
 namespace DinoRide.Tests.Game.Menu;
 

@@ -5,11 +5,7 @@
 using System.Numerics;
 using DinoRide.Menu;
 using DinoRide.Platform.Input;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 using DinoRide.Track;
 
 namespace DinoRide.Tests.Game.Menu;

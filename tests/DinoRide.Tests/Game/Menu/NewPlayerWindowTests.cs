@@ -2,23 +2,13 @@
 // (it stands in the world); the privacy text is dark, wrapped lines inside its view. Only the start
 // scene is run here: the ride writes process-wide flags that other tests read.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Menu;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
 using DinoRide.Platform.Ui;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 using DinoRide.Tests.Platform.Raylib;
 
 namespace DinoRide.Tests.Game.Menu;

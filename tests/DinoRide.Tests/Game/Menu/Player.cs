@@ -6,9 +6,6 @@ using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Storage;
 using DinoRide.Platform.Ui;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Menu;
 

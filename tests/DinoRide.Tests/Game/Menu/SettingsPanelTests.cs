@@ -7,9 +7,6 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Tween;
 using DinoRide.Platform.Ui;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 using DinoRide.View;
 
 namespace DinoRide.Tests.Game.Menu;

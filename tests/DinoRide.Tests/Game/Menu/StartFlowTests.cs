@@ -5,9 +5,6 @@ using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Menu;
 

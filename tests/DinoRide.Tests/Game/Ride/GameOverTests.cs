@@ -1,11 +1,9 @@
 // The game-over components: the countdown label and its "isGameOver" mark, the panel chooser's
 // table, and the ambience sources' sound switches in the real ride and start scenes.
+using DinoRide.Ambience;
 using DinoRide.Platform.Audio;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Storage;
 using DinoRide.Platform.Ui;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 using DinoRide.Scenes;
 

@@ -5,8 +5,6 @@ using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 using DinoRide.View;
 
@@ -54,23 +52,36 @@ public sealed class RideComfortTests : IDisposable
     private Recenter Recenter => _engine.FindComponent<Recenter>()!;
     private RideController Ride => _engine.FindComponent<RideController>()!;
 
-    [Fact]
-    public void Paused_the_recenter_control_sits_under_the_three_buttons_which_keep_their_places()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Paused_the_recenter_control_sits_under_the_three_buttons_which_keep_their_places(int mode)
     {
+        _engine.Settings.SetInt(GameKeys.Mode, mode);
         _engine.Scenes.LoadNow(GameKeys.GamePlayScene);
         Seconds(3);
+        // The single view's ride waits for a tap on its help picture.
+        if (mode == 1) Click(new Rect(0, 0, 1280, 800));
         Assert.DoesNotContain(Gui, i => i.Style == Recenter.recenter_btn);
         Press(Key.Escape);
         Assert.True(Ride.pause_);
-        var buttons = Gui.Where(i => i.Kind == GuiItemKind.Button).Select(i => i.CanvasRect).ToList();
-        // menu, restart and resume where the popup puts them, then the recenter control below.
-        Assert.Equal(new Rect[] { new(758.5f, 450, 104, 80), new(912.5f, 450, 104, 80), new(1066.5f, 450, 104, 80), Recenter.ButtonRect }, buttons);
+        var buttons = Gui.Where(i => i.Kind == GuiItemKind.Button && i.Style != Ride.help_btn).ToList();
+        // menu, restart and resume where the popup puts them, then the recenter control below:
+        // once in the single view, in each eye side by side (the control after both popups).
+        Rect[] popup = [new(758.5f, 450, 104, 80), new(912.5f, 450, 104, 80), new(1066.5f, 450, 104, 80)];
+        Rect[] expected = mode == 1 ? [.. popup, Recenter.ButtonRect] : [.. popup, .. popup, Recenter.ButtonRect, Recenter.ButtonRect];
+        Assert.Equal(expected, buttons.Select(i => i.CanvasRect));
         Assert.True(Recenter.ButtonRect.Y > 450 + 80 + 40, "clear of the buttons and their names");
+        // Each eye's control sits in that eye's copy, under its resume button.
+        var resumes = buttons.Where(i => i.Style == Ride.resume_btn).ToList();
+        var recenters = buttons.Where(i => i.Style == Recenter.recenter_btn).ToList();
+        for (int i = 0; i < recenters.Count; i++)
+            Assert.True(recenters[i].ScreenRect.Y > resumes[i].ScreenRect.YMax && recenters[i].ScreenRect.X < resumes[i].ScreenRect.X);
 
-        Click(Recenter.ButtonRect);
+        Click(recenters[0].ScreenRect);
         Assert.Equal(1, Recenter.recenters);
         Assert.True(Ride.pause_, "recentering leaves the ride paused");
-        Click(buttons[2]);
+        Click(resumes[^1].ScreenRect);
         Assert.False(Ride.pause_);
         Press(Key.R);
         Assert.Equal(2, Recenter.recenters);

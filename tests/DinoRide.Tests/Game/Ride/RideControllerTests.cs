@@ -3,8 +3,6 @@
 using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Ride;

@@ -3,9 +3,6 @@
 // resume after the clip's end does not rewind the track.
 using System.Numerics;
 using DinoRide.Menu;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Ride;
 

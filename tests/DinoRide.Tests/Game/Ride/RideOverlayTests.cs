@@ -4,9 +4,8 @@ using System.Numerics;
 using DinoRide.Menu;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
+using DinoRide.View;
 
 namespace DinoRide.Tests.Game.Ride;
 
@@ -158,19 +157,44 @@ public class RideOverlayTests
         (i.Kind == GuiItemKind.Button ? null : i.Picture, i.Style, i.CanvasRect);
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void The_pause_popup_sits_in_the_right_half_in_every_mode_under_the_help_picture(int mode)
+    [InlineData(1, 1)]
+    [InlineData(0, 2)]
+    [InlineData(2, 2)]
+    public void The_pause_popup_sits_in_the_right_half_in_the_single_view_and_in_each_eye_side_by_side_under_the_help_picture(int mode, int copies)
     {
         using var r = new RideWorld(mode);
         r.StepSeconds(2.25);
         r.PressEscape();
         r.Step();
-        var expected = Popup(r).ToList();
+        var panel = Popup(r).Skip(1).ToList();
+        var expected = new List<(Picture?, GuiStyle?, Rect)> { Popup(r)[0] };
+        for (int i = 0; i < copies; i++) expected.AddRange(panel);
         // Paused while waiting for the help picture: it is drawn last, over the popup.
-        if (mode == 1) expected.Add((null, r.HelpBtn, new(0, 0, 1280, 800)));
-        Assert.Equal(expected, r.Gui.Skip(r.Gui.Count - expected.Count).Select(Shape));
+        if (mode != 0) expected.Add((null, r.HelpBtn, new(0, 0, 1280, 800)));
+        var drawn = r.Gui.Skip(r.Gui.Count - expected.Count).ToList();
+        Assert.Equal(expected, drawn.Select(Shape));
         Assert.DoesNotContain(r.Gui.Take(r.Gui.Count - expected.Count), i => i.Picture == r.BlackBg);
+        // The backdrop covers the screen; each copy lies in its own eye's half, wholly inside the
+        // lens, so both eyes see a whole popup.
+        Assert.Equal(new Rect(0, 0, 1280, 800), drawn[0].ScreenRect);
+        for (int copy = 0; copy < copies; copy++)
+        {
+            var part = drawn.Skip(1 + copy * panel.Count).Take(panel.Count).ToList();
+            Assert.Equal(panel.Count, part.Count);
+            if (copies == 1)
+            {
+                Assert.All(part, i => Assert.Equal(i.CanvasRect, i.ScreenRect));
+                continue;
+            }
+            float left = copy * 640f;
+            foreach (var i in part)
+            {
+                var s = i.ScreenRect;
+                Assert.True(s.X >= left && s.XMax <= left + 640, $"{i.Picture?.Name ?? i.Style?.Name} at {s} in eye {copy}");
+                foreach (var corner in new[] { new Vector2(s.X, s.Y), new(s.XMax, s.Y), new(s.X, s.YMax), new(s.XMax, s.YMax) })
+                    Assert.True(EyeLayout.InLens(corner, StereoView.Viewer), $"{i.Picture?.Name ?? i.Style?.Name} corner {corner} outside the lens");
+            }
+        }
 
         r.PressEscape();
         r.Step(2); // the first press's release, then the second press
@@ -190,29 +214,36 @@ public class RideOverlayTests
     [MemberData(nameof(Buttons))]
     public void The_popup_buttons_leave_for_the_menu_or_the_carousel_or_resume(string button, bool skipBefore, bool skipAfter)
     {
-        using var r = new RideWorld();
-        r.StepSeconds(5);
-        r.PressEscape();
-        r.Step(2);
-        GameMainMenu.skip_menu = skipBefore;
-        var centre = new Vector2(button switch { "menu" => 810.5f, "restart" => 964.5f, _ => 1118.5f }, 490);
-        r.Click(centre);
-        r.Step(2);
-        Assert.Equal(skipAfter, GameMainMenu.skip_menu);
-        Assert.Equal(1f, r.Engine.Time.TimeScale);
-        r.Step();
-        if (button == "resume")
+        // The single view, and each eye of the side-by-side view: a click where the button is drawn presses it.
+        foreach (var (mode, eye) in new[] { (1, 1), (0, 0), (0, 1) })
         {
-            Assert.Equal(RideWorld.RideIndex, r.Scene.BuildIndex);
-            Assert.False(RideController.paused);
-            Assert.False(r.C.pause_);
-            Assert.True(r.Ani.Enabled);
-            Assert.DoesNotContain(r.Gui, i => i.Picture == r.BlackBg);
-        }
-        else
-        {
-            Assert.Equal(0, r.Scene.BuildIndex);
-            Assert.Contains("scene loaded: Test (index 0)", r.Log);
+            using var r = new RideWorld(mode);
+            r.StepSeconds(5);
+            r.PressEscape();
+            r.Step(2);
+            GameMainMenu.skip_menu = skipBefore;
+            var style = button switch { "menu" => r.MenuBtn, "restart" => r.RestartBtn, _ => r.ResumeBtn };
+            var copies = r.Gui.Where(i => i.Style == style).ToList();
+            Assert.Equal(mode == 1 ? 1 : 2, copies.Count);
+            var drawn = copies[mode == 1 ? 0 : eye].ScreenRect;
+            r.Click(drawn.Center);
+            r.Step(2);
+            Assert.Equal(skipAfter, GameMainMenu.skip_menu);
+            Assert.Equal(1f, r.Engine.Time.TimeScale);
+            r.Step();
+            if (button == "resume")
+            {
+                Assert.Equal(RideWorld.RideIndex, r.Scene.BuildIndex);
+                Assert.False(RideController.paused);
+                Assert.False(r.C.pause_);
+                Assert.True(r.Ani.Enabled);
+                Assert.DoesNotContain(r.Gui, i => i.Picture == r.BlackBg);
+            }
+            else
+            {
+                Assert.Equal(0, r.Scene.BuildIndex);
+                Assert.Contains("scene loaded: Test (index 0)", r.Log);
+            }
         }
     }
 }

@@ -2,9 +2,6 @@
 // sequences of its four routines with sound on and off, the guards of each mark, water zones,
 // and overlapping routines where the last write wins.
 using System.Globalization;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Ride;
 

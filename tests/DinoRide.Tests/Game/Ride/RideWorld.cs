@@ -3,7 +3,6 @@
 // small inline overlay pictures of distinct sizes. The ride scene is build index 1, so a reload
 // of it is told apart from a load of the start scene (index 0).
 using System.Numerics;
-using DinoRide.Menu;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
@@ -12,8 +11,6 @@ using DinoRide.Platform.Input;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 
 namespace DinoRide.Tests.Game.Ride;

@@ -1,7 +1,6 @@
 // --console as a user meets it: the console is open from the first frame of whichever scene
 // comes first (each scene has exactly one), and stays shut without the option.
 using System.Text.Json;
-using DinoRide.Tests.Game;
 
 namespace DinoRide.Tests.Game.Scenery;
 

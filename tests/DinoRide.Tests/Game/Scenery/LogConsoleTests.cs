@@ -1,11 +1,13 @@
 // The log console: its rows keep the last N, wrap long lines at blanks (or mid-word) and split
 // at line breaks; the component opens on its keys, shows log lines as they are written, scrolls
 // within what it holds, and draws once in the single view and once per eye in stereo.
+using System.Numerics;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
 using DinoRide.Scenery;
 using DinoRide.Tests.Platform.Rendering;
+using DinoRide.View;
 
 namespace DinoRide.Tests.Game.Scenery;
 
@@ -113,6 +115,18 @@ public class LogConsoleTests
         Assert.Equal(panels, dragon.Count);
         var halves = dragon.Select(i => i.CanvasRect.X < LogConsole.CanvasWidth / 2f ? 0 : 1).Distinct().Count();
         Assert.Equal(panels, halves);
-        if (!stereo) Assert.InRange(dragon[0].CanvasRect.X, 320f, 400f);
+        // Full of rows, each eye's panel sits wholly inside the viewer's lens.
+        for (int i = 0; i < 40; i++) w.Engine.Log.Write($"line {i}");
+        w.Step();
+        var panel = w.GuiItems.Where(i => i.Kind == GuiItemKind.Picture).ToList();
+        Assert.Equal(panels, panel.Count);
+        if (!stereo)
+        {
+            Assert.Equal(640f, panel[0].CanvasRect.Center.X, 3);
+            return;
+        }
+        foreach (var s in panel.Select(p => p.CanvasRect))
+            foreach (var corner in new[] { new Vector2(s.X, s.Y), new(s.XMax, s.Y), new(s.X, s.YMax), new(s.XMax, s.YMax) })
+                Assert.True(EyeLayout.InLens(corner, StereoView.Viewer), $"corner {corner} outside the lens");
     }
 }

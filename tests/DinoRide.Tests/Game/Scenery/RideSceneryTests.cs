@@ -6,11 +6,8 @@ using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Scenes;
 using DinoRide.Scenery;
+using DinoRide.Scenes;
 
 namespace DinoRide.Tests.Game.Scenery;
 

@@ -1,21 +1,10 @@
 // The ride-scene installer in the real ride scene: each zone once, the chosen cart shown, and the
 // rig hearing a zone through real trigger events when the track carries it there.
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
 using DinoRide.Scenes;
-using DinoRide.Track;
-using DinoRide.Tests.Game.Track;
 
 namespace DinoRide.Tests.Game.Scenes;
 

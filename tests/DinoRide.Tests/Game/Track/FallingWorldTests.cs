@@ -7,14 +7,7 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 using DinoRide.Track;
-using DinoRide.Tests.Game.Scenes;
 
 namespace DinoRide.Tests.Game.Track;
 

@@ -6,14 +6,7 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Tween;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 using DinoRide.Track;
-using DinoRide.Tests.Game.Scenes;
 
 namespace DinoRide.Tests.Game.Track;
 

@@ -1,16 +1,12 @@
 // Wheel spins and their switch, the pause-aware prop rotation and the smoke trail.
 using System.Numerics;
+using DinoRide.Menu;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Rendering;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
-using DinoRide.Menu;
 using DinoRide.Scenery;
-using DinoRide.Scenes;
 using DinoRide.Track;
-using DinoRide.Tests.Game.Scenes;
 
 namespace DinoRide.Tests.Game.Track;
 

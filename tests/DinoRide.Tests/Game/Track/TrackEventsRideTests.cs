@@ -3,24 +3,14 @@
 // the rock stream stays small through the ride and the reload after it. Dust rises where each of
 // them lands, from the ground near where it comes to rest, and has cleared again after.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Scenes;
 using DinoRide.Scenery;
-using DinoRide.Menu;
+using DinoRide.Scenes;
 using DinoRide.Track;
-using DinoRide.Tests.Game.Scenes;
 
 namespace DinoRide.Tests.Game.Track;
 

@@ -5,14 +5,7 @@ using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 using DinoRide.Track;
-using DinoRide.Tests.Game.Scenes;
 
 namespace DinoRide.Tests.Game.Track;
 
@@ -54,7 +47,7 @@ public sealed class WaterZoneTests : IDisposable
         var l1 = _w.Create("light_");
         var l2 = _w.Create("light__");
         foreach (var o in new[] { paani, l1, l2 }) o.SetActive(false);
-        (k.paani, k.light_, k.light__, k.sss, k.Coasters, k.cam1, k.cam2) = (paani, l1, l2, sss, carts, cam1, cam2);
+        (k.paani, k.CaveLight1, k.CaveLight2, k.LowestWaterSpeed, k.Coasters, k.cam1, k.cam2) = (paani, l1, l2, sss, carts, cam1, cam2);
         k.camPos = new Vector3(0, 1.4f, -0.3f);
         k.awaz = new AudioClip("splash", new float[1000], 1000);
         rig.SetActive(true);
@@ -77,7 +70,7 @@ public sealed class WaterZoneTests : IDisposable
         var expected = moved ? r.K.camPos : new Vector3(0, 1.1f, 0);
         Assert.Equal(expected, r.Cam1.Transform.LocalPosition);
         Assert.Equal(expected, r.Cam2.Transform.LocalPosition);
-        Assert.Equal(CartRigZones.StartSpeed, r.K.tsp);
+        Assert.Equal(1.2f, r.K.WaterSpeed);
     }
 
     [Fact]
@@ -92,7 +85,7 @@ public sealed class WaterZoneTests : IDisposable
     }
 
     [Fact]
-    public void Strong_water_brings_the_track_down_to_sss_and_it_recovers_in_two_seconds()
+    public void Strong_water_brings_the_track_down_to_the_lowest_speed_and_it_recovers_in_two_seconds()
     {
         var r = MakeRig();
         var water = Zone("pani_pani");
@@ -114,12 +107,12 @@ public sealed class WaterZoneTests : IDisposable
         float kept = r.Track.Speed;
         _w.StepSeconds(1.0);
         Assert.Equal(kept, r.Track.Speed); // tsp rises on, the track keeps its speed
-        Assert.Equal(CartRigZones.StartSpeed, r.K.tsp);
+        Assert.Equal(1.2f, r.K.WaterSpeed);
     }
 
     [Theory]
-    [InlineData("pani_pani", CartRigZones.StrongFallRate)]
-    [InlineData("pani_pani_normal", CartRigZones.MildFallRate)]
+    [InlineData("pani_pani", 1.7f)]
+    [InlineData("pani_pani_normal", 1.1f)]
     public void Each_water_zone_lowers_the_speed_at_its_own_rate_and_splashes(string zone, float rate)
     {
         var r = MakeRig(sss: 0f);
@@ -128,7 +121,7 @@ public sealed class WaterZoneTests : IDisposable
         r.K.OnTriggerEnter(Zone(zone));
         Assert.Equal(1, mixer.ActiveVoiceCount);
         _w.StepSeconds(0.5);
-        Assert.Equal(CartRigZones.StartSpeed - rate * 0.5f, r.K.tsp, 2);
+        Assert.Equal(1.2f - rate * 0.5f, r.K.WaterSpeed, 2);
     }
 
     [Fact]
@@ -146,7 +139,7 @@ public sealed class WaterZoneTests : IDisposable
         float held = r.Track.Speed;
         _w.StepSeconds(0.3);
         Assert.Equal(held, r.Track.Speed);
-        Assert.True(r.K.tsp < held);
+        Assert.True(r.K.WaterSpeed < held);
     }
 
     [Theory]
@@ -196,12 +189,12 @@ public sealed class WaterZoneTests : IDisposable
         var player = rig.AddComponent<AnimationPlayer>();
         player.AddClip(new AnimationClip(SimpleWaterZones.Clip, AnimationWrapMode.Once, 100f));
         var k = rig.AddComponent<SimpleWaterZones>();
-        k.sss = 0.3f;
+        k.LowestWaterSpeed = 0.3f;
         _w.Step();
         Assert.Equal(1f, player[SimpleWaterZones.Clip].Speed);
         k.OnTriggerEnter(Zone("pani_pani_normal"));
         _w.StepSeconds(0.5);
-        Assert.Equal(1f, k.tsp);
+        Assert.Equal(1f, k.WaterSpeed);
         var water = Zone("pani_pani");
         k.OnTriggerEnter(water);
         _w.StepSeconds(1.0);

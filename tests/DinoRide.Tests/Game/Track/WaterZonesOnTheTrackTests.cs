@@ -2,15 +2,7 @@
 // included, because the zones lie far enough apart that one zone's recovery does not end the next.
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Storage;
-using DinoRide;
-using DinoRide.Ambience;
-using DinoRide.Ride;
-using DinoRide.Menu;
-using DinoRide.Scenery;
-using DinoRide.Scenes;
 using DinoRide.Track;
-using DinoRide.Platform.Core;
-using DinoRide.Tests.Game.Scenes;
 
 namespace DinoRide.Tests.Game.Track;
 

@@ -1,10 +1,10 @@
 // The tilt look on a camera in a cart: the pivot it makes, the first step's jump, the clamp and
 // the way back from it, the turn per step, the easing on unscaled time, and nothing with a gyroscope.
 using System.Numerics;
-using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;
+using DinoRide.Platform.Raylib;
 using DinoRide.View;
 using static DinoRide.Tests.Game.View.HeadTrackingTests;
 

@@ -2,13 +2,7 @@
 // switched on by the ride, the head turns it through the gaze input, a finger drags on top, and
 // without a gyroscope the tilt look, the notice and the way back to the start scene take over.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;
@@ -73,9 +67,11 @@ public class ViewRigTests
         Assert.True(rig.Tilt.look.noGyroscope);
         float yaw = Rot.Wrap180(rig.Eye.Transform.EulerAngles.Y - 60);
         Assert.InRange(yaw, 59 * 2.4f - 1, 60 * 2.4f + 1); // 15 x 0.4 x 0.4 per frame after the first
-        var notice = Assert.Single(w.GuiItems, i => i.Kind == GuiItemKind.Picture);
-        Assert.Same(MenuPictures.Create().NoGyro, notice.Picture);
-        Assert.Equal(new Rect(320, 160, 640, 480), notice.CanvasRect);
+        // The rig rides side by side: the notice in each eye.
+        var notices = w.GuiItems.Where(i => i.Kind == GuiItemKind.Picture).ToList();
+        Assert.Equal(2, notices.Count);
+        Assert.All(notices, n => Assert.Same(MenuPictures.Create().NoGyro, n.Picture));
+        Assert.All(notices, n => Assert.Equal(new Rect(320, 160, 640, 480), n.CanvasRect));
         w.StepSeconds(7.5);
         Assert.Equal(0, w.Engine.Scenes.CurrentBuildIndex);
     }

@@ -1,9 +1,8 @@
 // The frame's schedule as Engine.Step declares it: every named phase once per frame, in order,
 // around the components' steps; and the two hosts run it alike (the ready call before the first
 // frame, the shared stop rule).
-using DinoRide.Platform.Headless;
 using DinoRide.Platform.Core;
-using DinoRide.Tests.Platform.Routines;
+using DinoRide.Platform.Headless;
 
 namespace DinoRide.Tests.Platform.Core;
 
@@ -63,7 +62,7 @@ public sealed class EngineScheduleTests
     {
         using var w = new TestWorld();
         int framesAtReady = -1;
-        var host = new HeadlessRunner { MaxFrames = frames, MaxSeconds = seconds };
+        var host = new HeadlessHost { MaxFrames = frames, MaxSeconds = seconds };
         int code = ((IHost)host).Run(w.Engine, TextWriter.Null, () =>
         {
             framesAtReady = w.Engine.Time.FrameCount;

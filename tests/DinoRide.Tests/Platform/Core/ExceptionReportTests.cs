@@ -1,7 +1,6 @@
 // A component that keeps throwing: the first exception of a kind is logged with its stack trace,
 // repeats are counted and summed up now and then, and distinct kinds are each reported.
 using DinoRide.Platform.Core;
-using DinoRide.Tests.Platform.Routines;
 
 namespace DinoRide.Tests.Platform.Core;
 

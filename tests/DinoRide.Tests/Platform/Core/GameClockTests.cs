@@ -1,11 +1,7 @@
 // The clock over long runs of a fixed step: n frames of 1/60 s read n/60, so the game's
 // boundaries ("more than 2.0 s", the reload 9.5 s after the end trigger) fall on the right frame.
-using DinoRide.Platform.Core;
-using DinoRide;
-using DinoRide.Ambience;
 using DinoRide.Ride;
 using DinoRide.Tests.Game.Ride;
-using DinoRide.Tests.Platform.Routines;
 
 namespace DinoRide.Tests.Platform.Core;
 

@@ -1,7 +1,6 @@
 // Order of component steps, changes made while the frame loop walks its lists, activation and
 // destroy, and exceptions that must not stop the frame.
 using DinoRide.Platform.Core;
-using DinoRide.Tests.Platform.Routines;
 
 namespace DinoRide.Tests.Platform.Core;
 

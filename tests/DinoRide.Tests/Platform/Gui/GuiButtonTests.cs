@@ -3,7 +3,6 @@
 // button, the first button takes it, touches are flipped to top-left, and looks follow the state.
 using System.Numerics;
 using DinoRide.Platform.Gui;
-using DinoRide.Platform.Input;
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Tests.Platform.Gui;

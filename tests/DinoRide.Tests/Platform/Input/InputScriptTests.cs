@@ -24,6 +24,19 @@ public class InputScriptTests
         Assert.StartsWith($"input script line {line}: ", e.Message);
     }
 
+    [Theory]
+    // pitch asked, pitch taken: held at the mouse's limit, so the view never turns over
+    [InlineData(30f, 30f)]
+    [InlineData(200f, DeviceAttitude.MaxPitch)]
+    [InlineData(-91f, -DeviceAttitude.MaxPitch)]
+    public void A_gaze_pitch_is_held_within_the_mouse_s_range(float asked, float taken)
+    {
+        using var w = new TestWorld();
+        w.Engine.AddInputSource(InputScript.Parse($"0 gaze 10 {asked.ToString(System.Globalization.CultureInfo.InvariantCulture)}"));
+        w.Step();
+        Assert.Equal((10f, taken), w.Input.VirtualHead);
+    }
+
     [Fact]
     public void Events_apply_on_the_first_frame_that_reaches_their_time()
     {

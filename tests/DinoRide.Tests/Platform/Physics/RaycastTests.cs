@@ -2,7 +2,6 @@
 // spheres, the distance limit, and a ray that walks many empty grid cells.
 using System.Numerics;
 using DinoRide.Platform.Math;
-using DinoRide.Platform.Physics;
 
 namespace DinoRide.Tests.Platform.Physics;
 

@@ -17,8 +17,8 @@ public class RigidMotionTests
         var h = new float[n * n];
         float rise = MathF.Tan(slopeDegrees * Rot.Deg2Rad);
         for (int z = 0; z < n; z++)
-        for (int x = 0; x < n; x++)
-            h[z * n + x] = (x - n / 2) * cell * rise + bump * MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.9f);
+            for (int x = 0; x < n; x++)
+                h[z * n + x] = (x - n / 2) * cell * rise + bump * MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.9f);
         var o = s.World.Create("Ground");
         o.Transform.Position = new Vector3(-(n - 1) * cell / 2, 0, -(n - 1) * cell / 2);
         o.AddComponent<HeightFieldCollider>().Field = new HeightField(h, n, n, cell);

@@ -1,7 +1,6 @@
 // Particle emitters: emission at the rate and in bursts, particles dying after their lifetime,
 // gravity, the particle cap, cycles that end, and nothing at all while the game is paused.
 using System.Numerics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Tests.Platform.Rendering;

@@ -1,12 +1,6 @@
 // The PNG encoder: decoding its output gives back the same pixels, chunks carry correct CRCs.
 using DinoRide.Platform.Rendering;
 using DinoRide.Tests.Game.Content;
-using DinoRide.Tests.Game.Content.Build;
-using DinoRide.Tests.Game.Content.Kit;
-using DinoRide.Tests.Game.Content.Models;
-using DinoRide.Tests.Game.Content.Pictures;
-using DinoRide.Tests.Game.Content.Sounds;
-using DinoRide.Tests.Game.Content.World;
 
 namespace DinoRide.Tests.Platform.Rendering;
 

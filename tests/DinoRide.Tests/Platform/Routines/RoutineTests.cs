@@ -2,7 +2,6 @@
 using System.Collections;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Routines;
-using DinoRide.Tests.Platform.Core;
 
 namespace DinoRide.Tests.Platform.Routines;
 
@@ -42,6 +41,13 @@ public class RoutineTests
             Mark("inner");
             yield return null;
             Mark("inner-after");
+        }
+
+        public IEnumerator Yields(object value)
+        {
+            Mark("before");
+            yield return value;
+            Mark("after");
         }
 
         private void Ping() => Pings++;
@@ -124,6 +130,20 @@ public class RoutineTests
         Assert.Equal(["outer", "inner"], h.Marks.Select(m => m.What));
         w.Step();
         Assert.Equal(["outer", "inner", "inner-after", "outer-after"], h.Marks.Select(m => m.What));
+    }
+
+    public static TheoryData<object> UnknownYields => new() { 1.5f, 2, TimeSpan.FromSeconds(1), "1" };
+
+    [Theory]
+    [MemberData(nameof(UnknownYields))]
+    public void A_yield_that_is_no_wait_is_reported_and_ends_the_routine(object value)
+    {
+        var (w, h) = World();
+        var r = h.StartRoutine(h.Yields(value));
+        w.StepSeconds(2);
+        Assert.True(r.IsDone);
+        Assert.Equal(["before"], h.Marks.Select(m => m.What));
+        Assert.Contains(w.Log, l => l.Contains(value.GetType().Name) && l.Contains("host"));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 // The camera-rig shake: random turns within the amount that fade over the duration, ending
-// exactly on the start orientation, standing still while paused, and restarting cleanly.
+// exactly on the start orientation, standing still while paused, and stacking around one rest.
 using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
@@ -86,19 +86,55 @@ public class RotationShakeTests
         Assert.False(shake.IsDone);
     }
 
-    [Fact]
-    public void A_second_shake_completes_the_first_and_shares_its_start()
+    [Theory]
+    // first amount, its duration, frames before the second, second amount, its duration
+    [InlineData(5f, 0f, 0f, 1f, 10, 0f, 5f, 0f, 0.25f)]   // the second ends first
+    [InlineData(0f, 5f, 0f, 0.25f, 5, 5f, 0f, 0f, 1f)]    // the first ends first
+    [InlineData(3f, 3f, 3f, 0.5f, 0, 3f, 3f, 3f, 0.5f)]   // both at once, the same axes
+    public void Stacked_shakes_add_up_around_one_rest_each_running_its_full_course(
+        float x1, float y1, float z1, float d1, int gap, float x2, float y2, float z2, float d2)
     {
         var (w, rig) = Camera();
         using var _ = w;
-        var first = Shake.Rotation(rig, new Vector3(5f), 1f);
-        w.Step(10);
-        var second = Shake.Rotation(rig, new Vector3(2f), 0.25f);
-        Assert.True(first.IsDone);
-        Assert.True(Rot.Angle(Start, second.BaseRotation) < 1e-3f);
-        w.StepSeconds(0.5);
+        var a1 = new Vector3(x1, y1, z1);
+        var a2 = new Vector3(x2, y2, z2);
+        var first = Shake.Rotation(rig, a1, d1);
+        w.Step(gap);
+        var second = Shake.Rotation(rig, a2, d2);
+        Assert.False(first.IsDone);
+        Assert.True(Rot.Angle(Start, second.BaseRotation) < 1e-3f, "the second turns around the first's rest");
+        // Where the two shake different axes, both show while both run: the second did not replace the first.
+        var both = Vector3.Zero;
+        while (!first.IsDone || !second.IsDone)
+        {
+            w.Step();
+            var off = Vector3.Abs(Offset(rig));
+            var bound = Vector3.Max(first.IsDone ? Vector3.Zero : a1, second.IsDone ? Vector3.Zero : a2) + new Vector3(1e-3f);
+            if (!first.IsDone || !second.IsDone)
+                Assert.True(off.X <= bound.X && off.Y <= bound.Y && off.Z <= bound.Z, $"{off} beyond {bound}");
+            if (!first.IsDone && !second.IsDone) both = Vector3.Max(both, off);
+        }
+        Assert.True(first.Elapsed >= d1 - 1e-4f && second.Elapsed >= d2 - 1e-4f, $"cut short: {first.Elapsed}/{d1}, {second.Elapsed}/{d2}");
+        var shaken = Vector3.Max(a1, a2);
+        Assert.True((shaken.X == 0 || both.X > 0) && (shaken.Y == 0 || both.Y > 0) && (shaken.Z == 0 || both.Z > 0), $"while both ran only {both} moved");
         Assert.True(Rot.Angle(Start, rig.Transform.LocalRotation) < 1e-3f);
         Assert.Equal(0, w.Engine.System<TweenSystem>().ActiveCount);
+    }
+
+    [Fact]
+    public void Many_shakes_at_once_stay_within_the_strongest_amount()
+    {
+        var (w, rig) = Camera();
+        using var _ = w;
+        for (int k = 0; k < 8; k++) Shake.Rotation(rig, new Vector3(2f, 2f, 2f), 1f);
+        float largest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            w.Step();
+            var off = Vector3.Abs(Offset(rig));
+            largest = MathF.Max(largest, MathF.Max(off.X, MathF.Max(off.Y, off.Z)));
+        }
+        Assert.InRange(largest, 1.5f, 2f + 1e-3f);
     }
 
     [Theory]

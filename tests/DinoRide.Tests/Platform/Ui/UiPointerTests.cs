@@ -11,7 +11,10 @@ public class UiPointerTests
     // Screen 1280 x 800 over a 1280 x 800 canvas: A spans x 100..300, B x 400..600, both y 100..200.
     private static readonly Dictionary<string, Vector2> Spots = new()
     {
-        ["A"] = new(150, 150), ["A2"] = new(290, 190), ["B"] = new(450, 150), ["-"] = new(1000, 700),
+        ["A"] = new(150, 150),
+        ["A2"] = new(290, 190),
+        ["B"] = new(450, 150),
+        ["-"] = new(1000, 700),
     };
 
     private static (UiScene Ui, UiButton A, UiButton B) TwoButtons()

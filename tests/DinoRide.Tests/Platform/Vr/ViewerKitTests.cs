@@ -1,7 +1,6 @@
 // The viewer kit headless: stereo eye positions, the rig that is active being the one drawn,
 // head tracking from the device attitude, and the tilt-look hook without a gyroscope.
 using System.Numerics;
-using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Rendering;

@@ -1,20 +1,11 @@
 // Content made on all cores is the content made one piece after another, to the last pixel, sample
 // and vertex; the painter's block test paints what asking the field at every pixel paints; a job's
 // failure surfaces as itself; the head start covers every scene.
-using DinoRide.Content;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Rendering;
 using DinoRide.Scenes;
-using DinoRide.Tests.Game.Content.Kit;
-using DinoRide.Tests.Game.Content.Models;
-using DinoRide.Tests.Game.Content.Pictures;
-using DinoRide.Tests.Game.Content.Sounds;
-using DinoRide.Tests.Game.Content.World;
-using DinoRide.Tests.Platform.Rendering;
 
 namespace DinoRide.Tests.Game.Content.Build;
 

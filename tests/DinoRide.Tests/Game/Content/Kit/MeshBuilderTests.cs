@@ -1,19 +1,8 @@
 // Winding and merging of the content mesh builder: every front face points out of its solid,
 // also through rotating and mirroring transforms, and merged meshes keep valid indices.
 using System.Numerics;
-using DinoRide.Content;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Rendering;
-using DinoRide.Tests.Game.Content.Build;
-using DinoRide.Tests.Game.Content.Models;
-using DinoRide.Tests.Game.Content.Pictures;
-using DinoRide.Tests.Game.Content.Sounds;
-using DinoRide.Tests.Game.Content.World;
-using DinoRide.Tests.Platform.Rendering;
 
 namespace DinoRide.Tests.Game.Content.Kit;
 

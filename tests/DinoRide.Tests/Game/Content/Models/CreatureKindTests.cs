@@ -1,19 +1,7 @@
 // Creature kinds: every clip of every kind moves only parts its model has, found in the part tree
 // the game builds for it; a clip naming a missing part fails when it is made, not silently in play.
-using DinoRide.Content;
-using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
-using DinoRide.Platform.Animation;
 using DinoRide.Scenes;
-using DinoRide.Tests.Game.Content.Build;
-using DinoRide.Tests.Game.Content.Kit;
-using DinoRide.Tests.Game.Content.Pictures;
-using DinoRide.Tests.Game.Content.Sounds;
-using DinoRide.Tests.Game.Content.World;
-using DinoRide.Tests.Platform.Rendering;
 
 namespace DinoRide.Tests.Game.Content.Models;
 

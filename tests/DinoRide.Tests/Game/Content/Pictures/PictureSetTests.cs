@@ -1,18 +1,8 @@
 // Ride and menu pictures: the sizes the overlay rectangles need, layout fit on the canvas, distinct
 // button states, veil and backdrop opacity, and repeatable output.
-using DinoRide.Content;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Rendering;
-using DinoRide.Tests.Game.Content.Build;
-using DinoRide.Tests.Game.Content.Kit;
-using DinoRide.Tests.Game.Content.Models;
-using DinoRide.Tests.Game.Content.Sounds;
-using DinoRide.Tests.Game.Content.World;
-using DinoRide.Tests.Platform.Rendering;
 
 namespace DinoRide.Tests.Game.Content.Pictures;
 
@@ -56,8 +46,13 @@ public class PictureSetTests
 
     private static ButtonLook Button(string name) => name switch
     {
-        "menu" => Ride.MenuBtn, "restart" => Ride.RestartBtn, "resume" => Ride.ResumeBtn,
-        "yes" => Menu.Yes, "no" => Menu.No, "yes_wide" => Menu.YesWide, "no_wide" => Menu.NoWide,
+        "menu" => Ride.MenuBtn,
+        "restart" => Ride.RestartBtn,
+        "resume" => Ride.ResumeBtn,
+        "yes" => Menu.Yes,
+        "no" => Menu.No,
+        "yes_wide" => Menu.YesWide,
+        "no_wide" => Menu.NoWide,
         _ => throw new ArgumentException(name),
     };
 

@@ -1,18 +1,8 @@
 // Synthesised sounds: designed lengths, levels within -1..1, silent ends on one-shots, seamless loops,
 // and repeatable output.
-using DinoRide.Content;
 using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
-using DinoRide.Content.World;
 using DinoRide.Platform.Audio;
-using DinoRide.Tests.Game.Content.Build;
-using DinoRide.Tests.Game.Content.Kit;
-using DinoRide.Tests.Game.Content.Models;
-using DinoRide.Tests.Game.Content.Pictures;
-using DinoRide.Tests.Game.Content.World;
-using DinoRide.Tests.Platform.Rendering;
 
 namespace DinoRide.Tests.Game.Content.Sounds;
 

@@ -1,19 +1,8 @@
 // The landscape: the height function is the drawn surface, the regions are where the ride needs
 // them, the track's mesh and scenery sit on the ground, and a seed always gives the same world.
 using System.Numerics;
-using DinoRide.Content;
-using DinoRide.Content.Kit;
-using DinoRide.Content.Models;
-using DinoRide.Content.Pictures;
-using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
 using DinoRide.Platform.Rendering;
-using DinoRide.Tests.Game.Content.Build;
-using DinoRide.Tests.Game.Content.Kit;
-using DinoRide.Tests.Game.Content.Models;
-using DinoRide.Tests.Game.Content.Pictures;
-using DinoRide.Tests.Game.Content.Sounds;
-using DinoRide.Tests.Platform.Rendering;
 
 namespace DinoRide.Tests.Game.Content.World;
 
@@ -100,11 +89,11 @@ public class TerrainTests
         var other = new Terrain(ContentWorld.Seed + 1, ContentWorld.Track);
         int differ = 0;
         for (int i = 0; i <= Terrain.Cells; i += 7)
-        for (int j = 0; j <= Terrain.Cells; j += 7)
-        {
-            Assert.Equal(Terrain.VertexHeight(i, j), again.VertexHeight(i, j));
-            if (MathF.Abs(Terrain.VertexHeight(i, j) - other.VertexHeight(i, j)) > 0.01f) differ++;
-        }
+            for (int j = 0; j <= Terrain.Cells; j += 7)
+            {
+                Assert.Equal(Terrain.VertexHeight(i, j), again.VertexHeight(i, j));
+                if (MathF.Abs(Terrain.VertexHeight(i, j) - other.VertexHeight(i, j)) > 0.01f) differ++;
+            }
         Assert.True(differ > 50);
         Assert.Equal(SceneryLayout.Place(Terrain, 3), SceneryLayout.Place(again, 3));
         Assert.NotEqual(SceneryLayout.Place(Terrain, 3), SceneryLayout.Place(Terrain, 4));

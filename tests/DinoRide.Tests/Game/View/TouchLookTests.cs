@@ -2,14 +2,13 @@
 // the zone fixed at creation), two fingers at once, a lifting finger, and the paused clock.
 using System.Numerics;
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;
 using DinoRide.View;
 using static DinoRide.Tests.Game.View.HeadTrackingTests;
 
 namespace DinoRide.Tests.Game.View;
 
-public class FPSMouseLookTests
+public class TouchLookTests
 {
     private sealed class Look : IDisposable
     {

@@ -6,13 +6,14 @@ using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Raylib;
 
-public static class DesktopHost
+public sealed partial class RaylibHost
 {
-    public static RaylibRunner Create(Engine engine, int width, int height, bool userChoseSize, int? maxFrames, double? maxSeconds,
+    /// <summary>The window host as the game runs it for a player.</summary>
+    public static RaylibHost ForPlayer(Engine engine, int width, int height, bool userChoseSize, int? maxFrames, double? maxSeconds,
         IReadOnlyList<(double Time, string File)> screenshots, Func<IAudioMixer?>? openMixer = null, FrameLog? frameLog = null)
     {
         var input = new RaylibInput();
-        return new RaylibRunner
+        return new RaylibHost
         {
             Width = width,
             Height = height,

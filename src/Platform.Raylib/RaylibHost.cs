@@ -12,7 +12,7 @@ using RL = Raylib_cs.Raylib;
 namespace DinoRide.Platform.Raylib;
 
 /// <summary>The windowed main loop.</summary>
-public sealed class RaylibRunner : IHost
+public sealed partial class RaylibHost : IHost
 {
     /// <summary>Frame-rate cap when the game asks for none and the display tells no rate.</summary>
     public const int DefaultFrameRate = 60;

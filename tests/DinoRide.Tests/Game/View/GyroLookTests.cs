@@ -1,7 +1,6 @@
 // The head-tracking component in a running world: the attach wait, calibration against the
 // cart's heading, the 0.8-per-frame easing, detach and attach, the time scale, and the desktop's
 // head directions (DeviceAttitude.FromHead) turning the view the way the head turns.
-using System.Collections;
 using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Input;
@@ -11,9 +10,9 @@ using static DinoRide.Tests.Game.View.HeadTrackingTests;
 
 namespace DinoRide.Tests.Game.View;
 
-public class GyroControllerJsTests
+public class GyroLookTests
 {
-    /// <summary>A cart turned to <paramref name="heading"/> carrying a camera with the tracker.</summary>
+    /// <summary>A cart turned to a heading carrying a camera with the tracker.</summary>
     private sealed class Rig : IDisposable
     {
         public readonly TestWorld World;

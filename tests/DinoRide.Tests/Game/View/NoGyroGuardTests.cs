@@ -1,5 +1,6 @@
-// The no-gyroscope guard in a ride scene: the notice in the canvas centre, the time-out that grows
+// The no-gyroscope guard in a ride scene: the notice in the canvas centre (in each eye side by side), the time-out that grows
 // on frame steps and GUI passes alike, and a phone with a gyroscope left alone.
+using System.Numerics;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Gui;
 using DinoRide.Platform.Rendering;
@@ -7,12 +8,13 @@ using DinoRide.View;
 
 namespace DinoRide.Tests.Game.View;
 
-public class GyroController1Tests
+public class NoGyroGuardTests
 {
     /// <summary>An empty start scene at build index 0 and a ride scene at 1 holding the guard.</summary>
-    private static TestWorld Ride(bool gyro, Picture? notice, int screenW = 1280, int screenH = 800)
+    private static TestWorld Ride(bool gyro, Picture? notice, int screenW = 1280, int screenH = 800, int mode = 1)
     {
         var w = new TestWorld();
+        w.Engine.Settings.SetInt(GameKeys.Mode, mode);
         w.Input.GyroPresent = gyro;
         w.Engine.Screen.Width = screenW;
         w.Engine.Screen.Height = screenH;
@@ -47,6 +49,26 @@ public class GyroController1Tests
         Assert.True(item.AlphaBlend);
         Assert.Equal(canvas, item.CanvasRect);
         Assert.Equal(screen, item.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Side_by_side_the_notice_is_drawn_in_the_middle_of_each_eye_inside_the_lens(int mode)
+    {
+        var pic = new Picture(640, 480, "nogyrotexture");
+        using var w = Ride(gyro: false, pic, mode: mode);
+        w.Step();
+        var copies = w.GuiItems.Where(i => i.Picture == pic).ToList();
+        Assert.Equal(2, copies.Count);
+        for (int eye = 0; eye < 2; eye++)
+        {
+            var s = copies[eye].ScreenRect;
+            Assert.Equal(EyeLayout.EyeCentre(eye).X, s.Center.X, 3);
+            Assert.Equal(400f, s.Center.Y, 3);
+            foreach (var corner in new[] { new Vector2(s.X, s.Y), new(s.XMax, s.Y), new(s.X, s.YMax), new(s.XMax, s.YMax) })
+                Assert.True(EyeLayout.InLens(corner, StereoView.Viewer), $"corner {corner} of eye {eye} outside the lens");
+        }
     }
 
     [Theory]
