@@ -54,7 +54,7 @@ public static class GameHost
         {
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
-            Scenes.ScenePreload.Start(first);
+            Scenes.ScenePreload.StartWithNext(first);
             ScheduleDumps(engine, o);
             FrameLog? frameLog = null;
             if (o.FrameLogFile is { } fl)
