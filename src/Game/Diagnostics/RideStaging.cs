@@ -45,7 +45,7 @@ public static partial class RideStaging
     public const float EyeMargin = 0.5f;
 
     /// <summary>The parts of the show, in ride order where it matters little: each adds its events and measures.</summary>
-    public static readonly Action<RideWatch, RideStage>[] Table = [Rider, Creatures, Fallers];
+    public static readonly Action<RideWatch, RideStage>[] Table = [Rider, Creatures, Fallers, TrackEvents];
 
     public static RideStage Build(RideWatch watch)
     {
