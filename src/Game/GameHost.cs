@@ -78,7 +78,9 @@ public static class GameHost
                 else host = RaylibHost.ForPlayer(engine, o.Width ?? DefaultWidth, o.Height ?? DefaultHeight, o.UserChoseSize, o.Frames, o.Seconds,
                     o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog, o.DrawingSize);
                 // The scene loads once the host is up, so a run without a display stops before any work.
-                return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
+                int code = host.Run(engine, err, () => engine.Scenes.LoadNow(first));
+                SoundRecording.Report(engine, recording);
+                return code;
             }
         }
     }

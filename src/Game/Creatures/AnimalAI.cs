@@ -6,6 +6,9 @@ using DinoRide.Platform.Routines;
 
 namespace DinoRide.Creatures;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 public sealed class AnimalAI : Component
 {
     public const float Cooldown = 15f;

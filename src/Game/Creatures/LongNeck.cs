@@ -9,6 +9,9 @@ using DinoRide.Platform.Routines;
 
 namespace DinoRide.Creatures;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 // The creature's own name, all lower case as the game was designed with.
 [ComponentName("brontosaurus")]
 public sealed class LongNeck : Component

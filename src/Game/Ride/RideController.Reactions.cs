@@ -7,6 +7,9 @@ using DinoRide.Platform.Routines;
 
 namespace DinoRide.Ride;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 public sealed partial class RideController
 {
     /// <summary>Enter reaction: every test is made, so one object can trigger several reactions.</summary>

@@ -14,6 +14,9 @@ using DinoRide.Platform.Routines;
 
 namespace DinoRide.Ride;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 [ComponentName("gameController")]
 public sealed partial class RideController : Component
 {

@@ -97,6 +97,8 @@ public static class GamePlay
         cam.Near = 0.1f;
         cam.Far = 700f; // past the fog, short of drawing the far side of the world
         eye.AddComponent<GazeReticle>();
+        // The rider's ears: spatial sounds are heard from this eye, turning with the head.
+        eye.AddComponent<AudioListener>();
         return cam;
     }
 

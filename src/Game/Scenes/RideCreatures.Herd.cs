@@ -117,7 +117,7 @@ public static partial class RideCreatures
         h.apna_ = tail;
         h.anim_ = acts;
         h.anim_num = 2f;
-        CallOut(rig, at.Voices.BrontoCall, 0.35f);
+        CallOut(rig, at.Voices.BrontoCall);
     }
 
     private static void LongNeck(Place at, string name, float distance, float side, float scale)
@@ -129,9 +129,9 @@ public static partial class RideCreatures
         player.PlayAutomatically = false; // the behaviour plays "idle" from its first frame
         var b = rig.Root.AddComponent<LongNeck>();
         b.anim = player;
-        CreatureRigs.Voice(rig.Root, at.Voices.BrontoCall, 0.45f);
+        CreatureRigs.Voice(rig.Root, at.Voices.BrontoCall);
         OwnGate(at, rig.Root, distance - 30f, new Vector3(10f, 8f, 4f));
-        CallOut(rig, at.Voices.BrontoCall, 0.3f);
+        CallOut(rig, at.Voices.BrontoCall);
     }
 
     private static void Jellyfish(Place at, TrackMark lake, TrackMark cave)
@@ -181,10 +181,10 @@ public static partial class RideCreatures
         rig.Root.Transform.Rotation = Rot.LookRotation(toCart);
         var show = CreatureRigs.ShowGraph(rig.Clip("idle"), rig.Clip("show"));
         var ctrl = CreatureRigs.Controller(rig.Root, show);
-        CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar, 0.6f);
+        CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar);
         var b = rig.Root.AddComponent<BiterAI>();
         b.anim = ctrl;
         OwnGate(at, rig.Root, stop, new Vector3(8f, 6f, 3f));
-        CallOut(rig, at.Voices.DragonRoar, 0.45f);
+        CallOut(rig, at.Voices.DragonRoar);
     }
 }

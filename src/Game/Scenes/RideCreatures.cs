@@ -38,7 +38,7 @@ public static partial class RideCreatures
 
         // A big biter watches the foot of the first drop and roars when it comes into view.
         var trex = Beside(at, CreatureKinds.TRex(), "T-rex", hits[0].Start, 11f, 1f);
-        CallOut(trex, at.Voices.TRexRoar, 0.6f);
+        CallOut(trex, at.Voices.TRexRoar);
 
         Attackers(at, hits[1].Start, hits[4].Start);
         Biters(at, layout.Path.KnotDistance(12) - 25f, canyon.Start + 70f);
@@ -53,12 +53,11 @@ public static partial class RideCreatures
         Flyer(at, "Pterosaur 3", new Vector3(Terrain.VolcanoCenter.X, 120, Terrain.VolcanoCenter.Y), 70f, 22f);
     }
 
-    /// <summary>An <see cref="AnimalAI"/> with its voice on the creature's body, the part whose renderer comes into view.
-    /// Voices sit well under the ride's own sounds: they carry no distance, and a far animal must not drown the splash.</summary>
-    private static void CallOut(CreatureRig rig, Platform.Audio.AudioClip voice, float volume = 1f)
+    /// <summary>An <see cref="AnimalAI"/> with its voice on the creature's body, the part whose renderer comes into view.</summary>
+    private static void CallOut(CreatureRig rig, Platform.Audio.AudioClip voice)
     {
         var body = rig.Part("body");
-        CreatureRigs.Voice(body, voice, volume);
+        CreatureRigs.Voice(body, voice);
         body.AddComponent<AnimalAI>();
     }
 

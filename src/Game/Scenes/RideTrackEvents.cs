@@ -158,10 +158,14 @@ public static partial class RideTrackEvents
         return x;
     }
 
+    /// <summary>Metres within which a falling thing is heard at full volume: cracks, crashes and collapses are loud.</summary>
+    public const float EventReach = 10f;
+
+    /// <summary>The source an event's sounds play from, heard from where the event is.</summary>
     private static AudioSource Voice(SceneObject o, AudioClip? clip = null)
     {
         var a = o.AddComponent<AudioSource>();
-        a.Clip = clip;
+        (a.Clip, a.SpatialBlend, a.MinDistance) = (clip, 1f, EventReach);
         return a;
     }
 }

@@ -6,6 +6,9 @@ using DinoRide.Platform.Physics;
 
 namespace DinoRide.Track;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 public sealed class RockTrigger : Component
 {
     public const string CrackName = "Crack";

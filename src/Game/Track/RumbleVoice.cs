@@ -5,6 +5,9 @@ using DinoRide.Platform.Core;
 
 namespace DinoRide.Track;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 // The game's own name for this component, all lower case.
 [ComponentName("awaz_nikalo")]
 public sealed class RumbleVoice : Component

@@ -9,6 +9,9 @@ using DinoRide.Platform.Tween;
 
 namespace DinoRide.Track;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 public sealed class StoneFalling : Component
 {
     public const string GroundTag = "Hit1";

@@ -305,6 +305,7 @@ public sealed class PhysicsWorld : EngineSystem
                 b.Fresh = false;
                 b.SyncedVersion = t.Version;
                 b.LastPosition = t.Position;
+                b.LastRotation = t.Rotation;
             }
             bool moved = false;
             if (b.PendingPosition is { } p) { t.Position = p; b.PendingPosition = null; moved = true; }
@@ -389,6 +390,7 @@ public sealed class PhysicsWorld : EngineSystem
             var p = b.Transform.Position;
             b.MotionVelocity = (p - b.LastPosition) / dt;
             b.LastPosition = p;
+            b.LastRotation = b.Transform.Rotation;
             b.SyncedVersion = b.Transform.Version;
         }
     }

@@ -89,6 +89,7 @@ public sealed class RigidBody : Component, IPhysicsBody
     /// <summary>Velocity of the last step's motion, for the contact data of kinematic and carried bodies.</summary>
     internal Vector3 MotionVelocity;
     internal Vector3 LastPosition;
+    internal Quaternion LastRotation = Quaternion.Identity;
     internal Vector3 Correction;
     [State] private bool sleeping;
     internal float SleepTimer;
