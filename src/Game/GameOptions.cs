@@ -44,6 +44,8 @@ public sealed record GameOptions
     public float? DrawingSize { get; init; }
     public bool Console { get; init; }
     public string? Bench { get; init; }
+    /// <summary>Busy threads a benchmark runs beside itself.</summary>
+    public int? Load { get; init; }
     /// <summary>WAV file that records the mixed sound output.</summary>
     public string? AudioOut { get; init; }
     /// <summary>Place the plain frame-rate counters in every scene.</summary>

@@ -30,6 +30,7 @@ var drawingSize = new Option<float?>("--drawing-size") { Description = "draw the
 var console = new Option<bool>("--console") { Description = "open the log console (backquote or F2) from the start" };
 var audioOut = new Option<string?>("--audio-out") { Description = "record the mixed sound output to FILE.wav (16-bit PCM; window and headless)", HelpName = "FILE.wav" };
 var bench = new Option<string?>("--bench") { Description = $"run a benchmark and print its figures: {string.Join(", ", GameHost.Benchmarks)}", HelpName = "NAME" };
+var load = new Option<int?>("--load") { Description = "with --bench: keep N threads of the benchmark busy beside it (0 to 64), a load of its own beside the machine's", HelpName = "N" };
 var fps = new Option<bool>("--fps") { Description = "show the frame-rate counters in every scene" };
 var rideReport = new Option<int[]>("--ride-report") { Description = "ride the whole ride headless and report how every event is staged for the rider; at the frame rates given (default 30 60 80 144); exit 1 on any violation", Arity = ArgumentArity.ZeroOrMore, AllowMultipleArgumentsPerToken = true };
 var dataDir = new Option<string?>("--data-dir") { Description = "the game's data area (default $XDG_DATA_HOME/dinoride, else ~/.local/share/dinoride); the dome's screenshot lands there", HelpName = "DIR" };
@@ -41,6 +42,7 @@ OptionRules.Whole(width, 64, 16384);
 OptionRules.Whole(height, 64, 16384);
 OptionRules.Whole(seed, int.MinValue, int.MaxValue);
 OptionRules.Share(drawingSize, 0.25f, 1f);
+OptionRules.Whole(load, 0, 64);
 // The log is only appended to: /dev/null or a terminal will do.
 OptionRules.FileName(log, output: true, deviceIsFine: true);
 OptionRules.FileName(audioOut, output: true);
@@ -52,7 +54,7 @@ rideReport.Validators.Add(r => { foreach (var v in r.GetValueOrDefault<int[]>() 
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, verbose, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, drawingSize, bench, fps, dataDir, rideReport })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, verbose, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, drawingSize, bench, load, fps, dataDir, rideReport })
     root.Options.Add(o);
 
 int exit = 0;
@@ -82,6 +84,7 @@ root.SetAction(r =>
         DrawingSize = r.GetValue(drawingSize),
         Console = r.GetValue(console),
         Bench = r.GetValue(bench),
+        Load = r.GetValue(load),
         AudioOut = r.GetValue(audioOut),
         Fps = r.GetValue(fps),
         DataDir = r.GetValue(dataDir),

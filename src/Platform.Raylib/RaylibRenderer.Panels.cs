@@ -28,8 +28,9 @@ public sealed unsafe partial class RaylibRenderer
         (drawnW < shownW || drawnH < shownH) && WorldLayer is { HasPanels: true };
 
     /// <summary>The view's panels from <paramref name="eye"/> into <paramref name="panels"/> (made <paramref name="w"/> x
-    /// <paramref name="h"/>), over the depth of <paramref name="scene"/>, drawn <paramref name="sw"/> x <paramref name="sh"/>.</summary>
-    private void DrawPanelsSharp(ref RenderTexture2D panels, RenderTexture2D scene, int sw, int sh, int w, int h, in CameraView v, Vector3 eye)
+    /// <paramref name="h"/>), over the depth of the <paramref name="sw"/> x <paramref name="sh"/> part of
+    /// <paramref name="scene"/> from column <paramref name="sx"/> on, where the view was drawn.</summary>
+    private void DrawPanelsSharp(ref RenderTexture2D panels, RenderTexture2D scene, int sx, int sw, int sh, int w, int h, in CameraView v, Vector3 eye)
     {
         var t = EnsureTarget(ref panels, w, h);
         RL.BeginTextureMode(t);
@@ -37,7 +38,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.ClearScreenBuffers();
         Rlgl.BindFramebuffer(ReadFramebuffer, scene.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, t.Id);
-        BlitFramebuffer(0, 0, sw, sh, 0, 0, w, h, DepthBufferBit);
+        BlitFramebuffer(sx, 0, sx + sw, sh, 0, 0, w, h, DepthBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, t.Id);
         Rlgl.Viewport(0, 0, w, h);
 

@@ -27,6 +27,16 @@ public static class BenchRunner
 
     public static int Run(string name, GameOptions o, TextWriter output, TextWriter err)
     {
+        using var load = new BusyLoad(o.Load ?? 0);
+        output.WriteLine($"machine: {BusyLoad.MachineLoad()}; {load.Threads} busy threads of the benchmark's own");
+        int code = RunNamed(name, o, output, err);
+        if (JitWarmup.Summary() is { } jit) output.WriteLine(jit);
+        output.WriteLine($"machine after: {BusyLoad.MachineLoad()}");
+        return code;
+    }
+
+    private static int RunNamed(string name, GameOptions o, TextWriter output, TextWriter err)
+    {
         if (All.FirstOrDefault(b => b.Name == name) is { } bench) return bench.Run(o, output, err);
         err.WriteLine($"dinoride: --bench {name} is not available in this build");
         return 2;

@@ -23,7 +23,7 @@ public static class RideWindowBench
         return RaylibWindow.Run(1280, 800, err, (w, h) =>
         {
             output.WriteLine($"ride window benchmark: GamePlay in display mode {mode} ({(mode == 0 ? "stereo with lens correction" : "single view")}), {w} x {h}, {BurstFrames} frames drawn every {Step:0} s of ride, no frame cap");
-            var empty = EmptyPass(mode);
+            var (empty, unsmoothed) = EmptyPass(mode);
             var (full, bare) = Pass(mode, fixedScale: 1f, output);
             var (governed, _) = Pass(mode, fixedScale: null, output);
             output.WriteLine();
@@ -31,9 +31,11 @@ public static class RideWindowBench
             // buffer that grows the first time a view holds more); a frame without one allocates nothing.
             output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"B/frame",7} | {"at 0 B",6} | {"cpu ms",6}");
             output.WriteLine(new string('-', 132));
-            foreach (var (name, r) in new[] { ("empty", empty), ("full, no scenery", bare!), ("full", full), ("following", governed) })
+            foreach (var (name, r) in new[] { ("empty", empty), ("empty, unsmoothed", unsmoothed), ("full, no scenery", bare!), ("full", full), ("following", governed) })
                 output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.ShareQuiet * 100,5:0}% | {r.CpuMs,6:0.0}");
             var added = full.StopMedians.Zip(bare!.StopMedians, (a, b) => a - b).ToList();
+            if (mode == 0)
+                output.WriteLine($"edge smoothing: {BenchStats.Percentile(empty.Ms, 50) - BenchStats.Percentile(unsmoothed.Ms, 50):+0.00;-0.00} ms on the median empty frame, {empty.CpuMs - unsmoothed.CpuMs:+0.0;-0.0} ms of processor time");
             output.WriteLine($"scenery effects: {BenchStats.Percentile(full.Ms, 50) - BenchStats.Percentile(bare.Ms, 50):+0.00;-0.00} ms on the median frame, {BenchStats.Percentile(added, 50):+0.00;-0.00} ms on the median of the stops' differences");
             return 0;
         });
@@ -48,8 +50,9 @@ public static class RideWindowBench
 
     private static TimeSpan Cpu() => Process.GetCurrentProcess().TotalProcessorTime;
 
-    /// <summary>The fixed cost of a frame: the display mode's camera over the sky with nothing in view.</summary>
-    private static PassResult EmptyPass(int mode)
+    /// <summary>The fixed cost of a frame: the display mode's camera over the sky with nothing in view,
+    /// with the lens pass's edge smoothing and without it by turns.</summary>
+    private static (PassResult Smoothed, PassResult Unsmoothed) EmptyPass(int mode)
     {
         using var engine = new Engine(seed: 1);
         engine.Scenes.Register(0, "empty", s =>
@@ -64,23 +67,32 @@ public static class RideWindowBench
         renderer.SetResolutionScale(1f);
         engine.System<RenderSystem>().Backend = renderer;
         (engine.Screen.Width, engine.Screen.Height) = RaylibWindow.RenderSize;
-        var ms = new List<double>(4 * BurstFrames);
-        var cpu = TimeSpan.Zero;
-        long before = 0;
-        int quiet = 0;
-        for (int f = 0; f < Warmup + 4 * BurstFrames; f++)
+        var on = new Burst(4 * BurstFrames);
+        var off = new Burst(4 * BurstFrames);
+        for (int b = 0; b < Blocks; b++)
         {
-            if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
-            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
-            WindowFrame.Step(engine, Dt);
-            if (f < Warmup) continue;
-            ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            if (GC.GetAllocatedBytesForCurrentThread() == a0) quiet++;
+            var into = b % 2 == 0 ? on : off;
+            renderer.SmoothEdges = into == on;
+            long before = 0;
+            var cpu = TimeSpan.Zero;
+            for (int f = 0; f < Warmup + 8 * BurstFrames / Blocks; f++)
+            {
+                if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
+                long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
+                WindowFrame.Step(engine, Dt);
+                if (f < Warmup) continue;
+                into.Ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (GC.GetAllocatedBytesForCurrentThread() == a0) into.Quiet++;
+            }
+            into.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            into.Cpu += Cpu() - cpu;
         }
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)ms.Count;
         engine.System<RenderSystem>().Backend = null;
-        return new PassResult(ms, "1.00", 1, bytes, quiet / (double)ms.Count, [BenchStats.Percentile(ms, 50)], (Cpu() - cpu).TotalMilliseconds / ms.Count);
+        return (Empty(on), Empty(off));
     }
+
+    private static PassResult Empty(Burst b) => new(b.Ms, "1.00", 1, b.Bytes / (double)b.Ms.Count, b.Quiet / (double)b.Ms.Count,
+        [BenchStats.Percentile(b.Ms, 50)], b.Cpu.TotalMilliseconds / b.Ms.Count);
 
     /// <summary>One pass over the ride; at a fixed size also the same stops without the scenery effects.</summary>
     private static (PassResult With, PassResult? Without) Pass(int mode, float? fixedScale, TextWriter output)

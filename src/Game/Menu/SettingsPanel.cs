@@ -21,6 +21,8 @@ public sealed class SettingsPanel : Component
     public UiButton? shake_btn;
     public UiButton? vignette_btn;
     public SettingsPictureSet? looks;
+    /// <summary>The panel's slab, which says whether the values are kept for the next ride.</summary>
+    public UiImage? panel_bg;
 
     protected internal override void OnStart() => Refresh();
 
@@ -65,6 +67,7 @@ public sealed class SettingsPanel : Component
     public void Refresh()
     {
         if (looks is null) return;
+        if (panel_bg is not null) panel_bg.Picture = Settings.Persists ? looks.Panel : looks.PanelUnsaved;
         Show(sound_btn, looks.Sound[SoundIndex()]);
         Show(view_btn, looks.View[ViewIndex()]);
         Show(shake_btn, looks.Shake[ShakeIndex()]);

@@ -35,7 +35,7 @@ public static class StartSettings
         panel.SetActive(false);
 
         var s = scene.Create("SettingsPanel").AddComponent<SettingsPanel>();
-        (s.menu_canvas, s.settings_, s.settings_btn, s.loading_anim, s.looks) = (menuCanvas, panel, settingsBtn, loadingAnim, looks);
+        (s.menu_canvas, s.settings_, s.settings_btn, s.loading_anim, s.looks, s.panel_bg) = (menuCanvas, panel, settingsBtn, loadingAnim, looks, bg);
         (s.sound_btn, s.view_btn, s.shake_btn, s.vignette_btn) = (sound, view, shake, vignette);
         settingsBtn.GetComponent<UiButton>()!.OnClick.Add(s.SettingsOn);
         sound.OnClick.Add(s.ToggleSound);
