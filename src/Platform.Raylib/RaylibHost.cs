@@ -67,13 +67,13 @@ public sealed partial class RaylibHost : IHost
             err.WriteLine(RaylibWindow.NoDisplayMessage);
             return 1;
         }
-        var render = engine.System<RenderSystem>();
         var audio = engine.System<AudioSystem>();
         IAudioMixer? sound = null;
+        WindowView? view = null;
         try
         {
-            Renderer = new RaylibRenderer { WorldLayer = Overlay as IRaylibWorldLayer };
-            render.Backend = Renderer;
+            view = new WindowView(engine, Overlay);
+            Renderer = view.Renderer;
             if (Input is { } input) engine.AddInputSource(input);
             if ((sound = Mixer ?? OpenMixer?.Invoke()) is { } mixer) audio.Mixer = mixer;
             RaylibWindow.ReportSize(engine.Screen);
@@ -85,9 +85,7 @@ public sealed partial class RaylibHost : IHost
         {
             // The device closes with the window; anything still playing goes silent.
             if (sound is not null) { audio.Mixer = new SilentMixer(); (sound as IDisposable)?.Dispose(); }
-            (Overlay as IDisposable)?.Dispose();
-            render.Backend = null;
-            Renderer?.Dispose();
+            view?.Dispose();
             Renderer = null;
             RaylibWindow.Close();
         }

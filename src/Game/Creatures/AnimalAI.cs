@@ -3,6 +3,7 @@ using System.Collections;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Routines;
+using DinoRide.Captions;
 
 namespace DinoRide.Creatures;
 
@@ -18,7 +19,7 @@ public sealed class AnimalAI : Component
     protected internal override void OnBecameVisible()
     {
         if (sound_) return;
-        if (GameKeys.SoundOn(Settings)) GetComponent<AudioSource>()?.Play();
+        SoundCue.Play(GetComponent<AudioSource>(), Settings);
         sound_ = true;
         StartRoutine(nameof(next_));
     }

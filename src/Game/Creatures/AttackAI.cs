@@ -4,6 +4,7 @@ using System.Numerics;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
+using DinoRide.Captions;
 
 namespace DinoRide.Creatures;
 
@@ -21,7 +22,7 @@ public sealed class AttackAI : Component
     protected internal override void OnStart()
     {
         obj = SceneObject.Scene.FindWithTag(TargetTag);
-        if (GameKeys.SoundOn(Settings)) GetComponent<AudioSource>()?.Play();
+        SoundCue.Play(GetComponent<AudioSource>(), Settings);
     }
 
     protected internal override void OnUpdate()

@@ -4,6 +4,7 @@ using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
+using DinoRide.Captions;
 
 namespace DinoRide.Creatures;
 
@@ -31,7 +32,7 @@ public sealed class BiterAI : Component
     /// <summary>The bite clip's event: the jaws have closed.</summary>
     public void ActionAI()
     {
-        if (!o_bool && GameKeys.SoundOn(Settings)) GetComponent<AudioSource>()?.Play();
+        if (!o_bool) SoundCue.Play(GetComponent<AudioSource>(), Settings);
         anim?.SetBool("Bite", false);
         if (once) o_bool = true;
     }

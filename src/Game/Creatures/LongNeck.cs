@@ -6,6 +6,7 @@ using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
+using DinoRide.Captions;
 
 namespace DinoRide.Creatures;
 
@@ -47,7 +48,7 @@ public sealed class LongNeck : Component
     public IEnumerator dinoSpeed()
     {
         yield return Wait.Seconds(CallDelay);
-        if (GameKeys.SoundOn(Settings)) GetComponent<AudioSource>()?.Play();
+        SoundCue.Play(GetComponent<AudioSource>(), Settings);
     }
 
     /// <summary>Not used by the ride.</summary>

@@ -4,6 +4,7 @@
 using System.Collections;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
+using DinoRide.Captions;
 
 namespace DinoRide.Ride;
 
@@ -126,7 +127,6 @@ public sealed partial class RideController
     /// <summary>Brake sound as a one-shot on the ride sound's source, if "Sound" reads 0.</summary>
     private void PlayBrake()
     {
-        if (_rideSound is not null && brake_sound is not null && GameKeys.SoundOn(Settings))
-            _rideSound.PlayOneShot(brake_sound);
+        SoundCue.PlayOneShot(_rideSound, brake_sound, Settings);
     }
 }

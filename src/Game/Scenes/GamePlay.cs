@@ -13,6 +13,7 @@ using DinoRide.Platform.Gui;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Vr;
+using DinoRide.Captions;
 using DinoRide.Ride;
 using DinoRide.View;
 
@@ -88,6 +89,8 @@ public static class GamePlay
         RideTrackEvents.Build(scene, cart, ride, layout, RideWorld.Meshes.Terrain);
         RideAmbience.PlaceRide(scene);
         RideScenery.Build(scene, layout, RideWorld.Meshes.Terrain);
+        // Last in the GUI passes, so the lines sit over the ride's fade veil and pictures.
+        scene.Create("captions").AddComponent<CaptionBoard>();
     }
 
     private static Camera AddCamera(SceneObject eye)

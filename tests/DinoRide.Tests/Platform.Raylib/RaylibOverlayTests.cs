@@ -22,32 +22,9 @@ public sealed class RaylibOverlayTests(WindowFixture window)
 
     private static bool Near(Rgba a, Rgba b) => System.Math.Abs(a.R - b.R) < 24 && System.Math.Abs(a.G - b.G) < 24 && System.Math.Abs(a.B - b.B) < 24;
 
-    /// <summary>Steps with the renderer and this overlay, as the windowed runner does; the last frame's image.</summary>
-    private Picture Draw(Engine engine, RaylibOverlay overlay, int frames = 1, Action<int>? beforeFrame = null)
-    {
-        var r = window.Renderer;
-        var render = engine.System<RenderSystem>();
-        render.Backend = r;
-        r.WorldLayer = overlay;
-        Picture? shot = null;
-        try
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                var (w, h) = RaylibWindow.RenderSize;
-                engine.Screen.Width = w;
-                engine.Screen.Height = h;
-                beforeFrame?.Invoke(i);
-                WindowFrame.Step(engine, 1f / 60f, overlay, i == frames - 1 ? () => shot = r.CaptureScreen() : null);
-            }
-        }
-        finally
-        {
-            r.WorldLayer = null;
-            render.Backend = null;
-        }
-        return shot!;
-    }
+    /// <summary>Steps with the renderer and this overlay, as the windowed host does; the last frame's image.</summary>
+    private Picture Draw(Engine engine, RaylibOverlay overlay, int frames = 1, Action<int>? beforeFrame = null) =>
+        window.Draw(engine, frames, overlay, beforeFrame);
 
     private static Picture Solid(int w, int h, Rgba c)
     {
@@ -312,10 +289,8 @@ public sealed class RaylibEffectsTests(WindowFixture window)
                     (line.StartColor, line.EndColor) = (Yellow, Yellow);
                 }
             });
-            var overlay = new RaylibOverlay(w.Engine);
-            window.Renderer.WorldLayer = overlay;
-            try { shot = window.Draw(w.Engine, frames: 3); }
-            finally { window.Renderer.WorldLayer = null; overlay.Dispose(); }
+            using var overlay = new RaylibOverlay(w.Engine);
+            shot = window.Draw(w.Engine, frames: 3, overlay);
         });
         return shot;
     }
@@ -384,7 +359,7 @@ public sealed class RaylibEffectsTests(WindowFixture window)
                 s.Engine.CreateObject("gui").AddComponent<GuiProbe>().Draw = () => GUI.Label(new Rect(10, 10, 300, 60), "Ride\nagain");
             });
             using var overlay = new RaylibOverlay(w.Engine);
-            WithEffects(overlay, () => window.Draw(w.Engine, frames: 5));
+            window.Draw(w.Engine, frames: 5, overlay: overlay);
             var render = w.Engine.System<RenderSystem>();
             render.Backend = window.Renderer;
             window.Renderer.WorldLayer = overlay;
@@ -415,12 +390,5 @@ public sealed class RaylibEffectsTests(WindowFixture window)
             window.Draw(w.Engine);
             Assert.Equal(before + 1, window.Renderer.UploadedMeshCount);
         });
-    }
-
-    private void WithEffects(RaylibOverlay overlay, Action body)
-    {
-        window.Renderer.WorldLayer = overlay;
-        try { body(); }
-        finally { window.Renderer.WorldLayer = null; }
     }
 }
