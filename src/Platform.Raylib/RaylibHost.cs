@@ -47,6 +47,8 @@ public sealed partial class RaylibHost : IHost
     public IRaylibOverlay? Overlay { get; init; }
     /// <summary>The 3D views' drawing size follows the frame cost to hold the frame rate; off keeps the renderer's.</summary>
     public bool DynamicResolution { get; init; } = true;
+    /// <summary>A fixed drawing size (a share of full size per axis) instead of the governor's; null leaves the governor on.</summary>
+    public float? DrawingSize { get; init; }
 
     /// <summary>One CSV line per frame: its work, drawing size, draws and allocation.</summary>
     public FrameLog? FrameLog { get; init; }
@@ -101,7 +103,8 @@ public sealed partial class RaylibHost : IHost
         var pacer = new FramePacer();
         int displayRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         // Full size first: a machine whose frames fit keeps it from the first frame on.
-        var governor = DynamicResolution ? new ResolutionGovernor(1f) : null;
+        var governor = DynamicResolution && DrawingSize is null ? new ResolutionGovernor(1f) : null;
+        if (DrawingSize is { } fixedSize) Renderer!.SetResolutionScale(fixedSize);
         if (governor is not null) Renderer!.SetResolutionScale(governor.Scale);
         // Screenshots (the components' and the timed ones) are saved with the finished image still
         // in the back buffer.
