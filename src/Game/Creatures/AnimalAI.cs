@@ -1,9 +1,9 @@
 // A large creature that calls out when it comes into any camera's view, at most once every 15 s.
 using System.Collections;
+using DinoRide.Captions;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Routines;
-using DinoRide.Captions;
 
 namespace DinoRide.Creatures;
 

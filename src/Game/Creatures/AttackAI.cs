@@ -1,10 +1,10 @@
 // A creature that, once woken, lunges at the rider's head for 4 s, goes back to where it stood,
 // rests and switches its own object off after 15 s, ready to be woken again.
 using System.Numerics;
+using DinoRide.Captions;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
-using DinoRide.Captions;
 
 namespace DinoRide.Creatures;
 

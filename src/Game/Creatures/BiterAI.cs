@@ -1,10 +1,10 @@
 // A biter beside the track: bites when the cart enters its volume, at most once every 15 s; the
 // bite clip calls ActionAI when the jaws close, which snaps (once only, if so set).
+using DinoRide.Captions;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
-using DinoRide.Captions;
 
 namespace DinoRide.Creatures;
 

@@ -1,12 +1,12 @@
 // A long neck by the lake: keeps "idle" playing, raises its neck ("DinoAnimation01") when the
 // cart enters its volume, and calls 3 s after each entry.
 using System.Collections;
+using DinoRide.Captions;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
-using DinoRide.Captions;
 
 namespace DinoRide.Creatures;
 

@@ -2,9 +2,9 @@
 // dragon stop, water zones, cracks and hits) and their timed routines. Overlapping routines all
 // write the track speed and the ride volume; the last write wins.
 using System.Collections;
+using DinoRide.Captions;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
-using DinoRide.Captions;
 
 namespace DinoRide.Ride;
 

@@ -1,6 +1,7 @@
 // The ride scene "GamePlay": the cart rig carried by the track animation, the cart with its ride
 // controller, ride sound and camera rigs, the marks along the track and the landscape.
 using System.Numerics;
+using DinoRide.Captions;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
@@ -13,7 +14,6 @@ using DinoRide.Platform.Gui;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Vr;
-using DinoRide.Captions;
 using DinoRide.Ride;
 using DinoRide.View;
 

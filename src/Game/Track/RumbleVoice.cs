@@ -1,8 +1,8 @@
 // The voice of a stone group or a tree: plays its clip on its own object's sound source when told
 // "asdf", while "Sound" reads 0; silenced, it still announces the event for captions.
+using DinoRide.Captions;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
-using DinoRide.Captions;
 
 namespace DinoRide.Track;
 

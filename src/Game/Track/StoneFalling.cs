@@ -2,11 +2,11 @@
 // rig by the stone's own amounts and plays its impact sound. The stone named "Rock_Dust" also
 // hides its dust cloud 5 s after each of its collisions.
 using System.Numerics;
+using DinoRide.Captions;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Tween;
-using DinoRide.Captions;
 
 namespace DinoRide.Track;
 
