@@ -81,13 +81,44 @@ public static class GameHost
                     host = new HeadlessHost { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
                 }
                 else host = RaylibHost.ForPlayer(engine, o.Width ?? DefaultWidth, o.Height ?? DefaultHeight, o.UserChoseSize, o.Frames, o.Seconds,
-                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog);
+                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog, o.DrawingSize);
                 // The scene loads once the host is up, so a run without a display stops before any work.
+                using var signals = StopOnSignals(engine);
                 int code = host.Run(engine, err, () => engine.Scenes.LoadNow(first));
                 SoundRecording.Report(engine, recording);
                 return code;
             }
         }
+    }
+
+    /// <summary>
+    /// Ctrl-C, SIGTERM or a closed terminal end the run as its time limit does: after the frame in
+    /// hand, with the frame log flushed, the recording closed and the settings kept. A second
+    /// signal of the same kind ends the process at once, as usual.
+    /// </summary>
+    public static IDisposable StopOnSignals(Engine engine)
+    {
+        var registrations = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            int seen = 0;
+            try
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    if (Interlocked.Increment(ref seen) > 1) return;
+                    ctx.Cancel = true;
+                    engine.RequestStop($"{ctx.Signal}: stopping after this frame, as at the time limit");
+                }));
+            }
+            catch (PlatformNotSupportedException) { /* a system without that signal */ }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<System.Runtime.InteropServices.PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose() { foreach (var r in all) r.Dispose(); }
     }
 
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>

@@ -37,7 +37,10 @@ public sealed class Engine : IDisposable
     internal InvokeScheduler Invokes { get; }
     internal MessageBus Messages { get; }
 
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quit || _stopReason is not null;
+    private bool _quit;
+    private volatile string? _stopReason;
+    private bool _stopSaid;
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action? FrameEnded;
 
@@ -112,7 +115,21 @@ public sealed class Engine : IDisposable
         return null;
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quit = true;
+
+    /// <summary>
+    /// Asks the host to stop before the next frame, from any thread (a signal handler); the host's
+    /// stop check logs <paramref name="reason"/> once, on the engine's thread.
+    /// </summary>
+    public void RequestStop(string reason) => _stopReason ??= reason;
+
+    /// <summary>The stop check's half: logs the reason of an outside stop once.</summary>
+    internal void SayStopReason()
+    {
+        if (_stopSaid || _stopReason is not { } r) return;
+        _stopSaid = true;
+        Log.Write(r);
+    }
 
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds.</summary>
     public void Step(float unscaledDt)

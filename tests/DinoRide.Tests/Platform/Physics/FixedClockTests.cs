@@ -114,4 +114,27 @@ public sealed class FixedClockTests
         Assert.True(Vector3.Distance(at60.StoneEnd, run.StoneEnd) < 0.01f, $"{fps} fps: stone ends at {run.StoneEnd}, at 60 fps at {at60.StoneEnd}");
         Assert.True(Vector3.Distance(at60.StoneTop, run.StoneTop) < 0.01f, $"{fps} fps: stone's up {run.StoneTop}, at 60 fps {at60.StoneTop}");
     }
+
+    [Theory]
+    [InlineData(45)]
+    [InlineData(90)]
+    [InlineData(144)]
+    public void A_body_at_constant_speed_is_drawn_where_it_is_at_each_frames_time(int fps)
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Sphere("ball", Vector3.Zero, 0.5f, body: BodyKind.Dynamic, gravity: false);
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(6, 0, 0);
+        var drawn = new List<float>();
+        for (int i = 0; i < fps; i++)
+        {
+            s.Step(1, 1f / fps);
+            drawn.Add(ball.Transform.Position.X);
+        }
+        // Evenly spaced, 6 m/s x one frame apart, though the steps come 60 a second.
+        for (int i = 0; i < drawn.Count; i++) Assert.Equal(6f * (i + 1) / fps, drawn[i], 3);
+        // And the world itself still stands on its own step, a step ahead at most.
+        s.Step(1, 0.5f / 60f);
+        var rb = ball.GetComponent<RigidBody>()!;
+        Assert.Equal(6 * s.World.Engine.PhysicsClock.StepTime, rb.LastPosition.X, 3);
+    }
 }
