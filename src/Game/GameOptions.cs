@@ -40,6 +40,8 @@ public sealed record GameOptions
     public int? Height { get; init; }
     public bool NoGyro { get; init; }
     public string? FrameLogFile { get; init; }
+    /// <summary>The 3D views' drawing size, fixed (0.25 to 1); null lets the frame-rate governor choose.</summary>
+    public float? DrawingSize { get; init; }
     public bool Console { get; init; }
     public string? Bench { get; init; }
     /// <summary>Busy threads a benchmark runs beside itself.</summary>

@@ -26,6 +26,7 @@ var width = new Option<int?>("--width") { Description = $"window width in pixels
 var height = new Option<int?>("--height") { Description = $"window height in pixels, 64 to 16384 (default {GameHost.DefaultHeight}); keeps the window that size", HelpName = "H" };
 var noGyro = new Option<bool>("--no-gyro") { Description = "the device reports no gyroscope: tilt look, a notice, and back to the menu" };
 var frameLog = new Option<string?>("--frame-log") { Description = "write one CSV line per frame to FILE (time, work, drawing size, draws, allocation)", HelpName = "FILE" };
+var drawingSize = new Option<float?>("--drawing-size") { Description = "draw the 3D views at this share of full size per axis, 0.25 to 1, fixed (default: the frame-rate governor chooses); text and controls stay full size", HelpName = "S" };
 var console = new Option<bool>("--console") { Description = "open the log console (backquote or F2) from the start" };
 var audioOut = new Option<string?>("--audio-out") { Description = "record the mixed sound output to FILE.wav (16-bit PCM; window and headless)", HelpName = "FILE.wav" };
 var bench = new Option<string?>("--bench") { Description = $"run a benchmark and print its figures: {string.Join(", ", GameHost.Benchmarks)}", HelpName = "NAME" };
@@ -41,6 +42,7 @@ OptionRules.Whole(frames, 0, int.MaxValue);
 OptionRules.Whole(width, 64, 16384);
 OptionRules.Whole(height, 64, 16384);
 OptionRules.Whole(seed, int.MinValue, int.MaxValue);
+OptionRules.Share(drawingSize, 0.25f, 1f);
 OptionRules.Whole(load, 0, 64);
 // The log is only appended to: /dev/null or a terminal will do.
 OptionRules.FileName(log, output: true, deviceIsFine: true);
@@ -53,7 +55,7 @@ rideReport.Validators.Add(r => { foreach (var v in r.GetValueOrDefault<int[]>() 
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, verbose, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, bench, load, fps, dataDir, rideReport, schedule })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, verbose, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, drawingSize, bench, load, fps, dataDir, rideReport, schedule })
     root.Options.Add(o);
 
 int exit = 0;
@@ -80,6 +82,7 @@ root.SetAction(r =>
         Height = r.GetValue(height),
         NoGyro = r.GetValue(noGyro),
         FrameLogFile = r.GetValue(frameLog),
+        DrawingSize = r.GetValue(drawingSize),
         Console = r.GetValue(console),
         Bench = r.GetValue(bench),
         Load = r.GetValue(load),
