@@ -20,6 +20,12 @@ public static class GameHost
     public static int Run(GameOptions o, TextWriter err)
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
+        if (o.Schedule)
+        {
+            using var e = NewEngine(SettingsStore.InMemory());
+            Console.Out.Write(o.Headless ? e.DescribeSchedule(null, HeadlessHost.PhasesAfter) : e.DescribeSchedule(WindowFrame.PhasesBefore, WindowFrame.PhasesAfter));
+            return 0;
+        }
         if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed);
         if (o.Impossible() is { } never)
         {
@@ -54,7 +60,12 @@ public static class GameHost
         {
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
-            Scenes.ScenePreload.StartWithNext(first);
+            var preload = Scenes.ScenePreload.StartWithNext(first);
+            // The next scene's meshes go to the GPU a few a frame while this one plays.
+            int next = Scenes.ScenePreload.Next(first);
+            var render = engine.System<Platform.Rendering.RenderSystem>();
+            if (next >= 0)
+                Task.WhenAll(preload).ContinueWith(t => { if (t.IsCompletedSuccessfully) render.PrepareAhead(Scenes.ScenePreload.Meshes(next).ToList()); }, TaskScheduler.Default);
             ScheduleDumps(engine, o);
             FrameLog? frameLog = null;
             if (o.FrameLogFile is { } fl)
@@ -76,7 +87,7 @@ public static class GameHost
                     host = new HeadlessHost { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
                 }
                 else host = RaylibHost.ForPlayer(engine, o.Width ?? DefaultWidth, o.Height ?? DefaultHeight, o.UserChoseSize, o.Frames, o.Seconds,
-                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog);
+                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog, o.DrawingSize);
                 // The scene loads once the host is up, so a run without a display stops before any work.
                 using var signals = StopOnSignals(engine);
                 int code = host.Run(engine, err, () => engine.Scenes.LoadNow(first));

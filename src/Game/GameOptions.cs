@@ -40,6 +40,8 @@ public sealed record GameOptions
     public int? Height { get; init; }
     public bool NoGyro { get; init; }
     public string? FrameLogFile { get; init; }
+    /// <summary>The 3D views' drawing size, fixed (0.25 to 1); null lets the frame-rate governor choose.</summary>
+    public float? DrawingSize { get; init; }
     public bool Console { get; init; }
     public string? Bench { get; init; }
     /// <summary>Busy threads a benchmark runs beside itself.</summary>
@@ -52,6 +54,8 @@ public sealed record GameOptions
     public string? DataDir { get; init; }
     /// <summary>Frame rates to run the staging report at; null runs the game.</summary>
     public IReadOnlyList<int>? RideReport { get; init; }
+    /// <summary>Print the frame's schedule (the host's phases around the engine's) and exit.</summary>
+    public bool Schedule { get; init; }
 
     /// <summary>The user chose the window size; the game's own resolution requests are then ignored.</summary>
     public bool UserChoseSize => Windowed || Width is not null || Height is not null;

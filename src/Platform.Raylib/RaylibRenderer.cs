@@ -102,6 +102,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _textures.DropReleased();
         // Everything a load brought in is uploaded with its first frame, so later frames allocate nothing.
         foreach (var m in frame.FreshMeshes) _meshes.TryGet(m, out _);
+        UploadAhead(frame);
         // Whatever no camera covers is black. A software GL pays for every pixel of a clear, and
         // a first view that paints the whole window opaque (lens corners included) needs none.
         if (!CoversWindow(frame)) RL.ClearBackground(Color.Black);
@@ -114,6 +115,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         }
         DrewStereo = stereo;
         Stats = new RenderStats(_drawCalls, _triangles, _views, 0);
+    }
+
+    /// <summary>Milliseconds of a frame spent at most on meshes of a scene still to come.</summary>
+    public const double AheadBudgetMs = 2;
+
+    /// <summary>Meshes waiting to be uploaded ahead of their scene.</summary>
+    public int MeshesAhead { get; private set; }
+
+    private void UploadAhead(RenderFrame frame)
+    {
+        if (frame.Ahead.IsEmpty) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs && frame.Ahead.TryDequeue(out var m))
+            _meshes.TryGet(m, out _);
+        MeshesAhead = frame.Ahead.Count;
     }
 
     private bool CoversWindow(RenderFrame frame)
@@ -146,18 +162,28 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         {
             int ew = System.Math.Max(1, vp.Width / 2), eh = vp.Height;
             var (rw, rh) = EyeTargetSize(ew, eh, _eyeScale);
+            bool apart = PanelsApart(rw, rh, ew, eh);
             EnsureTarget(ref _eyes, 2 * rw, rh);
             RL.BeginTextureMode(_eyes);
             // One clear for both halves; each eye's viewport then keeps its draws in its half.
             Clear(frame, v);
+            _panelsApart = apart;
             for (int eye = 0; eye < 2; eye++)
             {
                 var pos = v.Stereo.EyePosition(v.Position, v.Right, eye == 0 ? StereoEye.Left : StereoEye.Right);
                 DrawScene(frame, v, pos, new PixelRect(eye * rw, 0, rw, rh), 2 * rw, rh, cleared: true);
             }
+            _panelsApart = false;
             RL.EndTextureMode();
+            if (apart)
+                for (int eye = 0; eye < 2; eye++)
+                {
+                    var pos = v.Stereo.EyePosition(v.Position, v.Right, eye == 0 ? StereoEye.Left : StereoEye.Right);
+                    DrawPanelsSharp(ref _eyePanels[eye], _eyes, eye * rw, rw, rh, ew, eh, v, pos);
+                }
             if (toTarget) RL.BeginTextureMode(target);
             ComposeLens(v, vp, ew, eh);
+            if (apart) ComposePanelsLens(v, vp, ew, eh);
             if (v.Reticle.Visible)
             {
                 DrawReticle(v.Reticle, new Vector2(vp.X + ew * 0.5f, vp.Y + eh * 0.5f), eh);
@@ -172,9 +198,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             // The fragment work falls with the square of the scale.
             var (sw, sh) = EyeTargetSize(vp.Width, vp.Height, _viewScale);
             var small = EnsureTarget(ref _single, sw, sh);
+            bool apart = PanelsApart(sw, sh, vp.Width, vp.Height);
             RL.BeginTextureMode(small);
+            _panelsApart = apart;
             DrawScene(frame, v, v.Position, new PixelRect(0, 0, sw, sh), sw, sh);
+            _panelsApart = false;
             RL.EndTextureMode();
+            if (apart) DrawPanelsSharp(ref _singlePanels, small, 0, sw, sh, vp.Width, vp.Height, v, v.Position);
             Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
             // Opaque, whatever alpha the view left: the window under it may be uncleared.
             Rlgl.DisableDepthTest();
@@ -182,6 +212,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             RL.DrawTexturePro(small.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, Color.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
+            if (apart) ComposePanels(_singlePanels, vp);
         }
         else
         {
@@ -273,6 +304,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         }
         _scene.EndDraws();
         WorldLayer?.DrawWorld(v);
+        if (!_panelsApart) WorldLayer?.DrawPanels(v);
         RL.EndMode3D();
         Rlgl.DisableScissorTest();
     }
@@ -368,6 +400,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _textures.Dispose();
         if (_eyes.Id != 0) RL.UnloadRenderTexture(_eyes);
         if (_single.Id != 0) RL.UnloadRenderTexture(_single);
+        DisposePanels();
         _scene.Dispose();
         RL.UnloadShader(_sky);
         _plainLens.Dispose();

@@ -288,6 +288,31 @@ internal static class RaylibShaders
         }
         """;
 
+    // The lens over a target of panels alone: the same bend, premultiplied colour and alpha kept,
+    // nothing past the eye image.
+    public const string LensOverlayFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float k1;
+        uniform float k2;
+        uniform float eyeAspect;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = (fragTexCoord - 0.5) * 2.0;
+            p.y /= eyeAspect;
+            float r2 = dot(p, p);
+            float f = (1.0 + k1 * r2 + k2 * r2 * r2) / (1.0 + k1 + k2);
+            vec2 q = p * f;
+            q.y *= eyeAspect;
+            vec2 uv = q * 0.5 + 0.5;
+            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) finalColor = vec4(0.0);
+            else finalColor = texture(texture0, uv);
+        }
+        """;
+
     // Textured quads drawn as they are (the composer's effects have their own shaders).
     public const string QuadFragment = """
         #version 330

@@ -1,7 +1,5 @@
 // Named benchmarks behind --bench, listed once: each entry runs one and returns the exit code
 // (its table goes to the output, a refusal such as "no display" to the error writer).
-using DinoRide.Platform.Raylib;
-
 namespace DinoRide.Bench;
 
 public static class BenchRunner

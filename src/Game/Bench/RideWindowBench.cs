@@ -63,10 +63,9 @@ public static class RideWindowBench
             if (mode == 0) cam.AddComponent<DinoRide.Platform.Vr.StereoRig>();
         });
         engine.Scenes.LoadNow(0);
-        using var renderer = new RaylibRenderer();
+        using var view = new WindowView(engine);
+        var renderer = view.Renderer;
         renderer.SetResolutionScale(1f);
-        engine.System<RenderSystem>().Backend = renderer;
-        (engine.Screen.Width, engine.Screen.Height) = RaylibWindow.RenderSize;
         var on = new Burst(4 * BurstFrames);
         var off = new Burst(4 * BurstFrames);
         for (int b = 0; b < Blocks; b++)
@@ -79,7 +78,7 @@ public static class RideWindowBench
             {
                 if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
                 long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
-                WindowFrame.Step(engine, Dt);
+                view.Step(Dt);
                 if (f < Warmup) continue;
                 into.Ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (GC.GetAllocatedBytesForCurrentThread() == a0) into.Quiet++;
@@ -87,7 +86,6 @@ public static class RideWindowBench
             into.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             into.Cpu += Cpu() - cpu;
         }
-        engine.System<RenderSystem>().Backend = null;
         return (Empty(on), Empty(off));
     }
 
@@ -101,15 +99,12 @@ public static class RideWindowBench
         var store = SettingsStore.InMemory();
         store.SetInt(GameKeys.Mode, mode);
         using var engine = GameHost.NewEngine(store, seed: 1);
-        using var overlay = new RaylibOverlay(engine);
-        using var renderer = new RaylibRenderer { WorldLayer = overlay };
+        using var view = new WindowView(engine, new RaylibOverlay(engine));
+        var renderer = view.Renderer;
         // As the game's window loop: full size first.
         var governor = governed ? new ResolutionGovernor(1f) : null;
         renderer.SetResolutionScale(governor?.Scale ?? fixedScale!.Value);
-        var rs = engine.System<RenderSystem>();
-        var (w, h) = RaylibWindow.RenderSize;
-        engine.Screen.Width = w;
-        engine.Screen.Height = h;
+        var (w, h) = (engine.Screen.Width, engine.Screen.Height);
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);
         // Display mode 1 waits for a tap on its help picture.
         if (mode == 1) engine.AddInputSource(new ClickOnce(new System.Numerics.Vector2(w / 2f, h / 2f)));
@@ -123,13 +118,12 @@ public static class RideWindowBench
         float lo = float.MaxValue, hi = 0;
         var scene = engine.CurrentScene!;
         // The load's first frame is drawn, as in the game: it uploads what the scene brought in.
-        rs.Backend = renderer;
-        WindowFrame.Step(engine, Dt, overlay);
+        view.Step(Dt);
         for (double at = Step; at <= End; at += Step)
         {
-            rs.Backend = null;
+            view.Drawing = false;
             while (engine.Time.UnscaledTime < at) engine.Step(Dt);
-            rs.Backend = renderer;
+            view.Drawing = true;
             var burst = new Burst(BurstFrames);
             var bare = new Burst(BurstFrames);
             int draws = 0, tris = 0;
@@ -139,7 +133,7 @@ public static class RideWindowBench
             {
                 bool on = b % 2 == 0;
                 if (without is not null) Scenes.RideScenery.SetEnabled(scene, on);
-                var (d, t) = Frames(engine, overlay, renderer, governor, w, h, mode, BurstFrames * 2 / blocks / (without is null ? 2 : 1), on ? burst : bare, ref lo, ref hi);
+                var (d, t) = Frames(view, governor, w, h, mode, BurstFrames * 2 / blocks / (without is null ? 2 : 1), on ? burst : bare, ref lo, ref hi);
                 if (on) { draws = System.Math.Max(draws, d); tris = System.Math.Max(tris, t); }
             }
             if (without is not null) Scenes.RideScenery.SetEnabled(scene, true);
@@ -156,7 +150,6 @@ public static class RideWindowBench
         }
         output.WriteLine(new string('-', governed ? 80 : 99));
         output.WriteLine($"{"all",6} | {BenchStats.Percentile(with.Ms, 50),9:0.00} | {BenchStats.Percentile(with.Ms, 95),7:0.00} | {with.Ms.Max(),7:0.00} | {with.Draws,10} | {with.Tris,9} |       | {with.Bytes / (double)with.Ms.Count,7:0}");
-        rs.Backend = null;
         string scales = lo == hi ? $"{lo:0.00}" : $"{lo:0.00}-{hi:0.00}";
         return (with.ToRun(scales), without?.ToRun(scales));
     }
@@ -192,9 +185,9 @@ public static class RideWindowBench
     }
 
     /// <summary>A few frames to settle, then <paramref name="frames"/> timed frames into <paramref name="into"/>.</summary>
-    private static (int Draws, int Tris) Frames(Engine engine, RaylibOverlay overlay, RaylibRenderer renderer,
-        ResolutionGovernor? governor, int w, int h, int mode, int frames, Burst into, ref float lo, ref float hi)
+    private static (int Draws, int Tris) Frames(WindowView view, ResolutionGovernor? governor, int w, int h, int mode, int frames, Burst into, ref float lo, ref float hi)
     {
+        var renderer = view.Renderer;
         int draws = 0, tris = 0;
         long before = 0;
         var cpu = TimeSpan.Zero;
@@ -203,7 +196,7 @@ public static class RideWindowBench
             // Processor time first: reading it allocates.
             if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
             long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
-            WindowFrame.Step(engine, Dt, overlay);
+            view.Step(Dt);
             double t = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool quiet = GC.GetAllocatedBytesForCurrentThread() == a0;
             if (governor is not null && governor.Feed(t, IntervalMs)) renderer.SetResolutionScale(governor.Scale);

@@ -20,14 +20,16 @@ public sealed class SettingsPictureSet
     public required ButtonLook[] Shake { get; init; }
     /// <summary>Index 0: off, 1: on.</summary>
     public required ButtonLook[] Vignette { get; init; }
+    /// <summary>Index 0: off, 1: on.</summary>
+    public required ButtonLook[] Captions { get; init; }
 
     public IEnumerable<Picture> All =>
-        new[] { Panel, PanelUnsaved }.Concat(new[] { SettingsBtn }.Concat(Sound).Concat(View).Concat(Shake).Concat(Vignette).SelectMany(b => b.All));
+        new[] { Panel, PanelUnsaved }.Concat(new[] { SettingsBtn }.Concat(Sound).Concat(View).Concat(Shake).Concat(Vignette).Concat(Captions).SelectMany(b => b.All));
 }
 
 public static class SettingsPictures
 {
-    public const int PanelWidth = 900, PanelHeight = 640;
+    public const int PanelWidth = 900, PanelHeight = 740;
     public const int OptionWidth = 620, OptionHeight = 84;
 
     private static readonly Lazy<SettingsPictureSet> Shared = new(() => Build());
@@ -46,6 +48,7 @@ public static class SettingsPictures
         var view = Options(("view_stereo", "VIEW: SIDE BY SIDE", 99), ("view_single", "VIEW: SINGLE", 100));
         var shake = Options(("shake_full", "SHAKE: FULL", 101), ("shake_half", "SHAKE: HALF", 102), ("shake_off", "SHAKE: OFF", 103));
         var vignette = Options(("vignette_off", "COMFORT EDGES: OFF", 104), ("vignette_on", "COMFORT EDGES: ON", 105));
+        var captions = Options(("captions_off", "CAPTIONS: OFF", 106), ("captions_on", "CAPTIONS: ON", 107));
         var settingsBtn = jobs.Add(() => PaintKit.LabelButton("settings_btn", 240, 72, "SETTINGS", null, 96));
         jobs.Run();
         ButtonLook[] Values(ContentJob<ButtonLook>[] j) => j.Select(x => x.Value).ToArray();
@@ -58,6 +61,7 @@ public static class SettingsPictures
             View = Values(view),
             Shake = Values(shake),
             Vignette = Values(vignette),
+            Captions = Values(captions),
         };
     }
 
@@ -72,8 +76,8 @@ public static class SettingsPictures
         PaintKit.Leaves(p, 66, 66, 64, 225, 4, 162);
         PaintKit.Leaves(p, PanelWidth - 66, 66, 64, -45, 4, 163);
         PixelFont.DrawCentered(p, "SETTINGS", PanelWidth / 2, 70, PaintKit.Lettering(7));
-        PaintKit.Groove(p, new RectF(120, 130, 660, 430), 28);
-        PixelFont.DrawCentered(p, footnote, PanelWidth / 2, 598, PaintKit.Carved(4));
+        PaintKit.Groove(p, new RectF(120, 130, 660, 530), 28);
+        PixelFont.DrawCentered(p, footnote, PanelWidth / 2, 698, PaintKit.Carved(4));
         return p;
     }
 }
