@@ -43,6 +43,23 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Frees the GPU copies of every mesh not in <paramref name="live"/> and forgets the mesh; returns how many went.</summary>
+    public int KeepOnly(IReadOnlySet<Mesh> live)
+    {
+        _gone.Clear();
+        foreach (var (mesh, e) in _entries)
+            if (!live.Contains(mesh)) _gone.Add(mesh);
+        foreach (var mesh in _gone)
+        {
+            if (_entries.Remove(mesh, out var e) && e.Uploaded) Unload(e.Gpu);
+        }
+        int n = _gone.Count;
+        _gone.Clear();
+        return n;
+    }
+
+    private readonly List<Mesh> _gone = new();
+
     /// <summary>The GPU mesh for this version of <paramref name="mesh"/>; false for an empty mesh.</summary>
     public bool TryGet(Mesh mesh, out GpuMesh gpu)
     {
