@@ -54,7 +54,12 @@ public static class GameHost
         {
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
-            Scenes.ScenePreload.StartWithNext(first);
+            var preload = Scenes.ScenePreload.StartWithNext(first);
+            // The next scene's meshes go to the GPU a few a frame while this one plays.
+            int next = Scenes.ScenePreload.Next(first);
+            var render = engine.System<Platform.Rendering.RenderSystem>();
+            if (next >= 0)
+                Task.WhenAll(preload).ContinueWith(t => { if (t.IsCompletedSuccessfully) render.PrepareAhead(Scenes.ScenePreload.Meshes(next).ToList()); }, TaskScheduler.Default);
             ScheduleDumps(engine, o);
             FrameLog? frameLog = null;
             if (o.FrameLogFile is { } fl)

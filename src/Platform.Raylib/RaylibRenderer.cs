@@ -105,6 +105,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         // A scene load leaves the last scene's meshes behind: their GPU buffers go now, and with
         // them the cache's hold on the meshes, so a window that rides loop after loop stays flat.
         if (frame.LiveMeshes is { } live) _meshes.KeepOnly(live);
+        UploadAhead(frame);
         // Whatever no camera covers is black. A software GL pays for every pixel of a clear, and
         // a first view that paints the whole window opaque (lens corners included) needs none.
         if (!CoversWindow(frame)) RL.ClearBackground(Color.Black);
@@ -117,6 +118,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         }
         DrewStereo = stereo;
         Stats = new RenderStats(_drawCalls, _triangles, _views, 0);
+    }
+
+    /// <summary>Milliseconds of a frame spent at most on meshes of a scene still to come.</summary>
+    public const double AheadBudgetMs = 2;
+
+    /// <summary>Meshes waiting to be uploaded ahead of their scene.</summary>
+    public int MeshesAhead { get; private set; }
+
+    private void UploadAhead(RenderFrame frame)
+    {
+        if (frame.Ahead.IsEmpty) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs && frame.Ahead.TryDequeue(out var m))
+            _meshes.TryGet(m, out _, ahead: true);
+        MeshesAhead = frame.Ahead.Count;
     }
 
     private bool CoversWindow(RenderFrame frame)

@@ -83,6 +83,10 @@ public sealed class RenderFrame
     /// </summary>
     public IReadOnlySet<Mesh>? LiveMeshes { get; internal set; }
 
+    /// <summary>Meshes of a scene still to come (<see cref="RenderSystem.PrepareAhead"/>): a backend
+    /// uploads a few a frame, within a small share of the frame, so the scene's load finds them there.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<Mesh> Ahead { get; } = new();
+
     public ReadOnlySpan<DrawItem> ItemsOf(in CameraView v) => ItemBuffer.AsSpan(v.FirstItem, v.ItemCount);
 
     internal static void Grow<T>(ref T[] buffer, int needed)
