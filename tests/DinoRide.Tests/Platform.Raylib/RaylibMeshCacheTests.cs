@@ -89,15 +89,18 @@ public sealed class RaylibMeshCacheWindowTests(WindowFixture window)
             var keep = w.Engine.Persistent.Create("kept").AddComponent<MeshRenderer>();
             keep.Mesh = RenderScene.CubeMesh(0.3f);
             w.Engine.Scenes.Register(1, "Other", Cubes(3));
-            window.Draw(w.Engine, 2);
+            // A renderer of its own: the window tests' shared one holds other tests' meshes too.
+            using var view = new WindowView(w.Engine);
+            void Draw() { view.Step(TestWorld.Dt); view.Step(TestWorld.Dt); }
+            Draw();
             // An inactive renderer's mesh goes up when it is first enabled.
-            Assert.Equal(5 + 1, window.Renderer.UploadedMeshCount);
+            Assert.Equal(5 + 1, view.Renderer.UploadedMeshCount);
             for (int load = 0; load < 5; load++)
             {
                 w.Engine.Scenes.LoadNow(load % 2 == 0 ? 1 : 0);
-                window.Draw(w.Engine, 2);
+                Draw();
                 // The new scene's shown cubes and the kept one; nothing of the scene before.
-                Assert.Equal((load % 2 == 0 ? 2 : 5) + 1, window.Renderer.UploadedMeshCount);
+                Assert.Equal((load % 2 == 0 ? 2 : 5) + 1, view.Renderer.UploadedMeshCount);
             }
         });
     }
