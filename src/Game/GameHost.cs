@@ -17,7 +17,8 @@ public static class GameHost
     public static int Run(GameOptions o, TextWriter err)
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
-        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed);
+        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed,
+            Environment.GetEnvironmentVariable("DINORIDE_TRACE") == "1");
         if (o.Impossible() is { } never)
         {
             err.WriteLine($"dinoride: {never}");
