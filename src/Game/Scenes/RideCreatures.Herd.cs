@@ -23,10 +23,10 @@ public static partial class RideCreatures
         // paths end behind it, where they drop out of the ride unseen. Every path keeps to the
         // floor (about 6 m either side of the rails before the walls rise).
         var p1 = RunPath(at, "raptor path 1", s + 15f, s + 75f, -5f, 10f, 0f);
-        var p2 = RunPath(at, "raptor path 2", s + 12f, s + 40f, 4.5f, 7f, 0f);
-        var p3 = CrossPath(at, "raptor path 3", s + 20f, s + 70f, 4.5f, -3.5f);
-        var r1 = Runner(at, "Runner 1", at.At(s + 5f).Position + at.At(s + 5f).Right * -5f, p1.Name, 16f);
-        var r2 = Runner(at, "Runner 2", at.At(s + 8f).Position + at.At(s + 8f).Right * 4.5f, p2.Name, 15f);
+        var p2 = RunPath(at, "raptor path 2", s + 6f, s + 40f, 4.5f, 7f, 0f);
+        var p3 = CrossPath(at, "raptor path 3", s + 8f, s + 70f, 4.5f, -3.5f);
+        var r1 = Runner(at, "Runner 1", at.At(s).Position + at.At(s).Right * -5f, p1.Name, 16f);
+        var r2 = Runner(at, "Runner 2", at.At(s + 3f).Position + at.At(s + 3f).Right * 4.5f, p2.Name, 15f);
         var wake = Gate(at, "runners trigger", s - 25f, new Vector3(8f, 5f, 2f));
         wake.AddComponent<AnimalTrigger>().animal = r1;
         Gate(at, "runners trigger 2", s - 24f, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = r2;
@@ -54,8 +54,8 @@ public static partial class RideCreatures
         l2.speed = 7f;
         l2.loop = true;
 
-        var standPath = RunPath(at, "lookout path", s + 80f, s + 108f, -3.5f, 7f, -1.5f);
-        var stander = RunnerRig(at, "Lookout runner", at.OnGround(at.At(s + 72f).Position - at.At(s + 72f).Right * 3.5f));
+        var standPath = RunPath(at, "lookout path", s + 63f, s + 108f, -3.5f, 7f, -1.5f);
+        var stander = RunnerRig(at, "Lookout runner", at.OnGround(at.At(s + 57f).Position - at.At(s + 57f).Right * 3.5f));
         var w2 = stander.AddComponent<PathRunner>();
         w2.waypoint_parent = standPath;
         w2.speed = 8f;
@@ -127,11 +127,18 @@ public static partial class RideCreatures
         rig.Root.Transform.Position = start;
         var player = CreatureRigs.Loop(rig, "run");
         player.AddClip(rig.Clip("idle"));
-        var ground = rig.Root.AddComponent<FollowGround>();
-        ground.terrain = at.Terrain;
-        ground.reach = 1.4f;
+        KeepFeetDown(at, rig);
         rig.Root.AddComponent<StandWhenStill>().anim = player;
         return rig.Root;
+    }
+
+    /// <summary>Holds the rig's lowest foot on the ground whatever its clips and its path do.</summary>
+    private static void KeepFeetDown(Place at, CreatureRig rig)
+    {
+        var ground = rig.Root.AddComponent<FollowGround>();
+        ground.terrain = at.Terrain;
+        ground.feet = rig.Parts.Where(p => p.Key.StartsWith("leg", StringComparison.Ordinal))
+            .Select(p => p.Value.GetComponent<MeshRenderer>()!).ToArray();
     }
 
     private static SceneObject Runner(Place at, string name, Vector3 start, string pathName, float speed)
@@ -143,6 +150,9 @@ public static partial class RideCreatures
         o.SetActive(false); // woken as the cart comes, so the run starts in view
         return o;
     }
+
+    /// <summary>A long neck calls once the rider is this near: still 40 px tall at 10 m high.</summary>
+    private const float LongNeckHeard = 130f;
 
     private static void LongNecks(Place at, TrackMark lake)
     {
@@ -160,7 +170,7 @@ public static partial class RideCreatures
         h.apna_ = tail;
         h.anim_ = acts;
         h.anim_num = 2f;
-        CallOut(rig, at.Voices.BrontoCall, 0.35f);
+        CallOut(rig, at.Voices.BrontoCall, 0.35f, heardWithin: LongNeckHeard);
     }
 
     private static void LongNeck(Place at, string name, float distance, float side, float scale)
@@ -175,7 +185,7 @@ public static partial class RideCreatures
         CreatureRigs.Voice(rig.Root, at.Voices.BrontoCall, 0.45f);
         // The neck goes up while the animal stands well ahead: about twice as far ahead as it stands off the rails.
         OwnGate(at, rig.Root, distance + 2f * side, new Vector3(10f, 8f, 4f));
-        CallOut(rig, at.Voices.BrontoCall, 0.3f);
+        CallOut(rig, at.Voices.BrontoCall, 0.3f, heardWithin: LongNeckHeard);
     }
 
     private static void Jellyfish(Place at, TrackMark lake, TrackMark cave)
@@ -249,6 +259,8 @@ public static partial class RideCreatures
         rig.Root.Transform.Rotation = Rot.LookRotation(toCart);
         var show = CreatureRigs.ShowGraph(rig.Clip("idle"), rig.Clip("show"));
         var ctrl = CreatureRigs.Controller(rig.Root, show);
+        // Rearing in its show would sink its hind feet: it rises on them instead.
+        KeepFeetDown(at, rig);
         CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar, 0.6f);
         var b = rig.Root.AddComponent<BiterAI>();
         b.anim = ctrl;

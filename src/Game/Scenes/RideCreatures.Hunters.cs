@@ -124,6 +124,7 @@ public static partial class RideCreatures
         var walker = CreatureRigs.Controller(rig.Root, CreatureRigs.WalkerGraph(rig.Clip("idle"), rig.Clip("walk"), rig.Clip("attack")));
         var relay = rig.Root.AddComponent<WalkingBiterRelay>();
         relay.anim = walker;
+        KeepFeetDown(at, rig);
 
         float end = Walk + Turn + Attack;
         var perform = new AnimationClip("stalk", AnimationWrapMode.Once, end + 1f);

@@ -129,12 +129,22 @@ public static partial class RideCreatures
             }
             return (lo, hi);
         }
-        for (int step = 0; step < 30; step++)
+        // The first level spot outwards (a little along the track if need be), else the levellest dry one near.
+        Vector3? best = null;
+        float bestSpread = float.MaxValue;
+        foreach (float along in (float[])[0f, -8f, 8f, -16f, 16f])
         {
-            var (lo, hi) = Under(p);
-            if (lo >= Terrain.WaterLevel + 0.3f && hi - lo <= 0.3f) break;
-            p += f.Right * MathF.Sign(side) * 2f;
+            var q = p + f.Forward with { Y = 0 } * along;
+            for (int step = 0; step < 12 && best is null | bestSpread > 0.3f; step++, q += f.Right * MathF.Sign(side) * 2f)
+            {
+                var (lo, hi) = Under(q);
+                if (lo < Terrain.WaterLevel + 0.3f || hi - lo >= bestSpread) continue;
+                best = q;
+                bestSpread = hi - lo;
+            }
+            if (bestSpread <= 0.3f) break;
         }
+        p = best ?? p;
         var rig = CreatureRigs.Spawn(at.Scene, at.Root, kind, name, scale);
         rig.Root.Transform.Position = p with { Y = Under(p).High };
         rig.Root.Transform.Rotation = Facing(p);
