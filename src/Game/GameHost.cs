@@ -11,7 +11,10 @@ namespace DinoRide;
 
 public static class GameHost
 {
-    public static readonly string[] Benchmarks = ["core", "animation", "physics", "render", "ride", "ride-window", "dome", "audio"];
+    /// <summary>The window's size when the user names none.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 800;
+
+    public static readonly string[] Benchmarks = [.. Bench.BenchRunner.Names];
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(GameOptions o, TextWriter err)
@@ -52,7 +55,7 @@ public static class GameHost
         {
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
-            Scenes.ScenePreload.Start(first);
+            Scenes.ScenePreload.StartWithNext(first);
             ScheduleDumps(engine, o);
             FrameLog? frameLog = null;
             if (o.FrameLogFile is { } fl)
@@ -71,14 +74,47 @@ public static class GameHost
                 if (o.Headless)
                 {
                     SoundRecording.Headless(engine, recording);
-                    host = new HeadlessRunner { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
+                    host = new HeadlessHost { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
                 }
-                else host = DesktopHost.Create(engine, o.Width ?? 1280, o.Height ?? 800, o.UserChoseSize, o.Frames, o.Seconds,
-                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog);
+                else host = RaylibHost.ForPlayer(engine, o.Width ?? DefaultWidth, o.Height ?? DefaultHeight, o.UserChoseSize, o.Frames, o.Seconds,
+                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog, o.DrawingSize);
                 // The scene loads once the host is up, so a run without a display stops before any work.
-                return host.Run(engine, err, () => engine.Scenes.LoadNow(first));
+                using var signals = StopOnSignals(engine);
+                int code = host.Run(engine, err, () => engine.Scenes.LoadNow(first));
+                SoundRecording.Report(engine, recording);
+                return code;
             }
         }
+    }
+
+    /// <summary>
+    /// Ctrl-C, SIGTERM or a closed terminal end the run as its time limit does: after the frame in
+    /// hand, with the frame log flushed, the recording closed and the settings kept. A second
+    /// signal of the same kind ends the process at once, as usual.
+    /// </summary>
+    public static IDisposable StopOnSignals(Engine engine)
+    {
+        var registrations = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            int seen = 0;
+            try
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    if (Interlocked.Increment(ref seen) > 1) return;
+                    ctx.Cancel = true;
+                    engine.RequestStop($"{ctx.Signal}: stopping after this frame, as at the time limit");
+                }));
+            }
+            catch (PlatformNotSupportedException) { /* a system without that signal */ }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<System.Runtime.InteropServices.PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose() { foreach (var r in all) r.Dispose(); }
     }
 
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>
@@ -95,7 +131,7 @@ public static class GameHost
         // Created up front: the GUI pass needs its system before the first OnGui step, and a canvas
         // switched on in the middle of a phase must not add a system while the engine walks them.
         PlatformSystems.Install(engine);
-        if (err is not null) engine.Log.AddSink(err);
+        if (err is not null) engine.Log.AddSink(err, debugLines: o.Verbose);
         if (o.LogFile is { } lf)
         {
             try { engine.Log.AddFile(lf); }

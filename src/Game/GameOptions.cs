@@ -31,6 +31,8 @@ public sealed record GameOptions
     public string? InputFile { get; init; }
     public int? Seed { get; init; }
     public string? LogFile { get; init; }
+    /// <summary>Print the debug lines (the ride's progress marks) to the terminal too.</summary>
+    public bool Verbose { get; init; }
     public IReadOnlyList<TimedFile> Dumps { get; init; } = [];
     public IReadOnlyList<TimedFile> Screenshots { get; init; } = [];
     public bool Windowed { get; init; }
@@ -38,8 +40,12 @@ public sealed record GameOptions
     public int? Height { get; init; }
     public bool NoGyro { get; init; }
     public string? FrameLogFile { get; init; }
+    /// <summary>The 3D views' drawing size, fixed (0.25 to 1); null lets the frame-rate governor choose.</summary>
+    public float? DrawingSize { get; init; }
     public bool Console { get; init; }
     public string? Bench { get; init; }
+    /// <summary>Busy threads a benchmark runs beside itself.</summary>
+    public int? Load { get; init; }
     /// <summary>WAV file that records the mixed sound output.</summary>
     public string? AudioOut { get; init; }
     /// <summary>Place the plain frame-rate counters in every scene.</summary>

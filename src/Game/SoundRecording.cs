@@ -34,4 +34,13 @@ public static class SoundRecording
         engine.Log.Write($"recording the mix to {writer.Path} without playing it");
         return new RecordingMixer(writer);
     }
+
+    /// <summary>After a recorded run: how long it is and how often the master limiter had to turn the mix down.</summary>
+    public static void Report(Engine engine, WavWriter? writer)
+    {
+        if (writer is null || engine.System<AudioSystem>().Mixer is not MixingOutput m) return;
+        var l = m.Mix.Limiter;
+        var (engaged, heavy) = l.Shares;
+        engine.Log.Write($"recorded {(double)l.Frames / m.Mix.SampleRate:0.0} s to {writer.Path}: the limiter turned the mix down in {100 * engaged:0.00} % of it, by more than 1 dB in {100 * heavy:0.00} %");
+    }
 }

@@ -69,6 +69,8 @@ public sealed class DesktopInputMapper
     {
         bool turning = PointerLocked || f.RightButton;
         if (!turning || f.MouseDelta == Vector2.Zero) return;
+        // The mouse turns the head on from where it is now: a recenter or a scripted gaze may have moved it.
+        if (s.GyroPresent && s.HeadIsVirtual) (Yaw, Pitch) = s.VirtualHead;
         Yaw = Math.Rot.Wrap180(Yaw + f.MouseDelta.X * DegreesPerPixel);
         Pitch = System.Math.Clamp(Pitch - f.MouseDelta.Y * DegreesPerPixel, -MaxPitch, MaxPitch);
         // Without a gyroscope the device reports no attitude at all.

@@ -21,6 +21,7 @@ internal sealed class RaylibHelpOverlay(RaylibQuadBatch batch, Texture2D white)
         ("Escape", "back key (pause, resume)"),
         ("F11", "full screen on/off"),
         ("F1", "this help on/off"),
+        ("` (backquote) or F2", "the log console on/off; the wheel or Page Up / Down scrolls back"),
     ];
 
     public void Draw(int screenWidth, int screenHeight)

@@ -44,6 +44,13 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
     {
         EnsureDrawers();
         _effects.Draw(_engine, view);
+    }
+
+    public bool HasPanels => _engine.TryGetSystem<UiSystem>() is { } ui && RaylibUiDrawer.AnyWorld(ui.DrawList);
+
+    public void DrawPanels(in CameraView view)
+    {
+        EnsureDrawers();
         if (_engine.TryGetSystem<UiSystem>() is { } ui) _ui!.DrawWorld(ui.DrawList);
     }
 

@@ -46,6 +46,7 @@ public static class AudioBench
             engine.Step(dt);
             frames.Add((audio.LastMixTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency, mixer.ActiveVoiceCount, audio.LastMixBytes));
         }
+        var (engaged, heavy) = mixer.Mix.Limiter.Shares;
         engine.Dispose();
 
         int most = frames.Max(f => f.Voices);
@@ -56,6 +57,7 @@ public static class AudioBench
         output.WriteLine(new string('-', 84));
         Row(output, "whole ride", frames, $"{frames.Average(f => f.Voices):0.0}");
         Row(output, $"busiest ({most - 2}+ voices)", busy, $"{busy.Average(f => f.Voices):0.0}");
+        output.WriteLine($"limiter: turned the mix down in {100 * engaged:0.00} % of the ride's frames, by more than 1 dB in {100 * heavy:0.00} %");
         output.WriteLine($"bytes per frame: {(double)frames.Sum(f => f.Bytes) / frames.Count:0.0} mean, {allocating} of {frames.Count} frames allocating");
     }
 

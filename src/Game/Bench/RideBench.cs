@@ -14,6 +14,8 @@ public static class RideBench
         output.WriteLine("ride benchmark: the GamePlay scene stepped headless at 1/60 s for 190 s of ride");
         output.WriteLine($"{"run",-14} | {"scene build ms",14} | {"frames",6} | {"median ms",9} | {"mean ms",8} | {"p95 ms",7} | {"max ms",7} | {"bytes/frame",11}");
         output.WriteLine(new string('-', 100));
+        // Whole rides until the JIT has optimised every path the ride takes (its events included).
+        JitWarmup.Until(() => Ride(TextWriter.Null, "warm-up", creatures: true));
         var with = Ride(output, "ride", creatures: true);
         // The same ride with the creatures' root switched off: the difference is what they cost.
         var without = Ride(output, "no creatures", creatures: false);
@@ -29,7 +31,7 @@ public static class RideBench
         double loadMs = sw.Elapsed.TotalMilliseconds;
 
         const float dt = 1f / 60f;
-        for (int i = 0; i < 120; i++) engine.Step(dt); // JIT and first-frame set-up
+        for (int i = 0; i < 120; i++) engine.Step(dt); // first-frame set-up
         var times = new List<double>();
         var physics = new List<double>();
         long bytes = 0, physicsBytes = 0;
@@ -42,9 +44,9 @@ public static class RideBench
             engine.Step(dt);
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            physics.Add(world.LastStepTicks * 1000.0 / Stopwatch.Frequency);
-            physicsBytes += world.LastStepBytes;
-            if (world.LastStepBytes > 0) allocating++;
+            physics.Add(world.LastFrameTicks * 1000.0 / Stopwatch.Frequency);
+            physicsBytes += world.LastFrameBytes;
+            if (world.LastFrameBytes > 0) allocating++;
             awake = System.Math.Max(awake, world.AwakeCount);
             frames++;
         }
@@ -54,7 +56,7 @@ public static class RideBench
         double P(double q) => times[(int)System.Math.Min(times.Count - 1, q * times.Count)];
         double Q(double q) => physics[(int)System.Math.Min(physics.Count - 1, q * physics.Count)];
         output.WriteLine($"{name,-14} | {loadMs,14:0.0} | {frames,6} | {P(0.5),9:0.000} | {mean,8:0.000} | {P(0.95),7:0.000} | {times[^1],7:0.000} | {(double)bytes / frames,11:0.0}");
-        output.WriteLine($"{"",-14}   physics step ({world.BodyCount} bodies, {world.ColliderCount} colliders, at most {awake} awake at once): median {Q(0.5):0.000} ms, p95 {Q(0.95):0.000} ms, max {physics[^1]:0.000} ms, {(double)physicsBytes / frames:0.0} bytes/frame, {allocating} frames allocating");
+        output.WriteLine($"{"",-14}   physics steps of a frame ({world.BodyCount} bodies, {world.ColliderCount} colliders, at most {awake} awake at once): median {Q(0.5):0.000} ms, p95 {Q(0.95):0.000} ms, max {physics[^1]:0.000} ms, {(double)physicsBytes / frames:0.0} bytes/frame, {allocating} frames allocating");
         engine.Dispose();
         return (P(0.5), mean, (double)bytes / frames);
     }

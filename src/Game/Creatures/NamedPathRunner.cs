@@ -4,6 +4,9 @@ using DinoRide.Platform.Core;
 
 namespace DinoRide.Creatures;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 [ComponentName("waypoint_Raptor")]
 public sealed class NamedPathRunner : Component
 {

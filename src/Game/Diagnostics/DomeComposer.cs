@@ -54,12 +54,24 @@ public sealed class DomeComposer : Component
         _ => null,
     };
 
+    private bool _held;
+
+    /// <summary>The folder the screenshot lands in: two levels above the data folder, resolved.</summary>
+    public static string ScreenshotFolder(string dataFolder) => Path.GetFullPath(Path.Combine(dataFolder, "..", ".."));
+
     protected internal override void OnUpdate()
     {
-        if (!Input.GetKey(Key.Space)) return;
-        var data = Engine.System<DataFolder>().Path;
-        Engine.System<ScreenCapture>().CaptureScreenshot(data + "/../../" + ScreenshotName);
-        Log("Saved \"" + ScreenshotName + "\" to " + data + "/../../");
+        bool down = Input.GetKey(Key.Space);
+        bool pressed = down && !_held;
+        _held = down;
+        if (!down) return;
+        var folder = ScreenshotFolder(Engine.System<DataFolder>().Path);
+        var capture = Engine.System<ScreenCapture>();
+        var path = Path.Combine(folder, ScreenshotName);
+        capture.CaptureScreenshot(path);
+        // The picture is renewed every frame held; saying so once a hold keeps the log readable. A
+        // file that cannot be written is said once by the capture and never reported saved.
+        if (pressed && !capture.IsFailing(path)) Log("Saved \"" + ScreenshotName + "\" to " + Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar);
     }
 
     protected internal override void OnAfterRender()

@@ -6,6 +6,9 @@ using DinoRide.Platform.Core;
 
 namespace DinoRide.Menu;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 // The game's own name for this component, all lower case.
 [ComponentName("movecamera")]
 public sealed class CartCarousel : Component

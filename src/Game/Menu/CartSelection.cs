@@ -4,6 +4,9 @@ using DinoRide.Platform.Core;
 
 namespace DinoRide.Menu;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 public sealed class CartSelection : Component
 {
     public SceneObject? cart_slider;

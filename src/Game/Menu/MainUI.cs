@@ -10,6 +10,9 @@ using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Menu;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 public sealed class MainUI : Component
 {
     public const float SplashSeconds = 5f;

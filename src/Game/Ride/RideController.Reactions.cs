@@ -2,10 +2,14 @@
 // dragon stop, water zones, cracks and hits) and their timed routines. Overlapping routines all
 // write the track speed and the ride volume; the last write wins.
 using System.Collections;
+using DinoRide.Captions;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
 
 namespace DinoRide.Ride;
+
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
 
 public sealed partial class RideController
 {
@@ -15,7 +19,7 @@ public sealed partial class RideController
         var o = other.SceneObject;
         if (o.Tag == TrackMarks.End && !stop_)
         {
-            Log("Erroorrrrrr");
+            LogDebug("Erroorrrrrr");
             StartRoutine(restart_game());
             stop_ = true;
             show_stop = true;
@@ -24,7 +28,7 @@ public sealed partial class RideController
         if (o.Name == TrackMarks.DragonStop && !dragon_anim)
         {
             dragon_anim = true;
-            Log("For Dragon");
+            LogDebug("For Dragon");
             StartRoutine(pauseCartForDragon());
         }
         if (o.Tag == TrackMarks.Water && !stop_1)
@@ -123,7 +127,6 @@ public sealed partial class RideController
     /// <summary>Brake sound as a one-shot on the ride sound's source, if "Sound" reads 0.</summary>
     private void PlayBrake()
     {
-        if (_rideSound is not null && brake_sound is not null && GameKeys.SoundOn(Settings))
-            _rideSound.PlayOneShot(brake_sound);
+        SoundCue.PlayOneShot(_rideSound, brake_sound, Settings);
     }
 }

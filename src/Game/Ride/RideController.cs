@@ -14,6 +14,9 @@ using DinoRide.Platform.Routines;
 
 namespace DinoRide.Ride;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 [ComponentName("gameController")]
 public sealed partial class RideController : Component
 {
@@ -147,7 +150,7 @@ public sealed partial class RideController : Component
     /// <summary>Restarts the track animation and the ride sound from the track's current time.</summary>
     public void DirectShuru()
     {
-        Log("ani.time " + (ani?.Time ?? 0f).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LogDebug("ani.time " + (ani?.Time ?? 0f).ToString(System.Globalization.CultureInfo.InvariantCulture));
         hitTime = 0f;
         // Once the ride is ending the cart stays where the end trigger stopped it.
         if (!game_over) PlayTrackFromHere();
@@ -182,7 +185,7 @@ public sealed partial class RideController : Component
     /// <summary>End-of-ride routine: stop and title pictures, five countdown pictures, then the ride again.</summary>
     public IEnumerator restart_game()
     {
-        Log("GameOver");
+        LogDebug("GameOver");
         game_over = true;
         anim_?.Stop();
         StopRideSound();

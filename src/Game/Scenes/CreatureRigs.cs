@@ -2,6 +2,7 @@
 // switched by the parameters their behaviours set) and the voices on audio sources.
 using System.Numerics;
 using DinoRide.Content.Models;
+using DinoRide.Content.Sounds;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
@@ -71,12 +72,13 @@ public static class CreatureRigs
         return p;
     }
 
-    /// <summary>A voice on <paramref name="o"/>: an audio source holding the clip, played by the behaviour.</summary>
-    public static AudioSource Voice(SceneObject o, AudioClip clip, float volume = 1f)
+    /// <summary>A voice on <paramref name="o"/>: an audio source holding the clip, played by the behaviour, heard from
+    /// where the creature is at its kind's volume and reach.</summary>
+    public static AudioSource Voice(SceneObject o, AudioClip clip)
     {
         var a = o.AddComponent<AudioSource>();
-        a.Clip = clip;
-        a.Volume = volume;
+        var reach = CreatureVoices.Reach(clip);
+        (a.Clip, a.Volume, a.SpatialBlend, a.MinDistance) = (clip, reach.Volume, 1f, reach.Near);
         return a;
     }
 

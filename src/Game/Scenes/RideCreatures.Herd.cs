@@ -170,7 +170,7 @@ public static partial class RideCreatures
         h.apna_ = tail;
         h.anim_ = acts;
         h.anim_num = 2f;
-        CallOut(rig, at.Voices.BrontoCall, 0.35f, heardWithin: LongNeckHeard);
+        CallOut(rig, at.Voices.BrontoCall, heardWithin: LongNeckHeard);
     }
 
     private static void LongNeck(Place at, string name, float distance, float side, float scale)
@@ -182,10 +182,10 @@ public static partial class RideCreatures
         player.PlayAutomatically = false; // the behaviour plays "idle" from its first frame
         var b = rig.Root.AddComponent<LongNeck>();
         b.anim = player;
-        CreatureRigs.Voice(rig.Root, at.Voices.BrontoCall, 0.45f);
+        CreatureRigs.Voice(rig.Root, at.Voices.BrontoCall);
         // The neck goes up while the animal stands well ahead: about twice as far ahead as it stands off the rails.
         OwnGate(at, rig.Root, distance + 2f * side, new Vector3(10f, 8f, 4f));
-        CallOut(rig, at.Voices.BrontoCall, 0.3f, heardWithin: LongNeckHeard);
+        CallOut(rig, at.Voices.BrontoCall, heardWithin: LongNeckHeard);
     }
 
     private static void Jellyfish(Place at, TrackMark lake, TrackMark cave)
@@ -261,10 +261,10 @@ public static partial class RideCreatures
         var ctrl = CreatureRigs.Controller(rig.Root, show);
         // Rearing in its show would sink its hind feet: it rises on them instead.
         KeepFeetDown(at, rig);
-        CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar, 0.6f);
+        CreatureRigs.Voice(rig.Root, at.Voices.DragonRoar);
         var b = rig.Root.AddComponent<BiterAI>();
         b.anim = ctrl;
         OwnGate(at, rig.Root, stop, new Vector3(8f, 6f, 3f));
-        CallOut(rig, at.Voices.DragonRoar, 0.45f);
+        CallOut(rig, at.Voices.DragonRoar);
     }
 }

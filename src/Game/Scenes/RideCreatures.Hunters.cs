@@ -52,7 +52,7 @@ public static partial class RideCreatures
         var rig = CreatureRigs.Spawn(at.Scene, a, kind, name + " body", scale, material);
         rig.Root.Transform.LocalPosition = -mouth * scale - new Vector3(0, 0, LungeGap);
         CreatureRigs.Loop(rig, "lunge");
-        CreatureRigs.Voice(a, voice, 0.7f);
+        CreatureRigs.Voice(a, voice);
         a.AddComponent<AttackAI>();
         a.SetActive(false);
         Gate(at, name + " trigger", hit - 3f, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = a;
@@ -96,7 +96,7 @@ public static partial class RideCreatures
         var rig = Beside(at, CreatureKinds.Raptor(), name, distance, side, 1.2f, idle: false);
         var bite = CreatureRigs.BiterGraph("biter", rig.Clip("idle"), rig.Clip("bite"));
         var ctrl = CreatureRigs.Controller(rig.Root, bite);
-        CreatureRigs.Voice(rig.Root, at.Voices.BiteSnap, 0.6f);
+        CreatureRigs.Voice(rig.Root, at.Voices.BiteSnap);
         var b = rig.Root.AddComponent<BiterAI>();
         b.anim = ctrl;
         b.once = once;
@@ -184,6 +184,6 @@ public static partial class RideCreatures
         var c = rig.Root.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         c.Radius = 18f / 1.3f;
-        CallOut(rig, at.Voices.PterosaurShriek, 0.4f, heardWithin: 30f);
+        CallOut(rig, at.Voices.PterosaurShriek, heardWithin: 30f);
     }
 }

@@ -40,7 +40,7 @@ public static partial class RideCreatures
         // A big biter watches the foot of the first drop and roars as the cart comes down to it:
         // seen from the lift long before, it is heard only once near.
         var trex = Beside(at, CreatureKinds.TRex(), "T-rex", hits[0].Start, 11f, 1f);
-        CallOut(trex, at.Voices.TRexRoar, 0.6f, heardWithin: 45f);
+        CallOut(trex, at.Voices.TRexRoar, heardWithin: 45f);
 
         Attackers(at, hits[1].Start, hits[4].Start);
         Biters(at, layout.Path.KnotDistance(12) - 25f, canyon.Start + 70f);
@@ -61,11 +61,10 @@ public static partial class RideCreatures
 
     /// <summary>
     /// An <see cref="AnimalAI"/> with its voice on the creature's body, the part whose renderer comes into view.
-    /// Voices sit well under the ride's own sounds: they carry no distance, and a far animal must not drown the splash.
     /// With <paramref name="heardWithin"/> the caller is a small mark hidden in the head, drawn only that near, so the
     /// call comes when the rider is close enough to see the act, not when the creature first shows far off.
     /// </summary>
-    private static void CallOut(CreatureRig rig, Platform.Audio.AudioClip voice, float volume = 1f, float heardWithin = 0f)
+    private static void CallOut(CreatureRig rig, Platform.Audio.AudioClip voice, float heardWithin = 0f)
     {
         var caller = rig.Part("body");
         if (heardWithin > 0f)
@@ -81,7 +80,7 @@ public static partial class RideCreatures
             // Inside the head, out of sight: the head's own middle.
             caller.Transform.LocalPosition = head.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Center;
         }
-        CreatureRigs.Voice(caller, voice, volume);
+        CreatureRigs.Voice(caller, voice);
         caller.AddComponent<AnimalAI>();
     }
 

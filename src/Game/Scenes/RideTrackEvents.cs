@@ -20,7 +20,7 @@ public sealed record TrackEventsPlaced(SceneObject Root, SceneObject Ground, Sce
 
 public static partial class RideTrackEvents
 {
-    /// <summary>Tag of the ground stones land on.</summary>
+    /// <summary>Tag of the ground whose first touch shakes the rider: the canyon floor below the ledge, not the whole terrain.</summary>
     public const string GroundTag = StoneFalling.GroundTag;
     /// <summary>Tag of the rocks of the rolling stream, which the catcher at the foot destroys.</summary>
     public const string RollingRockTag = "rolling_rock";
@@ -48,7 +48,6 @@ public static partial class RideTrackEvents
         var ctx = new Context(scene, root, layout, terrain, material, ride.cam1, ride.cam2);
 
         var ground = scene.Create("Ground collider", root);
-        ground.Tag = GroundTag;
         ground.Transform.Position = new Vector3(-Terrain.HalfSize, 0, -Terrain.HalfSize);
         ground.AddComponent<HeightFieldCollider>().Field = SharedGround.Value;
 
@@ -158,10 +157,14 @@ public static partial class RideTrackEvents
         return x;
     }
 
+    /// <summary>Metres within which a falling thing is heard at full volume: cracks, crashes and collapses are loud.</summary>
+    public const float EventReach = 10f;
+
+    /// <summary>The source an event's sounds play from, heard from where the event is.</summary>
     private static AudioSource Voice(SceneObject o, AudioClip? clip = null)
     {
         var a = o.AddComponent<AudioSource>();
-        a.Clip = clip;
+        (a.Clip, a.SpatialBlend, a.MinDistance) = (clip, 1f, EventReach);
         return a;
     }
 }

@@ -1,7 +1,9 @@
 // Starts making the first scene's shared content on the thread pool as soon as the command line is
 // read, so pictures, sounds and meshes are made while the window and its GL context open. The sets
 // are thread-safe lazies: a scene build that asks before they are done waits for them, and a
-// generator's failure surfaces there, as it would without the head start.
+// generator's failure surfaces there, as it would without the head start. The start scene's long
+// loading sequence leads to the ride, so the ride's content follows on once the start scene's is made:
+// starting the ride then builds its scene from content already made instead of freezing a frame.
 using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
 
@@ -22,5 +24,19 @@ public static class ScenePreload
             _ => [],
         };
         return sets.Select(s => Task.Run(s)).ToArray();
+    }
+
+    /// <summary>The scene the player goes on to from this one, whose content is worth making ahead; -1 for none.</summary>
+    public static int Next(int buildIndex) => buildIndex == 0 ? 1 : -1;
+
+    /// <summary>Starts the content of the scene at this build index, then, once it is made, the next scene's
+    /// (<see cref="Next"/>). The last task ends when both are made.</summary>
+    public static Task[] StartWithNext(int buildIndex)
+    {
+        var first = Start(buildIndex);
+        int next = Next(buildIndex);
+        if (next < 0) return first;
+        var then = Task.WhenAll(first).ContinueWith(_ => Task.WhenAll(Start(next)), TaskScheduler.Default).Unwrap();
+        return [.. first, then];
     }
 }

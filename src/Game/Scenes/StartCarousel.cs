@@ -86,11 +86,13 @@ public static class StartCarousel
         (mover.Carts_parent) = parent;
         parent.SetActive(false);
 
-        // The carousel UI rides with the camera so the arrows stay in view.
+        // The carousel UI rides with the camera so the arrows stay in view. The canvas spans about
+        // an eye's width, and the lens squeezes the outer part of each eye's image: the controls
+        // keep to the middle, clear of the lens edge and of the seam between the eyes.
         var canvas = StartScene.WorldCanvas(scene, "main_canvas", camera, new Vector3(0, 0, 700), 0.6f);
         var ring = pictures.DwellRing;
-        var left = StartScene.Button(scene, canvas, "left_button", pictures.ArrowLeft, new Vector2(-560, 0), new Vector2(120, 120), ring);
-        var right = StartScene.Button(scene, canvas, "right_button", pictures.ArrowRight, new Vector2(560, 0), new Vector2(120, 120), ring);
+        var left = StartScene.Button(scene, canvas, "left_button", pictures.ArrowLeft, new Vector2(-360, 0), new Vector2(120, 120), ring);
+        var right = StartScene.Button(scene, canvas, "right_button", pictures.ArrowRight, new Vector2(360, 0), new Vector2(120, 120), ring);
         left.GetComponent<UiButton>()!.OnClick.Add(mover.move_left);
         right.GetComponent<UiButton>()!.OnClick.Add(mover.move_right);
         (mover.left_button, mover.right_button) = (left, right);
@@ -103,10 +105,12 @@ public static class StartCarousel
         var ui = main.AddComponent<MainUI>();
         (ui.main_canvas, ui.privacy_, ui.load_vr, ui.dino_audio, ui.quit_bg) = (canvas, privacy, pictures.LoadVr, dino, pictures.QuitBg);
         (ui.yes_btn, ui.no_btn) = (StartScene.Style(pictures.YesWide), StartScene.Style(pictures.NoWide));
-        // Labelled, in the corner away from the arrows: a plain arrow read as a second "left".
+        // Labelled, up and to the left, away from the arrows: a plain arrow read as a second "left".
         var menuLook = PaintKit.LabelButton("back", 220, 76, "MENU", null, 95);
-        var back = StartScene.Button(scene, canvas, "back", menuLook, new Vector2(-500, -320), new Vector2(220, 76), pictures.DwellBar);
+        var back = StartScene.Button(scene, canvas, "back", menuLook, new Vector2(-330, -250), new Vector2(220, 76), pictures.DwellBar);
         back.GetComponent<UiButton>()!.OnClick.Add(ui.BackButton);
+        // Under the cart's name, clear of MENU.
+        PressHint.Add(scene, canvas, new Vector2(0, -165));
 
         Action[] selects = [mover.select_carone, mover.select_carttwo, mover.select_cartthree, mover.select_cartfour];
         Action[] plays = [ui.playbutton01_clicked, ui.playbutton02_clicked, ui.playbutton03_clicked, ui.playbutton04_clicked];

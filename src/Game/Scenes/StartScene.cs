@@ -51,6 +51,9 @@ public static class StartScene
         var logo = scene.Create("logo", menuCanvas).AddComponent<UiImage>();
         (logo.Picture, logo.Size, logo.Position, logo.RaycastTarget) = (pictures.Logo, new Vector2(720, 240), new Vector2(0, -200), false);
 
+        // Between the title and PLAY: the first buttons the player meets.
+        PressHint.Add(scene, menuCanvas, new Vector2(0, -22));
+
         var loadingAnim = scene.Create("loading_anim", menuCanvas);
         var label = scene.Create("Loading", loadingAnim);
         var text = label.AddComponent<UiText>();

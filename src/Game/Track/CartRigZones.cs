@@ -11,6 +11,9 @@ using DinoRide.Platform.Routines;
 
 namespace DinoRide.Track;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 // The game's own name for this component, all lower case.
 [ComponentName("kkk")]
 public sealed class CartRigZones : Component

@@ -7,6 +7,9 @@ using DinoRide.Platform.Rendering;
 
 namespace DinoRide.View;
 
+// The operations keep the names the scenes' controls and messages call them by.
+#pragma warning disable IDE1006
+
 [ComponentName("GyroController1")]
 public class NoGyroGuard : Component
 {

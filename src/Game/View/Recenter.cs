@@ -57,12 +57,20 @@ public sealed class Recenter : Component
     public void RecenterView()
     {
         if (VR_Camera is null) return;
+        // The desktop's virtual head sits on the seat, which climbs and banks with the cart: a
+        // heading taken from the head's attitude there would leave the slope's tilt in the view.
+        // Its turn from the seat is undone instead, and the trackers calibrate against the seat
+        // alone; the head's pitch is its own and stays, as a phone's does.
+        bool virtualHead = Input.HeadIsVirtual && Input.GyroPresent;
+        float pitch = Input.VirtualHead.Pitch;
+        if (virtualHead) Input.SetVirtualHead(0f, 0f);
         // Paused, the rigs are switched off; the trackers are recentered all the same.
         foreach (var tracker in VR_Camera.GetComponentsInChildren<GyroLook>(includeInactive: true))
         {
             var rig = tracker.SceneObject.Parent;
             tracker.Recenter(rig?.Transform.Rotation ?? Quaternion.Identity);
         }
+        if (virtualHead) Input.SetVirtualHead(0f, pitch);
         recenters++;
         Log("view recentered");
     }

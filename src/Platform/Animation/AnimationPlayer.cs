@@ -88,6 +88,7 @@ public sealed class AnimationPlayer : Component
         s.Enabled = true;
         s.IncludeStart = true;
         s.Binding.Invalidate();
+        CarriesBodies = HasBody(SceneObject);
         return true;
     }
 
@@ -153,8 +154,30 @@ public sealed class AnimationPlayer : Component
         }
     }
 
+    /// <summary>
+    /// A body rides on what this player moves: the physics phase poses it at each step's time.
+    /// Found when the player is enabled or starts a clip.
+    /// </summary>
+    internal bool CarriesBodies;
+
+    private static bool HasBody(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is IPhysicsBody) return true;
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++) if (HasBody(kids[i])) return true;
+        return false;
+    }
+
+    /// <summary>Physics phase: poses every playing state <paramref name="ahead"/> seconds past its last step.</summary>
+    internal void PoseAhead(float ahead)
+    {
+        for (int i = 0; i < _states.Count; i++) _states[i].PoseAhead(ahead);
+    }
+
     protected internal override void OnEnable()
     {
+        CarriesBodies = HasBody(SceneObject);
         Engine.System<AnimationSystem>().Add(this);
         if (PlayAutomatically) Play();
     }

@@ -76,5 +76,18 @@ public sealed class AnimationState
         Clip.FireEvents(receiver, from, to, include, WrapMode);
     }
 
+    /// <summary>
+    /// Poses the object as the state will stand <paramref name="ahead"/> game seconds after its
+    /// last step, at its current speed, without advancing it or firing events.
+    /// </summary>
+    internal void PoseAhead(float ahead)
+    {
+        if (!Enabled) return;
+        float t = _time + ahead * Speed;
+        if (!float.IsFinite(t)) t = _time;
+        if (WrapMode == AnimationWrapMode.Once) t = System.Math.Clamp(t, 0f, Length);
+        Binding.Apply(Clip.LocalTime(t, WrapMode));
+    }
+
     public override string ToString() => $"{Name} t={_time:0.###} x{Speed:0.###}{(Enabled ? " playing" : "")}";
 }

@@ -1,5 +1,7 @@
 // Advances every enabled animation player and controller in the animation phase of a frame
-// (after routines, before the after-frame steps), with game dt.
+// (after routines, before the after-frame steps), with game dt. Players that carry rigid bodies
+// (the cart's rig) are also posed at each physics step's own time, ahead of their next step, so a
+// fast cart sweeps the same path whatever the frame rate.
 using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Animation;
@@ -20,8 +22,27 @@ public sealed class AnimationSystem : EngineSystem
     internal void Add(AnimationController c) => _controllers.Add(c);
     internal void Remove(AnimationController c) => _controllers.Remove(c);
 
+    // Game time the players' states stand at: that of the last animation phase.
+    private double _posedAt;
+
+    protected internal override void PoseForStep(double stepTime)
+    {
+        float ahead = (float)(stepTime - _posedAt);
+        int n = _players.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = _players[i];
+            if (p is null || !p.CarriesBodies || !p.IsActiveAndEnabled) continue;
+            try { p.PoseAhead(ahead); }
+            catch (Exception e) { Engine.ReportException(p, e); }
+        }
+    }
+
+    protected internal override void SceneLoaded(Scene scene) => _posedAt = Engine.Time.Time;
+
     protected internal override void AnimationStep(float dt)
     {
+        _posedAt = Engine.Time.Time;
         // Counts taken first: what an event enables starts with the next frame.
         int n = _players.Count;
         for (int i = 0; i < n; i++)

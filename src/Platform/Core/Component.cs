@@ -37,6 +37,8 @@ public abstract class Component
 
     /// <summary>Writes a line to the engine's debug log.</summary>
     protected void Log(string text) => Engine.Log.Write(text);
+    /// <summary>A debug line: in the log file and the console, on the terminal only when asked for.</summary>
+    protected void LogDebug(string text) => Engine.Log.Debug(text);
 
     internal void Attach(SceneObject o)
     {

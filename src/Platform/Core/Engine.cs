@@ -18,6 +18,8 @@ public sealed class Engine : IDisposable
     private readonly List<IInputSource> _inputSources = new();
 
     public GameTime Time { get; } = new();
+    /// <summary>The physics phase's fixed steps; counted afresh at each scene load.</summary>
+    public FixedStepClock PhysicsClock { get; } = new();
     public InputState Input { get; } = new();
     public SettingsStore Settings { get; }
     public SceneManager Scenes { get; }
@@ -35,7 +37,10 @@ public sealed class Engine : IDisposable
     internal InvokeScheduler Invokes { get; }
     internal MessageBus Messages { get; }
 
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quit || _stopReason is not null;
+    private bool _quit;
+    private volatile string? _stopReason;
+    private bool _stopSaid;
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action? FrameEnded;
 
@@ -110,7 +115,21 @@ public sealed class Engine : IDisposable
         return null;
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quit = true;
+
+    /// <summary>
+    /// Asks the host to stop before the next frame, from any thread (a signal handler); the host's
+    /// stop check logs <paramref name="reason"/> once, on the engine's thread.
+    /// </summary>
+    public void RequestStop(string reason) => _stopReason ??= reason;
+
+    /// <summary>The stop check's half: logs the reason of an outside stop once.</summary>
+    internal void SayStopReason()
+    {
+        if (_stopSaid || _stopReason is not { } r) return;
+        _stopSaid = true;
+        Log.Write(r);
+    }
 
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds.</summary>
     public void Step(float unscaledDt)
@@ -130,8 +149,17 @@ public sealed class Engine : IDisposable
             Scenes.ApplyPending();
             // 4. Start steps
             Lifecycle.RunStarts();
-            // 5. Physics
-            foreach (var s in _phaseSystems) s.PhysicsStep(dt);
+            // 5. Physics, on its own fixed clock: the steps whose time has come
+            int steps = PhysicsClock.Due(Time.Time);
+            float step = (float)PhysicsClock.Step;
+            for (int i = 0; i < steps; i++)
+            {
+                double at = PhysicsClock.Advance();
+                foreach (var s in _phaseSystems) s.PoseForStep(at);
+                foreach (var s in _phaseSystems) s.PhysicsStep(step);
+            }
+            PhysicsClock.Settle(Time.Time);
+            foreach (var s in _phaseSystems) s.PhysicsSettled(steps, PhysicsClock.Alpha);
             // 6. UI pointer: aim it through this frame's view, then pick and send its events, so a
             //    dwell timer in a frame step already knows whether the pointer is on its control
             foreach (var s in _phaseSystems) s.AimPointer();
@@ -223,6 +251,7 @@ public sealed class Engine : IDisposable
             Lifecycle.FinishBuild(scene);
         }
         Time.ResetSceneClock();
+        PhysicsClock.Reset(Time.Time);
         foreach (var s in _phaseSystems) s.SceneLoaded(scene);
         Log.Write($"scene loaded: {name} (index {index})");
     }

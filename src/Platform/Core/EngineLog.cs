@@ -1,5 +1,7 @@
 // The debug log: the game's lines and the engine's own, each prefixed with unscaled time,
 // frame number and scene name, written to stderr and optionally a file, and kept for tests.
+// Debug lines (a ride's progress marks) go everywhere but to sinks that ask only for the rest:
+// to a player on the terminal they read as errors.
 using System.Globalization;
 
 namespace DinoRide.Platform.Core;
@@ -9,7 +11,7 @@ public sealed class EngineLog : IDisposable
 {
     private readonly Engine _engine;
     private readonly List<string> _lines = new();
-    private readonly List<(TextWriter Writer, string Name)> _sinks = new();
+    private readonly List<(TextWriter Writer, string Name, bool Debug)> _sinks = new();
 
     /// <summary>Lines kept in memory; oldest dropped past this many.</summary>
     public int Capacity { get; set; } = 100_000;
@@ -22,19 +24,25 @@ public sealed class EngineLog : IDisposable
 
     internal EngineLog(Engine engine) => _engine = engine;
 
-    public void AddSink(TextWriter writer, string name = "standard error") => _sinks.Add((writer, name));
+    /// <summary>Also write to WRITER; with <paramref name="debugLines"/> false it is spared the <see cref="Debug"/> lines.</summary>
+    public void AddSink(TextWriter writer, string name = "standard error", bool debugLines = true) => _sinks.Add((writer, name, debugLines));
 
     /// <summary>Also write to FILE (created or truncated).</summary>
     public void AddFile(string path)
     {
         var w = new StreamWriter(path, append: false) { AutoFlush = true };
-        _sinks.Add((w, path));
+        _sinks.Add((w, path, true));
         _owned.Add(w);
     }
 
     private readonly List<StreamWriter> _owned = new();
 
-    public void Write(string text)
+    public void Write(string text) => Emit(text, debug: false);
+
+    /// <summary>A debug line: kept, shown in the console and written to files, but not to sinks added without debug lines.</summary>
+    public void Debug(string text) => Emit(text, debug: true);
+
+    private void Emit(string text, bool debug)
     {
         var t = _engine.Time;
         string line = string.Create(CultureInfo.InvariantCulture,
@@ -43,11 +51,12 @@ public sealed class EngineLog : IDisposable
         _lines.Add(line);
         for (int i = 0; i < _sinks.Count; i++)
         {
+            if (debug && !_sinks[i].Debug) continue;
             try { _sinks[i].Writer.WriteLine(line); }
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
                 // A full disk or a closed pipe: say so once on the others and go on without this one.
-                var (broken, name) = _sinks[i];
+                var (broken, name, _) = _sinks[i];
                 _sinks.RemoveAt(i--);
                 if (_owned.Remove(broken as StreamWriter ?? StreamWriter.Null)) DisposeQuietly(broken);
                 Write($"log: cannot write {name} ({e.Message}); the log goes on without it");

@@ -9,8 +9,12 @@ public abstract class EngineSystem
     public Engine Engine { get; internal set; } = null!;
 
     protected internal virtual void Initialize() { }
-    /// <summary>Physics phase, with game dt.</summary>
+    /// <summary>Physics phase, before each fixed step: what a clock poses (animation) takes its pose at the step's game time.</summary>
+    protected internal virtual void PoseForStep(double stepTime) { }
+    /// <summary>Physics phase: one fixed step of <paramref name="dt"/> game seconds; zero, one or several a frame.</summary>
     protected internal virtual void PhysicsStep(float dt) { }
+    /// <summary>Physics phase, after the frame's <paramref name="steps"/> steps: drawn poses go to <paramref name="alpha"/> between the last two steps.</summary>
+    protected internal virtual void PhysicsSettled(int steps, float alpha) { }
     /// <summary>UI pointer phase, first half: the pointer's view follows the camera the rider sees.</summary>
     protected internal virtual void AimPointer() { }
     /// <summary>UI pointer phase: picks what the pointer is on and sends its events, before the frame steps.</summary>

@@ -130,6 +130,9 @@ public sealed class InputState
     /// <summary>The virtual head's direction relative to the seat, once set.</summary>
     public (float Yaw, float Pitch) VirtualHead => (_headYaw, _headPitch);
 
+    /// <summary>The attitude comes from the virtual head on the seat, not from a sensor that set it directly.</summary>
+    public bool HeadIsVirtual => _virtualHead;
+
     /// <summary>Points the virtual gyroscope: head turned <paramref name="yaw"/> right of the seat and <paramref name="pitch"/> up.</summary>
     public void SetVirtualHead(float yaw, float pitch)
     {

@@ -1,10 +1,15 @@
 // The physics phase: keeps the registered colliders and bodies, moves the dynamic bodies,
 // finds which pairs touch (standing colliders in a grid, moving ones swept from their last pose
-// so a fast cart cannot skip a thin trigger) and delivers trigger and contact events.
+// so a fast cart cannot skip a thin trigger) and delivers trigger and contact events. It steps on
+// the engine's fixed clock (Engine.PhysicsClock), zero, one or several times a frame.
 //
 // Rules, decided here:
-//  - A game dt of 0 moves nothing and begins or ends no pair; only exits owed to colliders that
-//    left the world are delivered.
+//  - Each step delivers the events it found before the next step runs, so every event is heard
+//    once, in the frame whose steps found it, and a handler's changes count from the next step.
+//  - A frame without a step (a paused game, a frame shorter than the step) moves nothing and
+//    begins or ends no pair; only exits owed to colliders that left the world are delivered.
+//  - Bodies that animation carries are posed at each step's own time (AnimationSystem); bodies
+//    that code moves are met where they stand when the step runs.
 //  - Trigger pairs need a rigid body (kinematic or not) on at least one side; contacts need a
 //    dynamic body on one side. Two colliders of one body never pair.
 //  - A collider that is disabled, deactivated or destroyed forgets its pairs at once, so it can
@@ -21,6 +26,7 @@
 //    change to its gravity, kinematic mode or constraints wakes it.
 using System.Numerics;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Math;
 
 namespace DinoRide.Platform.Physics;
 
@@ -34,6 +40,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> _rebind = new();
     private readonly List<Collider> _hits = new(64);
     private readonly List<Collider> _standingDirty = new();
+    private readonly List<RigidBody> _drawn = new();
     private readonly Action<Transform> _onStandingMoved;
     private Aabb[] _movingBounds = new Aabb[64];
     private readonly PairTracker _pairs = new();
@@ -66,6 +73,14 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>Managed bytes the last physics step allocated, event delivery excluded (for the benchmarks).</summary>
     public long LastStepBytes { get; private set; }
+
+    /// <summary>Stopwatch ticks of all the last frame's steps, event delivery excluded (for the benchmarks).</summary>
+    public long LastFrameTicks { get; private set; }
+
+    /// <summary>Managed bytes all the last frame's steps allocated, event delivery excluded (for the benchmarks).</summary>
+    public long LastFrameBytes { get; private set; }
+
+    private long _frameTicks, _frameBytes;
 
     /// <summary>Edge of a broad-phase grid cell in metres; a few times the typical trigger size.</summary>
     public float CellSize
@@ -253,6 +268,7 @@ public sealed class PhysicsWorld : EngineSystem
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         ApplyRebinds();
+        RestoreStepPoses();
         _pairs.BeginStep();
         SyncBodies();
         _solver.IntegrateVelocities(_bodies, dt, Gravity);
@@ -268,7 +284,55 @@ public sealed class PhysicsWorld : EngineSystem
         FinishStep(dt);
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        _frameTicks += LastStepTicks;
+        _frameBytes += LastStepBytes;
         _pairs.Deliver(Engine);
+    }
+
+    protected internal override void PhysicsSettled(int steps, float alpha)
+    {
+        // A frame without a step still owes the exits of colliders that left the world.
+        if (steps == 0) _pairs.Deliver(Engine);
+        LastFrameTicks = _frameTicks;
+        LastFrameBytes = _frameBytes;
+        _frameTicks = _frameBytes = 0;
+        DrawBetweenSteps(alpha);
+    }
+
+    // The world stands at its last step, up to one step past the frame's time; moving bodies are
+    // drawn between their last two step poses, at the frame's time, so motion stays even when frames
+    // and steps do not line up. The step pose comes back before the next step.
+    private void DrawBetweenSteps(float alpha)
+    {
+        if (alpha >= 1f && _drawn.Count == 0) return;
+        RestoreStepPoses();
+        if (alpha >= 1f) return;
+        foreach (var b in _bodies)
+        {
+            if (!b.IsDynamic || b.Carried || b.IsSleeping || b.IsDestroyed) continue;
+            var t = b.Transform;
+            if (t.Version != b.SyncedVersion) continue; // moved from outside since the step: shown as set
+            var p = Vector3.Lerp(b.PrevPosition, b.LastPosition, alpha);
+            var q = Rot.Slerp(b.PrevRotation, b.LastRotation, alpha);
+            if (p == b.LastPosition && q == b.LastRotation) continue;
+            t.SetPositionAndRotation(p, q);
+            b.DrawnVersion = t.Version;
+            _drawn.Add(b);
+        }
+    }
+
+    /// <summary>Puts bodies drawn between steps back at their last step pose, unless something else moved them since.</summary>
+    private void RestoreStepPoses()
+    {
+        for (int i = 0; i < _drawn.Count; i++)
+        {
+            var b = _drawn[i];
+            var t = b.Transform;
+            if (b.World != this || t.Version != b.DrawnVersion) continue;
+            t.SetPositionAndRotation(b.LastPosition, b.LastRotation);
+            b.SyncedVersion = t.Version;
+        }
+        _drawn.Clear();
     }
 
     private void SyncBodies()
@@ -280,7 +344,8 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 b.Fresh = false;
                 b.SyncedVersion = t.Version;
-                b.LastPosition = t.Position;
+                b.LastPosition = b.PrevPosition = t.Position;
+                b.LastRotation = b.PrevRotation = t.Rotation;
             }
             bool moved = false;
             if (b.PendingPosition is { } p) { t.Position = p; b.PendingPosition = null; moved = true; }
@@ -364,7 +429,10 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var p = b.Transform.Position;
             b.MotionVelocity = (p - b.LastPosition) / dt;
+            b.PrevPosition = b.LastPosition;
+            b.PrevRotation = b.LastRotation;
             b.LastPosition = p;
+            b.LastRotation = b.Transform.Rotation;
             b.SyncedVersion = b.Transform.Version;
         }
     }

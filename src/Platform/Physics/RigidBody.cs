@@ -8,7 +8,7 @@ using DinoRide.Platform.Core;
 namespace DinoRide.Platform.Physics;
 
 /// <summary>A rigid body.</summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IPhysicsBody
 {
     private bool _isKinematic;
     private float _mass = 1f;
@@ -88,7 +88,11 @@ public sealed class RigidBody : Component
     internal bool Carried;
     /// <summary>Velocity of the last step's motion, for the contact data of kinematic and carried bodies.</summary>
     internal Vector3 MotionVelocity;
-    internal Vector3 LastPosition;
+    /// <summary>Pose at the end of the last step and of the step before: what is drawn between steps.</summary>
+    internal Vector3 LastPosition, PrevPosition;
+    internal Quaternion LastRotation = Quaternion.Identity, PrevRotation = Quaternion.Identity;
+    /// <summary>Transform version after the world drew the body between steps.</summary>
+    internal int DrawnVersion;
     internal Vector3 Correction;
     [State] private bool sleeping;
     internal float SleepTimer;

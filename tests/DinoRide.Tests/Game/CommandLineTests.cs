@@ -47,10 +47,45 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = RunGame("--help");
         Assert.Equal(0, code);
-        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench", "--fps", "--data-dir", "--audio-out" })
+        foreach (var o in new[] { "--headless", "--seconds", "--scene", "--set", "--dump", "--input", "--bench", "--fps", "--data-dir", "--audio-out", "--verbose" })
             Assert.Contains(o, output);
         var bench = output.Split('\n').First(l => l.Contains("--bench"));
         foreach (var b in DinoRide.GameHost.Benchmarks) Assert.Contains(b, bench);
+    }
+
+    // What a user needs to fill in an option without reading the code: its choices and ranges.
+    [Theory]
+    [InlineData("--scene", new[] { "0 StartScene", "1 GamePlay", "2 Dome", "3 GameOver", "default" })]
+    [InlineData("--set", new[] { "Sound=0", "Mode=0", "1 single view", "Coaster=0..3", "comfort.shake=0", "comfort.vignette=0", "isGameOver=1" })]
+    [InlineData("--dt", new[] { "0.0001 to 1", "headless" })]
+    [InlineData("--windowed", new[] { "1280 x 800", "full screen", "F11" })]
+    [InlineData("--width", new[] { "64 to 16384", "default 1280" })]
+    [InlineData("--height", new[] { "default 800" })]
+    [InlineData("--verbose", new[] { "debug lines", "log file" })]
+    public void Help_gives_each_options_choices(string option, string[] words)
+    {
+        var (_, output, _) = RunGame("--help");
+        // An option's text runs from its line to the next option's, however the help wraps it.
+        var block = string.Join(' ', output.Split('\n')
+            .SkipWhile(l => !System.Text.RegularExpressions.Regex.IsMatch(l, $@"^\s+(-\w, )?{option}\b"))
+            .TakeWhile((l, i) => i == 0 || !l.TrimStart().StartsWith('-')).Select(l => l.Trim()));
+        Assert.NotEmpty(block);
+        foreach (var w in words) Assert.Contains(w, block);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_rides_debug_marks_reach_the_terminal_only_with_verbose_and_the_log_file_always(bool verbose)
+    {
+        var log = Path.Combine(_dir, "ride.log");
+        string[] args = ["--headless", "--fresh-settings", "--scene", "GamePlay", "--seconds", "80", "--dt", "0.1", "--log", log];
+        var (code, _, err) = RunGame(verbose ? [.. args, "--verbose"] : args);
+        Assert.True(code == 0, err);
+        // The dragon stop's mark comes about 78 s into the ride.
+        Assert.Contains("] For Dragon", File.ReadAllText(log));
+        Assert.Equal(verbose, err.Contains("] For Dragon"));
+        Assert.Contains("scene loaded: GamePlay (index 1)", err);
     }
 
     [Fact]
@@ -100,7 +135,7 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(input, "0.5 key-down Space\n0.6 key-up Space\n");
         var (code, _, err) = RunGame("--headless", "--fresh-settings", "--scene", "Dome", "--seconds", "1", "--input", input, "--data-dir", _dir);
         Assert.Equal(0, code);
-        Assert.Contains($"Saved \"screenshot.png\" to {Path.Combine(_dir, "player", "data")}/../../", err);
+        Assert.Single(err.Split('\n'), l => l.EndsWith($"Saved \"screenshot.png\" to {_dir}{Path.DirectorySeparatorChar}"));
     }
 
     [Fact]

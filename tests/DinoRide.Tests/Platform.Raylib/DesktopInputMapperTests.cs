@@ -52,6 +52,17 @@ public sealed class DesktopInputMapperTests
     }
 
     [Fact]
+    public void The_mouse_turns_the_head_on_from_where_a_recenter_or_a_gaze_left_it()
+    {
+        Frame(new(100, 100));
+        Frame(new(140, 100), new(40, 0), right: true);   // 10 degrees right
+        _s.SetVirtualHead(0, 5);                          // recentered: ahead again, pitch kept
+        Frame(new(160, 100), new(20, 0), right: true);
+        Assert.Equal((5f, 5f), _s.VirtualHead);
+        SameRotation(DeviceAttitude.FromHead(5, 5), _s.GyroAttitude);
+    }
+
+    [Fact]
     public void Without_a_gyroscope_the_attitude_is_never_written()
     {
         _s.GyroPresent = false;

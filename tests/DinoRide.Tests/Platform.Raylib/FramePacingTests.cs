@@ -12,8 +12,8 @@ public sealed class FramePacingTests
     [InlineData(true, 120, 60, 60)]
     [InlineData(false, 30, 60, 30)]
     [InlineData(false, 0, 60, 60)]
-    [InlineData(false, 0, 0, RaylibRunner.DefaultFrameRate)]
-    [InlineData(true, 30, 0, RaylibRunner.DefaultFrameRate)]
+    [InlineData(false, 0, 0, RaylibHost.DefaultFrameRate)]
+    [InlineData(true, 30, 0, RaylibHost.DefaultFrameRate)]
     public void Stereo_keeps_the_display_rate_and_a_single_view_the_game_target(bool stereo, int target, int display, int pace) =>
-        Assert.Equal(pace, RaylibRunner.PaceFor(stereo, target, display));
+        Assert.Equal(pace, RaylibHost.PaceFor(stereo, target, display));
 }

@@ -198,21 +198,62 @@ public sealed class DomeComposerTests : IDisposable
     }
 
     [Fact]
-    public void Holding_space_asks_for_the_screenshot_and_logs_on_every_frame_it_is_held()
+    public void Holding_space_asks_for_the_screenshot_each_frame_and_logs_its_resolved_folder_once_a_hold()
     {
         using var w = Rig("3Cam_Front");
         var data = Path.Combine(_dir, "player", "data");
         w.Engine.System<DataFolder>().Path = data;
+        var capture = w.Engine.System<ScreenCapture>();
+        int asked = 0;
         w.Step(5);
-        w.Input.SetKey(Key.Space, true);
-        w.Step(3);
-        w.Input.SetKey(Key.Space, false);
-        w.Step(5);
-        var message = "Saved \"screenshot.png\" to " + data + "/../../";
-        Assert.Equal(3, w.Log.Count(l => l == message));
+        foreach (var frames in new[] { 3, 1 })
+        {
+            w.Input.SetKey(Key.Space, true);
+            for (int f = 0; f < frames; f++) { w.Step(); asked += capture.PendingCount > 0 ? 1 : 0; }
+            w.Input.SetKey(Key.Space, false);
+            w.Step(2);
+        }
+        Assert.Equal(4, asked);
+        var message = "Saved \"screenshot.png\" to " + _dir.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        Assert.Equal([message, message], w.Log.Where(l => l.StartsWith("Saved ")));
         // Headless nothing is drawn: the requests lapse without a file.
-        Assert.Equal(0, w.Engine.System<ScreenCapture>().PendingCount);
+        Assert.Equal(0, capture.PendingCount);
         Assert.False(File.Exists(Path.Combine(_dir, "screenshot.png")));
+    }
+
+    [Theory]
+    // where the picture goes, "Saved" lines over two holds of 4 frames, "cannot write" lines
+    [InlineData("a writable folder", 2, 0)]
+    [InlineData("a folder in the file's place", 1, 1)]   // found by the first write: never said saved again
+    [InlineData("a read-only folder", 0, 1)]             // found before the first frame is told it was saved
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_dome_says_saved_only_while_its_picture_is_written(string where, int saved, int cannot)
+    {
+        using var disk = new DinoRide.Tests.Game.SmallDisk(64);
+        var area = where == "a read-only folder" && disk.Mounted ? disk.Dir : _dir;
+        if (where == "a read-only folder")
+        {
+            if (disk.Mounted) disk.MakeReadOnly();
+            else if (Environment.UserName == "root") return; // nothing is read-only to root without a mount
+            else File.SetUnixFileMode(area, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        if (where == "a folder in the file's place") Directory.CreateDirectory(Path.Combine(area, "screenshot.png"));
+        using var w = Rig("3Cam_Front");
+        var data = Path.Combine(area, "player", "data");
+        w.Engine.System<DataFolder>().Path = data;
+        w.Input.SetKey(Key.Space, true);
+        try
+        {
+            for (int f = 0; f < 10; f++)
+            {
+                w.Input.SetKey(Key.Space, f != 4 && f != 5);
+                w.Step();
+                ScreenCapture.Flush(w.Engine, () => new Picture(4, 4));
+            }
+        }
+        finally { if (!disk.Mounted) File.SetUnixFileMode(area, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+        Assert.Equal(saved, w.Log.Count(l => l.StartsWith("Saved \"screenshot.png\"")));
+        Assert.Equal(cannot, w.Log.Count(l => l.StartsWith("screenshot: cannot write ")));
     }
 
     [Fact]

@@ -1,8 +1,10 @@
-// A whole ride recorded headless through the master mix, as --audio-out writes it: every sound
-// the ride plays is in the recording from the moment it starts at its volume (the rumble, brakes
-// at hits and stops, the splashes, the ambience, whatever else the scene plays), the dragon stop
-// and the end silence the rumble, nothing clips, the file is the same for the same seed, and with
-// "Sound" 1 only the splash, which plays whatever the key says, is left.
+// A whole ride recorded headless through the master mix, as --audio-out writes it: every flat
+// sound the ride plays is in the recording from the moment it starts at its volume (the rumble,
+// brakes at hits and stops, the splashes, the ambience), the creatures and the falls are heard
+// from where they are, loudest where they come nearest, the dragon stop and the end silence the
+// rumble, nothing clips, the file is the same for the same seed, and with "Sound" 1 only the
+// sounds that play whatever the key says are left.
+using System.Numerics;
 using DinoRide.Menu;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
@@ -37,20 +39,33 @@ public sealed class RideRecordingTests : IDisposable
         public double Stopped = double.MaxValue;
         /// <summary>Volume changes: (time, volume).</summary>
         public readonly List<(double Time, float Volume)> Turns = new();
+        /// <summary>Placed by its source as a spatial voice (heard from where it is) at least once.</summary>
+        public bool Spatial;
+        /// <summary>The mixer's handle.</summary>
+        public int Id;
+        /// <summary>The source that played it, when the engine announced one in the same frame.</summary>
+        public AudioSource? Source;
+        /// <summary>Per frame while it sounds: the distance from the listener to the source, and how far into its clip the mix had come.</summary>
+        public readonly List<(double Time, float Metres, float ClipAt)> Distances = new();
         public string Name => Clip.Name;
         public float VolumeAt(double t) => Turns.LastOrDefault(x => x.Time <= t, (Time, Volume)).Volume;
     }
 
-    /// <summary>The recording mixer, noting every voice the game starts, stops and turns.</summary>
-    private sealed class Listening(RecordingMixer inner, Engine engine) : IAudioMixer
+    /// <summary>The recording mixer, noting every voice the game starts, stops and turns; with
+    /// <paramref name="only"/>, the other voices are left out of the recording (a solo).</summary>
+    private sealed class Listening(RecordingMixer inner, Engine engine, Func<AudioClip, bool>? only = null) : IAudioMixer
     {
         public readonly List<Voice> Voices = new();
         private readonly Dictionary<int, Voice> _byId = new();
+        private int _left;
         public int ActiveVoiceCount => inner.ActiveVoiceCount;
         public AudioVoice Start(AudioClip clip, float volume, bool loop, float startTime = 0f)
         {
+            // A voice left out is a handle the inner mixer does not know: it reads as finished.
+            if (only is not null && !only(clip)) return new AudioVoice(-++_left);
             var handle = inner.Start(clip, volume, loop, startTime);
             var v = new Voice { Time = engine.Time.UnscaledTime, Clip = clip, Volume = volume, StartTime = startTime };
+            v.Id = handle.Id;
             Voices.Add(v);
             _byId[handle.Id] = v;
             return handle;
@@ -75,7 +90,11 @@ public sealed class RideRecordingTests : IDisposable
             inner.SetVolume(voice, volume);
         }
         public void SetLoop(AudioVoice voice, bool loop) => inner.SetLoop(voice, loop);
-        public void SetSpatial(AudioVoice voice, in SpatialMix mix) => inner.SetSpatial(voice, in mix);
+        public void SetSpatial(AudioVoice voice, in SpatialMix mix)
+        {
+            if (mix != SpatialMix.Flat && _byId.TryGetValue(voice.Id, out var v)) v.Spatial = true;
+            inner.SetSpatial(voice, in mix);
+        }
         public bool IsFinished(AudioVoice voice) => inner.IsFinished(voice);
         public float GetTime(AudioVoice voice) => inner.GetTime(voice);
         public void Update(float unscaledDt) => inner.Update(unscaledDt);
@@ -120,8 +139,8 @@ public sealed class RideRecordingTests : IDisposable
 
     private static float? Heard(float[] mix, Voice v) => Measure(mix, v) is { } m && m.Noise < 0.05f ? m.Level : null;
 
-    /// <summary>The ride scene from its load to its own reload, recorded.</summary>
-    private Ride Record(int sound, double? seconds = null, string name = "ride.wav")
+    /// <summary>The ride scene from its load to its own reload, recorded (only the clips <paramref name="only"/> lets through, if given).</summary>
+    private Ride Record(int sound, double? seconds = null, string name = "ride.wav", Func<AudioClip, bool>? only = null)
     {
         ProcessFlags.Reset();
         var path = Path.Combine(_dir, name);
@@ -132,8 +151,14 @@ public sealed class RideRecordingTests : IDisposable
         {
             engine.Settings.SetInt(GameKeys.Sound, sound);
             var rec = new RecordingMixer(new WavWriter(path));
-            ears = new Listening(rec, engine);
-            engine.System<AudioSystem>().Mixer = ears;
+            ears = new Listening(rec, engine, only);
+            var audio = engine.System<AudioSystem>();
+            audio.Mixer = ears;
+            var listening = ears;
+            audio.Cued += (source, clip) =>
+            {
+                if (listening.Voices.LastOrDefault() is { } v && v.Clip == clip && v.Time == engine.Time.UnscaledTime) v.Source ??= source;
+            };
             int loads = 0;
             double reload = double.MaxValue;
             engine.Log.LineWritten += l =>
@@ -144,7 +169,14 @@ public sealed class RideRecordingTests : IDisposable
             };
             engine.Scenes.LoadNow(GameKeys.GamePlayScene);
             // On into the next ride far enough for its rumble to start.
-            while (engine.Time.UnscaledTime < Math.Min(reload + 2, seconds ?? 300)) engine.Step(1f / 60f);
+            while (engine.Time.UnscaledTime < Math.Min(reload + 2, seconds ?? 300))
+            {
+                engine.Step(1f / 60f);
+                if (audio.Listener is not { } ear) continue;
+                foreach (var v in ears.Voices)
+                    if (v.Spatial && v.Source is { IsDestroyed: false } src && !ears.IsFinished(new AudioVoice(v.Id)))
+                        v.Distances.Add((engine.Time.UnscaledTime, Vector3.Distance(src.Transform.Position, ear.Transform.Position), ears.GetTime(new AudioVoice(v.Id))));
+            }
             rec.Dispose();
         }
         GameMainMenu.SetSkipBool(false);
@@ -179,6 +211,8 @@ public sealed class RideRecordingTests : IDisposable
             // Copies of one clip started within a couple of seconds of each other (a fall of
             // stones) follow the same waveform: the projection cannot tell them apart.
             if (r.Voices.Any(o => !ReferenceEquals(o, v) && o.Clip == v.Clip && Math.Abs(o.Time - v.Time) < 2.0)) continue;
+            // A spatial voice is as loud as its distance makes it, delayed and shifted by its place: the next test hears those.
+            if (v.Spatial) continue;
             if (Heard(r.Mix, v) is not float h) continue;
             // The limiter holds a loud moment (the canyon's crack, stones and brake) down a little.
             Assert.True(h is > 0.7f and < 1.1f, $"{v.Name} at {v.Time:F2} s is heard at {h:F2} of its volume {v.Volume:F3}");
@@ -222,11 +256,63 @@ public sealed class RideRecordingTests : IDisposable
         var heard = new bool[r.Mix.Length / 2];
         foreach (var v in sounding)
         {
-            Assert.True(Heard(r.Mix, v) is > 0.8f, $"{v.Name} at {v.Time:F2} s");
+            if (v.Spatial) Assert.True(Rms(r.Mix, v.Time, v.Time + v.Clip.Length) > 1e-4f, $"{v.Name} at {v.Time:F2} s");
+            else Assert.True(Heard(r.Mix, v) is > 0.8f, $"{v.Name} at {v.Time:F2} s");
             for (long f = Math.Max(0, (long)((v.Time - Dt) * Rate) - 1); f < Math.Min(heard.Length, (long)((v.Time + v.Clip.Length) * Rate) + 1); f++) heard[f] = true;
         }
         for (int f = 0; f < heard.Length; f++)
             if (!heard[f]) Assert.True(r.Mix[2 * f] == 0f && r.Mix[2 * f + 1] == 0f, $"sound at {f / (double)Rate:F3} s");
+    }
+
+    /// <summary>RMS of a mono clip over [from, to) seconds of it.</summary>
+    private static double ClipRms(AudioClip c, double from, double to)
+    {
+        int a = Math.Max(0, (int)(from * c.SampleRate)), b = Math.Min(c.FrameCount, (int)(to * c.SampleRate));
+        double sum = 0;
+        for (int i = a; i < b; i++) sum += c.Samples[i] * c.Samples[i];
+        return b > a ? Math.Sqrt(sum / (b - a)) : 0;
+    }
+
+    [Fact]
+    public void Each_creature_voice_is_loudest_where_the_creature_comes_nearest_and_faint_far_away()
+    {
+        var voices = new HashSet<string> { "trex_roar", "bronto_call", "raptor_screech", "cave_growl", "pterosaur_shriek", "bite_snap", "dragon_roar" };
+        var r = Record(sound: 0, name: "creatures.wav", only: c => voices.Contains(c.Name));
+        var spans = r.Voices.Select(v => (v, From: v.Time - Dt, To: v.Time - Dt + v.Clip.Length - v.StartTime)).ToList();
+        int checkedSources = 0;
+        foreach (var group in r.Voices.Where(v => v.Spatial && v.Source is not null).GroupBy(v => v.Source!))
+        {
+            // Per fifth of a second of each call, alone in the solo: how loud the recording is against the clip there, and how far the creature was.
+            var windows = new List<(double Time, double Gain, double Metres)>();
+            foreach (var v in group)
+            {
+                // Twelve frames at a time: the recording there against the stretch of clip the mix went through (a Doppler shift plays it faster or slower).
+                const int Frames = 12;
+                for (int k = 0; k + Frames < v.Distances.Count; k += Frames)
+                {
+                    var (t0, _, c0) = v.Distances[k];
+                    var (t1, _, c1) = v.Distances[k + Frames];
+                    if (c1 <= c0 || spans.Any(o => !ReferenceEquals(o.v, v) && o.From < t1 && o.To > t0)) continue;
+                    double clip = ClipRms(v.Clip, c0, c1);
+                    if (clip < 0.03) continue;
+                    windows.Add((t0, Rms(r.Mix, t0, t1) / clip / v.Volume, v.Distances.Skip(k).Take(Frames).Average(d => d.Metres)));
+                }
+            }
+            if (windows.Count < 3) continue;
+            var src = group.Key;
+            var loudest = windows.MaxBy(w => w.Gain);
+            var nearest = windows.MinBy(w => w.Metres);
+            var farthest = windows.MaxBy(w => w.Metres);
+            string who = $"{group.First().Name} on {src.SceneObject.Name}";
+            Assert.True(loudest.Metres <= nearest.Metres * 1.3 + 1.0,
+                $"{who}: loudest at {loudest.Time:F1} s from {loudest.Metres:F1} m, but it came to {nearest.Metres:F1} m at {nearest.Time:F1} s");
+            // Near is loud and far is faint, by the distances between: as the rolloff has it, within 3 dB (pan, delay and Doppler move the figure a little).
+            double expected = 20 * Math.Log10(Math.Clamp(farthest.Metres, src.MinDistance, src.MaxDistance) / Math.Clamp(nearest.Metres, src.MinDistance, src.MaxDistance));
+            double heard = 20 * Math.Log10(nearest.Gain / farthest.Gain);
+            Assert.True(Math.Abs(heard - expected) < 3.0, $"{who}: {heard:F1} dB louder at {nearest.Metres:F1} m than at {farthest.Metres:F1} m, the distances say {expected:F1} dB");
+            checkedSources++;
+        }
+        Assert.True(checkedSources >= 4, $"{checkedSources} creatures heard alone");
     }
 
     [Fact]

@@ -24,12 +24,14 @@ public class ComfortTests
         public GyroLook Gyro = null!;
         public Recenter Recenter = null!;
 
-        public Rig(float heading)
+        public Rig(float heading, bool seated = false)
         {
             World = new TestWorld(s =>
             {
                 Cart = s.Create("Cart");
                 Cart.Transform.LocalRotation = Rot.Euler(0, heading, 0);
+                // The desktop's virtual gyroscope rides on the cart's seat.
+                if (seated) Cart.AddComponent<SeatFollow>();
                 var rig = s.Create("cam1", Cart);
                 Head = s.Create("Head", rig);
                 Gyro = Head.AddComponent<GyroLook>();
@@ -76,6 +78,46 @@ public class ComfortTests
         Same(Rot.Euler(-pitch, cart1 + yawLater - yaw, 0), rig.View, 0.1f);
         Assert.Equal(look, rig.Look.Transform.LocalRotation);
         Assert.Equal(1, rig.Recenter.recenters);
+    }
+
+    public static TheoryData<Vector3, float, float, Vector3> SeatedRecenters => new()
+    {
+        // cart at the recenter (pitch down-positive, heading, bank as Euler angles), the virtual head's yaw and pitch then, the cart later
+        { new(-23, 0, 0), 40, 0, new(-23, 0, 0) },     // on the lift hill, having looked 40 degrees right
+        { new(-23, 30, 0), -60, 15, new(10, 80, 0) },  // climbing, head down and left; then over the top and round a bend
+        { new(0, 0, 25), 40, 0, new(0, 0, 25) },       // banked in a turn
+        { new(-15, -120, -20), 70, -10, new(5, -150, 30) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeatedRecenters))]
+    public void Recenter_on_a_pitched_or_banked_seat_puts_the_view_along_the_cart_and_it_follows_the_cart_after(
+        Vector3 cartAt, float yaw, float pitch, Vector3 cartLater)
+    {
+        using var rig = new Rig(0, seated: true);
+        rig.World.Input.SetVirtualHead(0, 0);
+        rig.World.Step(40);
+        rig.Cart.Transform.LocalRotation = Rot.Euler(cartAt.X, cartAt.Y, cartAt.Z);
+        rig.World.Input.SetVirtualHead(yaw, pitch);
+        rig.World.Step(120);
+        Quaternion EyeOnCart() => Quaternion.Conjugate(rig.Cart.Transform.Rotation) * rig.View;
+        // Before: the head's own turn, on the seat.
+        Same(DeviceAttitude.HeadView(yaw, pitch), EyeOnCart(), 0.2f);
+
+        rig.Recenter.RecenterView();
+        rig.World.Step(120);
+        // Ahead along the cart, the head's pitch kept, no roll.
+        Same(DeviceAttitude.HeadView(0, pitch), EyeOnCart(), 0.2f);
+        Assert.Equal((0f, pitch), rig.World.Input.VirtualHead);
+
+        // The cart climbs, banks and turns on: the view goes with it, still level on the seat.
+        rig.Cart.Transform.LocalRotation = Rot.Euler(cartLater.X, cartLater.Y, cartLater.Z);
+        rig.World.Step(120);
+        Same(DeviceAttitude.HeadView(0, pitch), EyeOnCart(), 0.2f);
+        // And the head turns from there.
+        rig.World.Input.SetVirtualHead(25, pitch);
+        rig.World.Step(120);
+        Same(DeviceAttitude.HeadView(25, pitch), EyeOnCart(), 0.2f);
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public sealed class EngineScheduleTests
     {
         using var w = new TestWorld();
         int framesAtReady = -1;
-        var host = new HeadlessRunner { MaxFrames = frames, MaxSeconds = seconds };
+        var host = new HeadlessHost { MaxFrames = frames, MaxSeconds = seconds };
         int code = ((IHost)host).Run(w.Engine, TextWriter.Null, () =>
         {
             framesAtReady = w.Engine.Time.FrameCount;

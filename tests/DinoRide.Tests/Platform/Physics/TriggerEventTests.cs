@@ -84,11 +84,9 @@ public class TriggerEventTests
         s.Box("Zone", zoneAt, zoneSize, trigger: true, rotation: Rot.Euler(0, yaw, 0));
         s.Step();
         cart.Transform.Position = to;
-        s.Step(1, 1f / 3f); // the slowest frame the engine accepts
-        Assert.True(enters == s.Events.Contains("Cart>enter:Zone"), name);
-        s.Events.Clear();
-        s.Step();
-        Assert.Equal(enters ? ["Cart>exit:Zone", "Zone>exit:Cart"] : [], s.Take());
+        // The slowest frame the engine accepts: its first step sweeps the whole jump, the next one ends the pair.
+        s.Step(1, 1f / 3f);
+        Assert.Equal(enters ? ["Cart>enter:Zone", "Zone>enter:Cart", "Cart>exit:Zone", "Zone>exit:Cart"] : [], s.Take());
     }
 
     [Fact]

@@ -37,6 +37,34 @@ public class PixelFontTests
         }
     }
 
+    // Ink that differs between two letters, in glyph cells, as drawn (smoothing rounds off lone corner
+    // cells, which is how D and O once read alike). Left-aligned, as they stand in a line of text.
+    private static float CellsApart(Mask a, Mask b, int scale)
+    {
+        float d = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < Math.Max(a.Width, b.Width); x++)
+                d += Math.Abs((x < a.Width ? a[x, y] : 0f) - (x < b.Width ? b[x, y] : 0f));
+        return d / (scale * scale);
+    }
+
+    [Theory]
+    [InlineData(2, false)]   // the preview's small print
+    [InlineData(3, true)]    // the smallest lettering on panels and buttons
+    [InlineData(4, true)]
+    [InlineData(7, true)]
+    [InlineData(11, true)]
+    public void Every_two_letters_or_digits_differ_by_two_cells_of_ink_or_more(int scale, bool smooth)
+    {
+        const string chars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+        var masks = chars.Select(c => PixelFont.RenderLine(c.ToString(), scale, smooth, 0)).ToArray();
+        var close = new List<string>();
+        for (int i = 0; i < chars.Length; i++)
+            for (int j = i + 1; j < chars.Length; j++)
+                if (CellsApart(masks[i], masks[j], scale) is var d && d < 2f) close.Add($"{chars[i]}/{chars[j]} {d:0.0}");
+        Assert.True(close.Count == 0, "too alike: " + string.Join(", ", close));
+    }
+
     [Theory]
     [InlineData("I", 1, 3, 7)]
     [InlineData("AB", 1, 11, 7)]     // 5 + gap + 5

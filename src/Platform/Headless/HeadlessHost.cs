@@ -4,7 +4,7 @@ using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Headless;
 
-public sealed class HeadlessRunner : IHost
+public sealed class HeadlessHost : IHost
 {
     public float Dt { get; init; } = 1f / 60f;
     public int? MaxFrames { get; init; }

@@ -12,7 +12,7 @@ using RL = Raylib_cs.Raylib;
 namespace DinoRide.Platform.Raylib;
 
 /// <summary>The windowed main loop.</summary>
-public sealed class RaylibRunner : IHost
+public sealed partial class RaylibHost : IHost
 {
     /// <summary>Frame-rate cap when the game asks for none and the display tells no rate.</summary>
     public const int DefaultFrameRate = 60;
@@ -47,6 +47,8 @@ public sealed class RaylibRunner : IHost
     public IRaylibOverlay? Overlay { get; init; }
     /// <summary>The 3D views' drawing size follows the frame cost to hold the frame rate; off keeps the renderer's.</summary>
     public bool DynamicResolution { get; init; } = true;
+    /// <summary>A fixed drawing size (a share of full size per axis) instead of the governor's; null leaves the governor on.</summary>
+    public float? DrawingSize { get; init; }
 
     /// <summary>One CSV line per frame: its work, drawing size, draws and allocation.</summary>
     public FrameLog? FrameLog { get; init; }
@@ -65,13 +67,13 @@ public sealed class RaylibRunner : IHost
             err.WriteLine(RaylibWindow.NoDisplayMessage);
             return 1;
         }
-        var render = engine.System<RenderSystem>();
         var audio = engine.System<AudioSystem>();
         IAudioMixer? sound = null;
+        WindowView? view = null;
         try
         {
-            Renderer = new RaylibRenderer { WorldLayer = Overlay as IRaylibWorldLayer };
-            render.Backend = Renderer;
+            view = new WindowView(engine, Overlay);
+            Renderer = view.Renderer;
             if (Input is { } input) engine.AddInputSource(input);
             if ((sound = Mixer ?? OpenMixer?.Invoke()) is { } mixer) audio.Mixer = mixer;
             RaylibWindow.ReportSize(engine.Screen);
@@ -83,9 +85,7 @@ public sealed class RaylibRunner : IHost
         {
             // The device closes with the window; anything still playing goes silent.
             if (sound is not null) { audio.Mixer = new SilentMixer(); (sound as IDisposable)?.Dispose(); }
-            (Overlay as IDisposable)?.Dispose();
-            render.Backend = null;
-            Renderer?.Dispose();
+            view?.Dispose();
             Renderer = null;
             RaylibWindow.Close();
         }
@@ -103,7 +103,8 @@ public sealed class RaylibRunner : IHost
         var pacer = new FramePacer();
         int displayRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         // Full size first: a machine whose frames fit keeps it from the first frame on.
-        var governor = DynamicResolution ? new ResolutionGovernor(1f) : null;
+        var governor = DynamicResolution && DrawingSize is null ? new ResolutionGovernor(1f) : null;
+        if (DrawingSize is { } fixedSize) Renderer!.SetResolutionScale(fixedSize);
         if (governor is not null) Renderer!.SetResolutionScale(governor.Scale);
         // Screenshots (the components' and the timed ones) are saved with the finished image still
         // in the back buffer.

@@ -6,13 +6,14 @@ using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Raylib;
 
-public static class DesktopHost
+public sealed partial class RaylibHost
 {
-    public static RaylibRunner Create(Engine engine, int width, int height, bool userChoseSize, int? maxFrames, double? maxSeconds,
-        IReadOnlyList<(double Time, string File)> screenshots, Func<IAudioMixer?>? openMixer = null, FrameLog? frameLog = null)
+    /// <summary>The window host as the game runs it for a player.</summary>
+    public static RaylibHost ForPlayer(Engine engine, int width, int height, bool userChoseSize, int? maxFrames, double? maxSeconds,
+        IReadOnlyList<(double Time, string File)> screenshots, Func<IAudioMixer?>? openMixer = null, FrameLog? frameLog = null, float? drawingSize = null)
     {
         var input = new RaylibInput();
-        return new RaylibRunner
+        return new RaylibHost
         {
             Width = width,
             Height = height,
@@ -24,6 +25,7 @@ public static class DesktopHost
             Overlay = new RaylibOverlay(engine) { HelpVisible = () => input.Mapper.HelpVisible },
             OpenMixer = openMixer ?? (() => RaylibAudioMixer.TryOpen(engine.Log.Write)),
             FrameLog = frameLog,
+            DrawingSize = drawingSize,
         };
     }
 }
