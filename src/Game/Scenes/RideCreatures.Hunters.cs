@@ -17,13 +17,17 @@ public static partial class RideCreatures
     /// without cutting into the cart.</summary>
     public const float LungeGap = 2.2f;
 
+    /// <summary>Where past its hit mark an attacker's gate stands: the cart's nose reaches it a
+    /// quarter second into the brake, 40 m of leap before the cart stands still after its jolt.</summary>
+    public const float WakeAfterHit = 4.2f;
+
     private static void Attackers(Place at, float forestHit, float caveHit)
     {
         // A raptor leaps out of the trees ahead and right of the cart braking at the volcano's foot;
         // something big lunges from the dark ahead in the cave, from beside the rails where the
         // cave's floor allows.
-        Attacker(at, CreatureKinds.Raptor(), "Forest raptor", 2f, forestHit, 18f, 5f, at.Voices.RaptorScreech, null);
-        Attacker(at, CreatureKinds.TRex(), "Cave lurker", 0.55f, caveHit, 14f, -3f, at.Voices.CaveGrowl,
+        Attacker(at, CreatureKinds.Raptor(), "Forest raptor", 2f, forestHit, 40f, 5f, at.Voices.RaptorScreech, null);
+        Attacker(at, CreatureKinds.TRex(), "Cave lurker", 0.55f, caveHit, 40f, -3f, at.Voices.CaveGrowl,
             new Material { UseVertexColors = true, Name = "cave lurker", Color = new Rgba(150, 140, 150) });
     }
 
@@ -55,7 +59,10 @@ public static partial class RideCreatures
         CreatureRigs.Voice(a, voice);
         a.AddComponent<AttackAI>();
         a.SetActive(false);
-        Gate(at, name + " trigger", hit - 3f, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = a;
+        // Woken as the braking cart creeps up to its stand, from far enough that the leap lands
+        // once the cart is still: the attacker stays on the eye it reaches, and an eye still moving
+        // would turn it round to trail behind the rider, through the cart.
+        Gate(at, name + " trigger", hit + WakeAfterHit, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = a;
     }
 
     /// <summary>Height of the lowest foot over the model's ground with the legs swung forward as the lunge clip holds them.</summary>

@@ -151,7 +151,7 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         var voices = creatures.SelfAndDescendants().SelectMany(o => o.GetComponents<DinoRide.Platform.Audio.AudioSource>()).ToList();
         Assert.NotEmpty(voices);
         const float dt = 1f / 30f;
-        while (engine.Time.UnscaledTime < 120.2)
+        while (engine.Time.UnscaledTime < 121.5)
         {
             engine.Step(dt);
             Assert.DoesNotContain(voices, v => v.IsPlaying);
