@@ -20,8 +20,13 @@ public static class GameHost
     public static int Run(GameOptions o, TextWriter err)
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
-        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed,
-            Environment.GetEnvironmentVariable("DINORIDE_TRACE") == "1");
+        if (o.Schedule)
+        {
+            using var e = NewEngine(SettingsStore.InMemory());
+            Console.Out.Write(o.Headless ? e.DescribeSchedule(null, HeadlessHost.PhasesAfter) : e.DescribeSchedule(WindowFrame.PhasesBefore, WindowFrame.PhasesAfter));
+            return 0;
+        }
+        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed, o.RideTrace);
         if (o.Impossible() is { } never)
         {
             err.WriteLine($"dinoride: {never}");
@@ -55,7 +60,12 @@ public static class GameHost
         {
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
-            Scenes.ScenePreload.StartWithNext(first);
+            var preload = Scenes.ScenePreload.StartWithNext(first);
+            // The next scene's meshes go to the GPU a few a frame while this one plays.
+            int next = Scenes.ScenePreload.Next(first);
+            var render = engine.System<Platform.Rendering.RenderSystem>();
+            if (next >= 0)
+                Task.WhenAll(preload).ContinueWith(t => { if (t.IsCompletedSuccessfully) render.PrepareAhead(Scenes.ScenePreload.Meshes(next).ToList()); }, TaskScheduler.Default);
             ScheduleDumps(engine, o);
             FrameLog? frameLog = null;
             if (o.FrameLogFile is { } fl)

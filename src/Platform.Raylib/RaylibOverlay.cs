@@ -63,7 +63,9 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, screenWidth, screenHeight, 0, -1, 1);
+        // The GUI never takes what the 3D pass left in the model-view matrix.
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
@@ -75,10 +77,12 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        // One matrix stack for both modes: pop in the reverse order of the pushes.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
     }
 
     public void Dispose() => _textures.Dispose();

@@ -102,6 +102,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _textures.DropReleased();
         // Everything a load brought in is uploaded with its first frame, so later frames allocate nothing.
         foreach (var m in frame.FreshMeshes) _meshes.TryGet(m, out _);
+        UploadAhead(frame);
         // Whatever no camera covers is black. A software GL pays for every pixel of a clear, and
         // a first view that paints the whole window opaque (lens corners included) needs none.
         if (!CoversWindow(frame)) RL.ClearBackground(Color.Black);
@@ -114,6 +115,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         }
         DrewStereo = stereo;
         Stats = new RenderStats(_drawCalls, _triangles, _views, 0);
+    }
+
+    /// <summary>Milliseconds of a frame spent at most on meshes of a scene still to come.</summary>
+    public const double AheadBudgetMs = 2;
+
+    /// <summary>Meshes waiting to be uploaded ahead of their scene.</summary>
+    public int MeshesAhead { get; private set; }
+
+    private void UploadAhead(RenderFrame frame)
+    {
+        if (frame.Ahead.IsEmpty) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs && frame.Ahead.TryDequeue(out var m))
+            _meshes.TryGet(m, out _);
+        MeshesAhead = frame.Ahead.Count;
     }
 
     private bool CoversWindow(RenderFrame frame)

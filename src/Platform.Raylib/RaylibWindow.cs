@@ -33,6 +33,8 @@ public static class RaylibWindow
         if (!RL.IsWindowReady()) return false;
         // Escape is the game's back key, not a way out of the window.
         RL.SetExitKey(KeyboardKey.Null);
+        // A tap shorter than a frame still counts as a click.
+        MouseButtonTaps.TryInstall();
         return true;
     }
 
@@ -77,5 +79,6 @@ public static class RaylibWindow
     public static void Close()
     {
         if (IsOpen) RL.CloseWindow();
+        MouseButtonTaps.Uninstall();
     }
 }

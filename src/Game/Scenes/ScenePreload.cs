@@ -4,8 +4,10 @@
 // generator's failure surfaces there, as it would without the head start. The start scene's long
 // loading sequence leads to the ride, so the ride's content follows on once the start scene's is made:
 // starting the ride then builds its scene from content already made instead of freezing a frame.
+using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
 using DinoRide.Content.Sounds;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Scenes;
 
@@ -19,11 +21,27 @@ public static class ScenePreload
             0 => [() => MenuPictures.Create(), () => SettingsPictures.Create(), () => SoundBank.Create().Prepare(), () => StartSceneMeshes.Create()],
             1 or 2 => [() => _ = RideWorld.Meshes, () => RidePictures.Create(), () => SoundBank.Create().Prepare(),
                        () => _ = ComfortPictures.VignetteShared, () => _ = ComfortPictures.RecenterButton,
-                       () => _ = TrackEventSounds.RumbleClip, () => _ = TrackEventSounds.CollapseClip, () => CreatureVoices.Create()],
+                       () => _ = TrackEventSounds.RumbleClip, () => _ = TrackEventSounds.CollapseClip, () => CreatureVoices.Create(),
+                       () => CreatureKinds.All()],
             3 => [() => GameOverPictures.Create()],
             _ => [],
         };
         return sets.Select(s => Task.Run(s)).ToArray();
+    }
+
+    /// <summary>The shared meshes of the scene at this build index, to upload ahead of its load once its content is made.</summary>
+    public static IEnumerable<Mesh> Meshes(int buildIndex)
+    {
+        if (buildIndex is not (1 or 2)) yield break;
+        var w = RideWorld.Meshes;
+        foreach (var (near, far, _) in w.Tiles) { yield return near; yield return far; }
+        foreach (var p in w.Plants) yield return p;
+        yield return w.Water;
+        yield return w.Lava;
+        yield return w.Cave;
+        yield return w.Mountains;
+        foreach (var kind in CreatureKinds.All())
+            foreach (var part in kind.Model.Parts) yield return part.Mesh;
     }
 
     /// <summary>The scene the player goes on to from this one, whose content is worth making ahead; -1 for none.</summary>

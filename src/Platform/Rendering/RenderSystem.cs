@@ -120,6 +120,16 @@ public sealed class RenderSystem : EngineSystem
         _added.Clear();
     }
 
+    /// <summary>
+    /// Hands the backend meshes that a scene still to come will draw, to upload over the coming
+    /// frames a few at a time; callable from any thread (content made in the background hands its
+    /// meshes over when it is done).
+    /// </summary>
+    public void PrepareAhead(IEnumerable<Mesh> meshes)
+    {
+        foreach (var m in meshes) _frame.Ahead.Enqueue(m);
+    }
+
     protected internal override void DrawQuads()
     {
         // After-render steps ran between Render and here: their quads go over the 3D image now.

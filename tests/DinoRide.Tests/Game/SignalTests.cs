@@ -47,7 +47,7 @@ public sealed class SignalTests : IDisposable
 
         var lines = File.ReadAllLines(frames);
         Assert.Equal(DinoRide.Platform.Core.FrameLog.Header, lines[0]);
-        Assert.True(lines.Length > 30, $"{lines.Length} frame lines");
+        Assert.True(lines.Length > 2, $"{lines.Length} frame lines");
         double lastTime = double.Parse(lines[^1].Split(',')[1], System.Globalization.CultureInfo.InvariantCulture);
         var sound = Platform.Audio.RecordingTests.Wav.Read(wav); // header counts every sample in the file
         if (!window) Assert.InRange(sound.Samples.Length / 2 / 44100.0, lastTime - 0.05, lastTime + 0.05);

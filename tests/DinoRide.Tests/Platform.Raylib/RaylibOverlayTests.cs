@@ -74,6 +74,40 @@ public sealed class RaylibOverlayTests(WindowFixture window)
         });
     }
 
+    private sealed class QuadOverScreen : Component
+    {
+        public Material? Effect;
+        protected internal override void OnAfterRender() =>
+            Engine.System<RenderSystem>().DrawQuad(new ViewRect(0f, 0f, 1f, 1f), 0.1f, null, Effect);
+    }
+
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData("fisheye")]
+    public void A_gui_picture_lands_in_place_over_quads_composed_after_the_render(string? effect)
+    {
+        // The dome draws its picture as such quads: its GUI (the log console) must still show.
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine);
+                s.Engine.CreateObject("quads").AddComponent<QuadOverScreen>().Effect =
+                    effect is null ? null : new Material { Name = effect, Effect = effect, Lit = false };
+                var pic = Solid(300, 100, Red);
+                s.Engine.CreateObject("gui").AddComponent<GuiProbe>().Draw = () =>
+                {
+                    GUI.ScaleCanvasToScreen(1280, 800);
+                    GUI.DrawTexture(new Rect(490, 250, 300, 100), pic);
+                };
+            });
+            using var overlay = new RaylibOverlay(w.Engine);
+            var shot = Draw(w.Engine, overlay, frames: 3);
+            float sx = shot.Width / 1280f, sy = shot.Height / 800f;
+            Assert.Equal(new Rect(490 * sx, 250 * sy, 300 * sx, 100 * sy), Bounds(shot, Red));
+        });
+    }
+
     [WindowFact]
     public void A_tinted_gui_picture_draws_its_tint_and_only_its_uv_part()
     {
