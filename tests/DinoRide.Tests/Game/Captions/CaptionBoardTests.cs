@@ -117,6 +117,17 @@ public sealed class CaptionBoardTests
     }
 
     [Fact]
+    public void A_frame_with_three_lines_showing_allocates_nothing()
+    {
+        using var s = new Stage();
+        s.Board.Seconds = 1e6f;
+        foreach (var t in new[] { "one", "two", "three" }) s.Board.Post(t);
+        s.World.Step();
+        Assert.Equal(6, s.Labels.Count);
+        Assert.Equal(0, Allocations.Of(() => s.World.Step(), runs: 200));
+    }
+
+    [Fact]
     public void Every_sound_of_the_ride_that_carries_an_event_has_a_caption_and_the_rest_have_none()
     {
         var captioned = SoundBank.Table.Where(r => r.Caption is not null).Select(r => r.Name).ToHashSet();
