@@ -20,7 +20,13 @@ public static class GameHost
     public static int Run(GameOptions o, TextWriter err)
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
-        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed);
+        if (o.Schedule)
+        {
+            using var e = NewEngine(SettingsStore.InMemory());
+            Console.Out.Write(o.Headless ? e.DescribeSchedule(null, HeadlessHost.PhasesAfter) : e.DescribeSchedule(WindowFrame.PhasesBefore, WindowFrame.PhasesAfter));
+            return 0;
+        }
+        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed, o.RideTrace);
         if (o.Impossible() is { } never)
         {
             err.WriteLine($"dinoride: {never}");

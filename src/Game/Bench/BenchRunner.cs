@@ -19,6 +19,7 @@ public static class BenchRunner
         new("dome", (_, output, err) => DomeWindowBench.Run(output, err)),
         new("latency", (o, output, err) => LatencyWindowBench.Run(output, err, o.Sets.LastOrDefault(s => s.Key == GameKeys.Mode).Value)),
         new("audio", (_, output, _) => { AudioBench.Run(output); return 0; }),
+        new("reload-window", (_, output, err) => ReloadSoakBench.Run(output, err)),
     ];
 
     /// <summary>The benchmarks' names.</summary>

@@ -83,6 +83,8 @@ public static class StartScene
         (menu.loading_tex, menu.black_bg, menu.quit_, menu.quit_title) = (pictures.Loading, pictures.QuitBackdrop, pictures.QuitPanel, pictures.QuitTitle);
         menu.yes_ = Style(pictures.Yes);
         menu.no_ = Style(pictures.No);
+        var progress = menu.SceneObject.AddComponent<LoadingProgress>();
+        (progress.menu, progress.ring, progress.fill) = (menu, ring, MenuPictures.LoadingFill());
         play.GetComponent<UiButton>()!.OnClick.Add(menu.StartGame);
         privacyBtn.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOn);
         privacy.Find("close")!.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOff);

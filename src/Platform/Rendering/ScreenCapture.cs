@@ -1,6 +1,6 @@
-// Screenshots asked for by components: the window host takes the finished frame (GUI included)
-// after the engine step and writes each asked-for file atomically; headless nothing is drawn, so
-// requests lapse unanswered at the end of the next frame.
+// Screenshots asked for by components: the window host takes the finished frame (GUI included) in
+// its before-show phase, after the engine's frame, and writes each asked-for file atomically;
+// headless nothing is drawn, so requests lapse unanswered at the end of the next frame.
 using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Rendering;
