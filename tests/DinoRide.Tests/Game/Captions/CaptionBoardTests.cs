@@ -157,10 +157,12 @@ public sealed class RideCaptionTests
             engine.Step(1f / 60f);
             if (cued.Count == 0) continue;
             var labels = engine.System<GuiSystem>().DisplayList.Where(i => i.Kind == GuiItemKind.Label && i.Text is not null).Select(i => i.Text!).ToList();
-            foreach (var c in cued)
+            foreach (var c in cued.Distinct())
             {
-                // Side by side: the line twice, one per eye, the frame the event happens.
-                Assert.True(labels.Count(l => l.Contains(c)) == 2, $"'{c}' at {engine.Time.UnscaledTime:F2} s: {string.Join(" | ", labels)}");
+                // Side by side: the line twice, one per eye, the frame the event happens; an animal
+                // of the same voice that called a moment before from another side keeps its own line.
+                int shown = labels.Count(l => l.Contains(c));
+                Assert.True(shown % 2 == 0 && shown >= 2, $"'{c}' at {engine.Time.UnscaledTime:F2} s: {string.Join(" | ", labels)}");
                 seen.Add(c);
             }
         }
