@@ -26,7 +26,7 @@ public static class GameHost
             Console.Out.Write(o.Headless ? e.DescribeSchedule(null, HeadlessHost.PhasesAfter) : e.DescribeSchedule(WindowFrame.PhasesBefore, WindowFrame.PhasesAfter));
             return 0;
         }
-        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed);
+        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed, o.RideTrace);
         if (o.Impossible() is { } never)
         {
             err.WriteLine($"dinoride: {never}");

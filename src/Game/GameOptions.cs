@@ -54,6 +54,8 @@ public sealed record GameOptions
     public string? DataDir { get; init; }
     /// <summary>Frame rates to run the staging report at; null runs the game.</summary>
     public IReadOnlyList<int>? RideReport { get; init; }
+    /// <summary>With the staging report, also print where the cart is on the track every half second.</summary>
+    public bool RideTrace { get; init; }
     /// <summary>Print the frame's schedule (the host's phases around the engine's) and exit.</summary>
     public bool Schedule { get; init; }
 

@@ -34,6 +34,7 @@ var load = new Option<int?>("--load") { Description = "with --bench: keep N thre
 var fps = new Option<bool>("--fps") { Description = "show the frame-rate counters in every scene" };
 var rideReport = new Option<int[]>("--ride-report") { Description = "ride the whole ride headless and report how every event is staged for the rider; at the frame rates given (default 30 60 80 144); exit 1 on any violation", Arity = ArgumentArity.ZeroOrMore, AllowMultipleArgumentsPerToken = true };
 var schedule = new Option<bool>("--schedule") { Description = "print the frame's schedule: the engine's named phases in order, the systems in each, the host's phases around them (with --headless: the headless host's); exit 0" };
+var rideTrace = new Option<bool>("--ride-trace") { Description = "with --ride-report, also print the cart's distance along the track and its speed every half second (to place things by)" };
 var dataDir = new Option<string?>("--data-dir") { Description = "the game's data area (default $XDG_DATA_HOME/dinoride, else ~/.local/share/dinoride); the dome's screenshot lands there", HelpName = "DIR" };
 
 OptionRules.Step(dt);
@@ -55,7 +56,7 @@ rideReport.Validators.Add(r => { foreach (var v in r.GetValueOrDefault<int[]>() 
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, verbose, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, drawingSize, bench, load, fps, dataDir, rideReport, schedule })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, verbose, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, drawingSize, bench, load, fps, dataDir, rideReport, rideTrace, schedule })
     root.Options.Add(o);
 
 int exit = 0;
@@ -90,6 +91,7 @@ root.SetAction(r =>
         Fps = r.GetValue(fps),
         DataDir = r.GetValue(dataDir),
         Schedule = r.GetValue(schedule),
+        RideTrace = r.GetValue(rideTrace),
         RideReport = r.GetResult(rideReport) is null ? null : r.GetValue(rideReport) is { Length: > 0 } rates ? rates : DinoRide.Diagnostics.RideReport.Rates,
     };
     exit = GameHost.Run(opts, Console.Error);

@@ -102,6 +102,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _textures.DropReleased();
         // Everything a load brought in is uploaded with its first frame, so later frames allocate nothing.
         foreach (var m in frame.FreshMeshes) _meshes.TryGet(m, out _);
+        // A scene load leaves the last scene's meshes behind: their GPU buffers go now, and with
+        // them the cache's hold on the meshes, so a window that rides loop after loop stays flat.
+        if (frame.LiveMeshes is { } live) _meshes.KeepOnly(live);
         UploadAhead(frame);
         // Whatever no camera covers is black. A software GL pays for every pixel of a clear, and
         // a first view that paints the whole window opaque (lens corners included) needs none.
@@ -128,7 +131,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         if (frame.Ahead.IsEmpty) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs && frame.Ahead.TryDequeue(out var m))
-            _meshes.TryGet(m, out _);
+            _meshes.TryGet(m, out _, ahead: true);
         MeshesAhead = frame.Ahead.Count;
     }
 

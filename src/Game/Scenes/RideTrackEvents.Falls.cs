@@ -31,7 +31,7 @@ public static partial class RideTrackEvents
         // A slab at the foot of the left wall ahead of where the cart stands braked, hidden until the
         // crack; it breaks out leaning towards the track and topples onto the floor. A rubble sill
         // between it and the rails stops whatever it throws from rolling into the cart's way.
-        var crack = ctx.Gate(RockTrigger.CrackName, hit - 18f);
+        var crack = ctx.Gate(RockTrigger.CrackName, hit - 7f);
         var slab = scene.Create("Rock slab", ctx.Root);
         var slabSize = new Vector3(SlabThickness, SlabHeight, 4f);
         float slabD = hit + SlabAhead;
@@ -47,7 +47,7 @@ public static partial class RideTrackEvents
         var rockTrigger = crack.AddComponent<RockTrigger>();
         (rockTrigger.rock1, rockTrigger.crack_sound, rockTrigger.source) = (slab, sounds.Crack, crackVoice);
         slab.SetActive(false);
-        Sill(ctx, "rubble sill", slabD, -SillOffset, 18f);
+        Sill(ctx, "rubble sill below the slab", slabD, -SillOffset, 18f);
 
         // A shelf high on the right wall, with a big stone and a row of small ones waiting on its
         // lip, each hanging over it: let go, they tip off and drop to the foot of the wall.
@@ -95,7 +95,7 @@ public static partial class RideTrackEvents
         Voice(group);
         group.AddComponent<RumbleVoice>().awaz = TrackEventSounds.RumbleClip;
         // Along the lip (metres ahead of the big stone) and sizes.
-        (float A, float S)[] small = [(-2.4f, 1.0f), (2.3f, 0.9f), (-4.6f, 0.7f), (3.6f, 0.8f), (4.9f, 0.6f), (-3.6f, 0.65f)];
+        (float A, float S)[] small = [(-2.5f, 1.3f), (2.4f, 1.2f), (-4.7f, 1.1f), (3.7f, 0.8f), (5.0f, 0.6f), (-3.7f, 0.55f)];
         for (int k = 0; k < small.Length; k++)
         {
             var (a, sz) = small[k];
@@ -115,13 +115,15 @@ public static partial class RideTrackEvents
         stones[1].GetComponent<StoneFalling>()!.dust = dust;
         (drop.wadda_pathar, drop.chota_pathar) = (big, group);
         LandingFloor(ctx, ledgeD, lip + 4f);
+        // And one below the ledge, for the stones that tumble on from where they land.
+        Sill(ctx, "rubble sill below the ledge", ledgeD, SillOffset, ShelfLength + 4f);
         return (crack, slab, trigger, stones.ToArray());
     }
 
     /// <summary>The canyon slab: its height and thickness, how far past the canyon's hit mark it stands, and its lean
     /// towards the track as it breaks out (its weight well over its foot, so it topples at once).</summary>
     public const float SlabHeight = 3f, SlabThickness = 1.4f, SlabAhead = 24f, SlabLean = 30f;
-    /// <summary>Metres from the rail line to the middle of the rubble sill on the slab's side.</summary>
+    /// <summary>Metres from the rail line to the middle of each rubble sill.</summary>
     public const float SillOffset = 3.5f;
     /// <summary>The ledge: its length along the track and the thickness of its solid top.</summary>
     public const float ShelfLength = 12f, ShelfThickness = 0.6f;
@@ -210,29 +212,33 @@ public static partial class RideTrackEvents
 
     /// <summary>
     /// On the volcano's flank, where its cone rises out of the plain: a boulder and a stone let go
-    /// as the cart passes and roll down into a log lookout standing at the foot of the slope.
+    /// as the cart comes up from the camel back and roll down; the boulder runs on across the plain
+    /// into a log lookout standing on its way, ahead of the cart and near enough to read.
     /// </summary>
     private static (SceneObject Boulder, SceneObject Lookout) Volcano(Context ctx, SoundSet sounds)
     {
         var scene = ctx.Scene;
         var volcano = new Vector3(Terrain.VolcanoCenter.X, 0, Terrain.VolcanoCenter.Y);
-        // On the ray through the track at knot 13: the lookout stands ahead of the cart as it comes up from the camel back.
+        // On the ray through the track at knot 13, ahead of the cart as it comes up from the camel back.
         var near = ctx.Path.Sample(ctx.K(13)).Position;
         var outward = Flat(near - volcano);
         var uphill = -outward;
-        var stand = volcano + outward * LookoutRadius;
+        var at = volcano + outward * BoulderRadius;
+        // The boulder's run: down the cone the steepest way, then straight on from the foot.
+        var run = WalkDownhill(ctx.Terrain, at with { Y = ctx.Terrain.Height(at.X, at.Z) });
+        var heading = Flat(run[^1] - run[System.Math.Max(0, run.Count - 6)]);
+        var stand = run[^1] + heading * LookoutPastFoot;
         stand.Y = ctx.Terrain.Height(stand.X, stand.Z);
 
-        var trigger = ctx.Gate("panga2", ctx.K(11) - 10f);
+        var trigger = ctx.Gate("panga2", ctx.K(11) - BoulderLead);
         var release = trigger.AddComponent<BoulderDrop>();
         const float radius = 1.5f;
         var boulder = scene.Create("boulder", ctx.Root);
         boulder.Tag = CollapsingStructure.StrikerTag;
-        var at = volcano + outward * BoulderRadius;
         boulder.Transform.Position = at with { Y = ctx.Terrain.Height(at.X, at.Z) + radius + 0.05f };
         var rb = ctx.Piece(boulder, new Vector3(radius * 2), TrackEventModels.Stone(530, new Vector3(radius * 2)), StoneDensity, sphere: true);
         rb.UseGravity = false;
-        rb.AngularDrag = 0.3f;
+        rb.AngularDrag = 0.05f;
         var side = Vector3.Cross(Vector3.UnitY, uphill);
         var stoneAt = at + side * 5f;
         var stone = scene.Create("stone", ctx.Root);
@@ -244,7 +250,7 @@ public static partial class RideTrackEvents
         Voice(stone);
         stone.AddComponent<RumbleVoice>().awaz = sounds.RockCrash;
         (release.wadda_pathar, release.chota_pathar) = (boulder, stone);
-        var lookout = Lookout(ctx, stand, uphill);
+        var lookout = Lookout(ctx, stand, -heading);
 
         // The plain falls gently to the track: a low wall short of the trough keeps the boulder off the rails.
         var wallAt = near - outward * 16f;
@@ -257,8 +263,12 @@ public static partial class RideTrackEvents
         return (boulder, lookout);
     }
 
-    /// <summary>Metres from the volcano's axis: the boulder high on the cone, the lookout at its foot.</summary>
-    public const float BoulderRadius = 60f, LookoutRadius = 80f;
+    /// <summary>Metres from the volcano's axis to the boulder, high on the cone; metres the lookout stands
+    /// past the cone's foot on the boulder's way, where the cart comes within about 45 m of it.</summary>
+    public const float BoulderRadius = 60f, LookoutPastFoot = 34f;
+    /// <summary>Metres of track before knot 11 where the boulder is let go: its run takes about 7 s,
+    /// so it reaches the lookout while the lookout is still ahead of the cart.</summary>
+    public const float BoulderLead = 92f;
 
     /// <summary>A lookout of four posts and a deck, each piece a body held by every constraint until something tagged "chappa" runs in.</summary>
     private static SceneObject Lookout(Context ctx, Vector3 stand, Vector3 uphill)

@@ -20,18 +20,23 @@ public static partial class RideTrackEvents
     /// <summary>No part of a fallen tree comes nearer the rail line than this.</summary>
     public const float TreeClearance = 4f;
 
-    /// <summary>Where trees stand: metres along the track and which side (1 right, -1 left).</summary>
-    public static (float Distance, float Side)[] TreeSpots(TrackLayout layout)
+    /// <summary>
+    /// Where trees stand: metres along the track, which side (1 right, -1 left), and how far short of
+    /// the tree the cart is when its sensor sets it falling, so it lands 35-45 m ahead: the
+    /// first on the run down to the raptors' hit, down before the raptor leaps; the last past the
+    /// cave, once the cart is out of the dark and away from the lurker.
+    /// </summary>
+    public static (float Distance, float Side, float Lead)[] TreeSpots(TrackLayout layout)
     {
         var p = layout.Path;
-        return [(p.KnotDistance(18) + 15f, 1f), (p.KnotDistance(28) + 35f, -1f), (p.KnotDistance(31) + 20f, 1f)];
+        return [(p.KnotDistance(18) - 28f, 1f, 94f), (p.KnotDistance(28) + 35f, -1f, 2 * SensorReach + 30f), (p.KnotDistance(32) + 30f, 1f, 90f)];
     }
 
     private static SceneObject[] Trees(Context ctx, SoundSet sounds)
     {
         var trees = new List<SceneObject>();
         int n = 0;
-        foreach (var (d, side) in TreeSpots(ctx.Layout))
+        foreach (var (d, side, lead) in TreeSpots(ctx.Layout))
         {
             n++;
             var f = ctx.Path.Sample(d);
@@ -49,9 +54,8 @@ public static partial class RideTrackEvents
             Voice(tree);
             tree.AddComponent<RumbleVoice>().awaz = sounds.TreeFall;
 
-            // The cart's sensor reaches ahead, so the gate stands before the tree by that much and more:
-            // the tree comes down in front of the rider, not behind.
-            var gate = ctx.Gate($"tree_falling {n}", d - SensorReach - 30f);
+            // The cart's sensor reaches ahead of it: the gate stands where the sensor is as the fall should start.
+            var gate = ctx.Gate($"tree_falling {n}", d - lead + SensorReach);
             var fall = gate.AddComponent<TreeFallTrigger>();
             (fall.anim_clip, fall.anim, fall.tree) = (clip, player, tree);
             trees.Add(tree);

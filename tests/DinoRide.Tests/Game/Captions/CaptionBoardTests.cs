@@ -117,6 +117,17 @@ public sealed class CaptionBoardTests
     }
 
     [Fact]
+    public void A_frame_with_three_lines_showing_allocates_nothing()
+    {
+        using var s = new Stage();
+        s.Board.Seconds = 1e6f;
+        foreach (var t in new[] { "one", "two", "three" }) s.Board.Post(t);
+        s.World.Step();
+        Assert.Equal(6, s.Labels.Count);
+        Assert.Equal(0, Allocations.Of(() => s.World.Step(), runs: 200));
+    }
+
+    [Fact]
     public void Every_sound_of_the_ride_that_carries_an_event_has_a_caption_and_the_rest_have_none()
     {
         var captioned = SoundBank.Table.Where(r => r.Caption is not null).Select(r => r.Name).ToHashSet();
@@ -146,10 +157,12 @@ public sealed class RideCaptionTests
             engine.Step(1f / 60f);
             if (cued.Count == 0) continue;
             var labels = engine.System<GuiSystem>().DisplayList.Where(i => i.Kind == GuiItemKind.Label && i.Text is not null).Select(i => i.Text!).ToList();
-            foreach (var c in cued)
+            foreach (var c in cued.Distinct())
             {
-                // Side by side: the line twice, one per eye, the frame the event happens.
-                Assert.True(labels.Count(l => l.Contains(c)) == 2, $"'{c}' at {engine.Time.UnscaledTime:F2} s: {string.Join(" | ", labels)}");
+                // Side by side: the line twice, one per eye, the frame the event happens; an animal
+                // of the same voice that called a moment before from another side keeps its own line.
+                int shown = labels.Count(l => l.Contains(c));
+                Assert.True(shown % 2 == 0 && shown >= 2, $"'{c}' at {engine.Time.UnscaledTime:F2} s: {string.Join(" | ", labels)}");
                 seen.Add(c);
             }
         }
