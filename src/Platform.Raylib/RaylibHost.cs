@@ -64,7 +64,7 @@ public sealed partial class RaylibHost : IHost
     {
         if (!RaylibWindow.Open(Width, Height))
         {
-            err.WriteLine(RaylibWindow.NoDisplayMessage);
+            err.WriteLine(RaylibWindow.RefusalMessage);
             return 1;
         }
         var audio = engine.System<AudioSystem>();
