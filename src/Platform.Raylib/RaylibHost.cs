@@ -141,6 +141,8 @@ public sealed partial class RaylibHost : IHost
             if (frames == 1) engine.Log.Write($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start");
             double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
             if (governor is not null && governor.Feed(workMs, 1000.0 / want)) Renderer!.SetResolutionScale(governor.Scale);
+            // Edge smoothing is the first thing a frame over budget gives up.
+            if (governor is not null) Renderer!.SmoothEdges = governor.Spare;
             var stats = Renderer!.Stats;
             FrameLog?.Write(frames, engine.Time.UnscaledTime, workMs, Renderer.DrewStereo ? Renderer.EyeResolutionScale : Renderer.ViewResolutionScale, stats.DrawCalls, stats.Triangles);
             pacer.Wait(want);
