@@ -17,6 +17,7 @@ public static class BenchRunner
         new("ride", (_, output, _) => { RideBench.Run(output); return 0; }),
         new("ride-window", (o, output, err) => RideWindowBench.Run(output, err, o.Sets.LastOrDefault(s => s.Key == GameKeys.Mode).Value)),
         new("dome", (_, output, err) => DomeWindowBench.Run(output, err)),
+        new("latency", (o, output, err) => LatencyWindowBench.Run(output, err, o.Sets.LastOrDefault(s => s.Key == GameKeys.Mode).Value)),
         new("audio", (_, output, _) => { AudioBench.Run(output); return 0; }),
         new("reload-window", (_, output, err) => ReloadSoakBench.Run(output, err)),
     ];

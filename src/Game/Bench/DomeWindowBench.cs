@@ -1,7 +1,8 @@
 // The dome ride against the single view, drawn in the window in one run: both scenes are
 // fast-forwarded headless to the same points of the ride and drawn there for two seconds of
 // frames at the renderer's fixed sizes. The dome's faces are drawn and read back once a second,
-// so its bursts hold two refresh frames each: they show in p99 and max.
+// one face every fifth of a second, so each burst holds ten frames that refresh a face: they show
+// in p95, p99 and max.
 using System.Diagnostics;
 using System.Numerics;
 using DinoRide.Platform.Input;

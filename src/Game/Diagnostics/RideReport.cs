@@ -2,6 +2,7 @@
 // event of the show as a rider looking ahead sees it, then per subject the worst of each measure,
 // and the failing checks. A level designer who moves a creature runs it to see what broke.
 using System.Globalization;
+using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
 using DinoRide.Scenes;
@@ -46,13 +47,18 @@ public static class RideReport
         return failing == 0 ? 0 : 1;
     }
 
-    /// <summary>One whole ride at <paramref name="rate"/> frames a second, from the scene's load to its reload.</summary>
-    public static RideReportResult Ride(int rate, int seed = DefaultSeed, TextWriter? trace = null)
+    /// <summary>
+    /// One whole ride at <paramref name="rate"/> frames a second, from the scene's load to its
+    /// reload; <paramref name="arrange"/> may move things in the loaded scene first, and
+    /// <paramref name="until"/> ends the ride early (seconds).
+    /// </summary>
+    public static RideReportResult Ride(int rate, int seed = DefaultSeed, TextWriter? trace = null, Action<Scene>? arrange = null, double until = MaxSeconds)
     {
         FreshFlags();
         using var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed);
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);
         var scene = engine.CurrentScene!;
+        arrange?.Invoke(scene);
         float dt = 1f / rate;
         var watch = new RideWatch(scene, RideWorld.Meshes.Terrain, dt);
         var stage = RideStaging.Build(watch);
@@ -67,7 +73,7 @@ public static class RideReport
         var samples = new int[low.Length];
         var path = Content.World.TrackLayout.Create().Path;
         float nextTrace = 0f, lastD = 0f;
-        while (engine.CurrentScene == scene && engine.Time.UnscaledTime < MaxSeconds)
+        while (engine.CurrentScene == scene && engine.Time.UnscaledTime < until)
         {
             engine.Step(dt);
             if (engine.CurrentScene != scene) break;

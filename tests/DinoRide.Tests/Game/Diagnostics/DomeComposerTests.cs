@@ -102,6 +102,26 @@ public sealed class DomeComposerTests : IDisposable
     }
 
     [Fact]
+    public void The_dome_scene_refreshes_its_faces_by_turns_each_once_a_wait()
+    {
+        using var w = new TestWorld(s => Dome.Install(s, s.Create("seat")));
+        var faces = w.Engine.FindComponents<DomeFaceCamera>().ToList();
+        Assert.Equal(5, faces.Count);
+        var drawn = faces.ToDictionary(f => f, _ => 0);
+        int most = 0;
+        for (int f = 0; f < 180; f++)
+        {
+            w.Step();
+            int now = faces.Count(g => g.GetComponent<Camera>()!.Enabled);
+            most = System.Math.Max(most, now);
+            foreach (var g in faces) if (g.GetComponent<Camera>()!.Enabled) drawn[g]++;
+        }
+        // Three seconds: each face three times (or twice, for the ones whose turn comes last), never two at once.
+        Assert.Equal(1, most);
+        Assert.All(drawn.Values, n => Assert.InRange(n, 2, 3));
+    }
+
+    [Fact]
     public void While_the_ride_is_paused_the_faces_stand_still()
     {
         using var w = Rig("3Cam_Front");

@@ -2,8 +2,8 @@
 // around the components' steps; and the two hosts run it alike (the ready call before the first
 // frame, the shared stop rule).
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Headless;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Tests.Platform.Core;
 
