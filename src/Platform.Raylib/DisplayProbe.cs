@@ -98,7 +98,8 @@ internal static unsafe class DisplayProbe
                 return false;
             }
             // A server with a single client slot left gives it to us: hand it on to the window now.
-            nint second = Open(display);
+            nint second;
+            using (QuietStderr.Begin()) second = Open(display);
             if (second == 0) Release();
             else ((delegate* unmanaged<nint, int>)s_close)(second);
             return true;

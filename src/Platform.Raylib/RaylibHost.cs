@@ -49,6 +49,8 @@ public sealed partial class RaylibHost : IHost
     public bool DynamicResolution { get; init; } = true;
     /// <summary>A fixed drawing size (a share of full size per axis) instead of the governor's; null leaves the governor on.</summary>
     public float? DrawingSize { get; init; }
+    /// <summary>The refresh rate to pace to instead of the monitor's (to run as a faster or slower display would).</summary>
+    public int? DisplayRate { get; init; }
 
     /// <summary>One CSV line per frame: its work, drawing size, draws and allocation.</summary>
     public FrameLog? FrameLog { get; init; }
@@ -101,7 +103,7 @@ public sealed partial class RaylibHost : IHost
         // of a frame without its wait is what the resolution follows.
         RL.SetTargetFPS(0);
         var pacer = new FramePacer();
-        int displayRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        int displayRate = DisplayRate ?? RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         // Full size first: a machine whose frames fit keeps it from the first frame on.
         var governor = DynamicResolution && DrawingSize is null ? new ResolutionGovernor(1f) : null;
         if (DrawingSize is { } fixedSize) Renderer!.SetResolutionScale(fixedSize);
@@ -139,6 +141,8 @@ public sealed partial class RaylibHost : IHost
             if (frames == 1) engine.Log.Write($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start");
             double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
             if (governor is not null && governor.Feed(workMs, 1000.0 / want)) Renderer!.SetResolutionScale(governor.Scale);
+            // Edge smoothing is the first thing a frame over budget gives up.
+            if (governor is not null) Renderer!.SmoothEdges = governor.Spare;
             var stats = Renderer!.Stats;
             FrameLog?.Write(frames, engine.Time.UnscaledTime, workMs, Renderer.DrewStereo ? Renderer.EyeResolutionScale : Renderer.ViewResolutionScale, stats.DrawCalls, stats.Triangles);
             pacer.Wait(want);

@@ -29,10 +29,10 @@ public static class RideWindowBench
             output.WriteLine();
             // What allocates comes with the ride's events (a spawn, a routine started by name, a
             // buffer that grows the first time a view holds more); a frame without one allocates nothing.
-            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"B/frame",7} | {"at 0 B",6} | {"cpu ms",6}");
-            output.WriteLine(new string('-', 132));
+            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"B/frame",7} | {"at 0 B",6} | {"cpu ms",6} | {"smoothed",8}");
+            output.WriteLine(new string('-', 143));
             foreach (var (name, r) in new[] { ("empty", empty), ("empty, unsmoothed", unsmoothed), ("full, no scenery", bare!), ("full", full), ("following", governed) })
-                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.ShareQuiet * 100,5:0}% | {r.CpuMs,6:0.0}");
+                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.ShareQuiet * 100,5:0}% | {r.CpuMs,6:0.0} | {r.ShareSmoothed * 100,7:0}%");
             var added = full.StopMedians.Zip(bare!.StopMedians, (a, b) => a - b).ToList();
             if (mode == 0)
                 output.WriteLine($"edge smoothing: {BenchStats.Percentile(empty.Ms, 50) - BenchStats.Percentile(unsmoothed.Ms, 50):+0.00;-0.00} ms on the median empty frame, {empty.CpuMs - unsmoothed.CpuMs:+0.0;-0.0} ms of processor time");
@@ -46,7 +46,7 @@ public static class RideWindowBench
     /// allocation per frame, the share of frames that allocated nothing, each stop's median and
     /// the whole process's processor time per frame (the software GL's threads included).
     /// </summary>
-    private sealed record PassResult(List<double> Ms, string Scales, double ShareHigh, double BytesPerFrame, double ShareQuiet, List<double> StopMedians, double CpuMs);
+    private sealed record PassResult(List<double> Ms, string Scales, double ShareHigh, double BytesPerFrame, double ShareQuiet, List<double> StopMedians, double CpuMs, double ShareSmoothed);
 
     private static TimeSpan Cpu() => Process.GetCurrentProcess().TotalProcessorTime;
 
@@ -86,11 +86,11 @@ public static class RideWindowBench
             into.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             into.Cpu += Cpu() - cpu;
         }
-        return (Empty(on), Empty(off));
+        return (Empty(on, true), Empty(off, false));
     }
 
-    private static PassResult Empty(Burst b) => new(b.Ms, "1.00", 1, b.Bytes / (double)b.Ms.Count, b.Quiet / (double)b.Ms.Count,
-        [BenchStats.Percentile(b.Ms, 50)], b.Cpu.TotalMilliseconds / b.Ms.Count);
+    private static PassResult Empty(Burst b, bool smoothed) => new(b.Ms, "1.00", 1, b.Bytes / (double)b.Ms.Count, b.Quiet / (double)b.Ms.Count,
+        [BenchStats.Percentile(b.Ms, 50)], b.Cpu.TotalMilliseconds / b.Ms.Count, smoothed ? 1 : 0);
 
     /// <summary>One pass over the ride; at a fixed size also the same stops without the scenery effects.</summary>
     private static (PassResult With, PassResult? Without) Pass(int mode, float? fixedScale, TextWriter output)
@@ -159,7 +159,7 @@ public static class RideWindowBench
     {
         public readonly List<double> Ms = new(capacity);
         public long Bytes;
-        public int High, Quiet;
+        public int High, Quiet, Smoothed;
         public TimeSpan Cpu;
     }
 
@@ -167,7 +167,7 @@ public static class RideWindowBench
     {
         public readonly List<double> Ms = new(), StopMedians = new();
         public long Bytes;
-        public int Draws, Tris, High, Quiet;
+        public int Draws, Tris, High, Quiet, Smoothed;
         public TimeSpan Cpu;
 
         public void Add(Burst burst)
@@ -176,12 +176,14 @@ public static class RideWindowBench
             StopMedians.Add(BenchStats.Percentile(burst.Ms, 50));
             Bytes += burst.Bytes;
             High += burst.High;
+            Smoothed += burst.Smoothed;
             Quiet += burst.Quiet;
             Cpu += burst.Cpu;
         }
 
         public PassResult ToRun(string scales) => new(Ms, scales, High / (double)System.Math.Max(1, Ms.Count),
-            Bytes / (double)System.Math.Max(1, Ms.Count), Quiet / (double)System.Math.Max(1, Ms.Count), StopMedians, Cpu.TotalMilliseconds / System.Math.Max(1, Ms.Count));
+            Bytes / (double)System.Math.Max(1, Ms.Count), Quiet / (double)System.Math.Max(1, Ms.Count), StopMedians, Cpu.TotalMilliseconds / System.Math.Max(1, Ms.Count),
+            Smoothed / (double)System.Math.Max(1, Ms.Count));
     }
 
     /// <summary>A few frames to settle, then <paramref name="frames"/> timed frames into <paramref name="into"/>.</summary>
@@ -200,11 +202,14 @@ public static class RideWindowBench
             double t = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool quiet = GC.GetAllocatedBytesForCurrentThread() == a0;
             if (governor is not null && governor.Feed(t, IntervalMs)) renderer.SetResolutionScale(governor.Scale);
+            // As the game's window loop: smoothing while frames have room for it.
+            if (governor is not null) renderer.SmoothEdges = governor.Spare;
             if (f < Warmup) continue;
             into.Ms.Add(t);
             if (quiet) into.Quiet++;
             float scale = mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale;
             if (scale >= 0.9f - 1e-4f) into.High++;
+            if (renderer.SmoothEdges) into.Smoothed++;
             lo = MathF.Min(lo, scale);
             hi = MathF.Max(hi, scale);
             draws = System.Math.Max(draws, renderer.Stats.DrawCalls);

@@ -315,6 +315,12 @@ public sealed class PhysicsWorld : EngineSystem
             var p = Vector3.Lerp(b.PrevPosition, b.LastPosition, alpha);
             var q = Rot.Slerp(b.PrevRotation, b.LastRotation, alpha);
             if (p == b.LastPosition && q == b.LastRotation) continue;
+            // The step pose is kept as the transform holds it, so putting it back is exact: the
+            // world's own state never takes the rounding of a trip through world space.
+            (b.StepLocalPosition, b.StepLocalRotation) = (t.LocalPosition, t.LocalRotation);
+            // And so are the shapes the step left (pushed-out shapes are moved, not posed afresh).
+            var cs = b.Colliders;
+            for (int i = 0; i < cs.Count; i++) cs[i].KeepShape();
             t.SetPositionAndRotation(p, q);
             b.DrawnVersion = t.Version;
             _drawn.Add(b);
@@ -329,8 +335,10 @@ public sealed class PhysicsWorld : EngineSystem
             var b = _drawn[i];
             var t = b.Transform;
             if (b.World != this || t.Version != b.DrawnVersion) continue;
-            t.SetPositionAndRotation(b.LastPosition, b.LastRotation);
+            t.RestoreLocal(b.StepLocalPosition, b.StepLocalRotation);
             b.SyncedVersion = t.Version;
+            var cs = b.Colliders;
+            for (int k = 0; k < cs.Count; k++) cs[k].RestoreShape();
         }
         _drawn.Clear();
     }

@@ -91,8 +91,10 @@ public sealed class RigidBody : Component, IPhysicsBody
     /// <summary>Pose at the end of the last step and of the step before: what is drawn between steps.</summary>
     internal Vector3 LastPosition, PrevPosition;
     internal Quaternion LastRotation = Quaternion.Identity, PrevRotation = Quaternion.Identity;
-    /// <summary>Transform version after the world drew the body between steps.</summary>
+    /// <summary>Transform version after the world drew the body between steps, and the step pose it drew over.</summary>
     internal int DrawnVersion;
+    internal Vector3 StepLocalPosition;
+    internal Quaternion StepLocalRotation;
     internal Vector3 Correction;
     [State] private bool sleeping;
     internal float SleepTimer;

@@ -44,6 +44,12 @@ public sealed class ResolutionGovernor
     public int HoldWindows { get; init; } = 40;
     /// <summary>Windows between probes upwards while a larger size keeps costing no more.</summary>
     public int ProbeWindows { get; init; } = 2;
+    /// <summary>
+    /// Frames have room for extras that cost a fixed share of the frame (the lens pass's edge
+    /// smoothing): cleared by a window over budget, set again by one below <see cref="Low"/>, so a
+    /// frame hovering at the budget does not switch them on and off.
+    /// </summary>
+    public bool Spare { get; private set; } = true;
     /// <summary>Moves undone because the work did not follow the size.</summary>
     public int Undone { get; private set; }
 
@@ -81,8 +87,10 @@ public sealed class ResolutionGovernor
         var (move, from, fromMedian) = (_move, _from, _fromMedian);
         _move = Move.None;
         if (_hold > 0) _hold--;
+        if (median > High * intervalMs) Spare = false;
         if (median < Low * intervalMs)
         {
+            Spare = true;
             // Room to spare: sharper, whatever was learnt over budget.
             (_hold, _probeNext) = (0, false);
             return System.Math.Min(Scale + MaxSteps * Step, System.Math.Max(Scale + Step, (float)Want(median, intervalMs)));

@@ -62,6 +62,34 @@ public sealed class DisplayFaultTests
         Assert.Equal(line, err.Trim());
     }
 
+    [XServerFact]
+    public void A_server_with_one_client_slot_left_gives_it_to_the_window()
+    {
+        using var x = new Server("-maxclients", "64");
+        // Take every slot with bare connections (the setup request of a client without a cookie), then free one.
+        var held = new List<Socket>();
+        try
+        {
+            while (true)
+            {
+                var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                s.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{x.Display[1..]}"));
+                s.Send([(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+                var answer = new byte[1];
+                if (s.Receive(answer) != 1 || answer[0] != 1) { s.Dispose(); break; }
+                held.Add(s);
+                Assert.True(held.Count < 1000, "the server never ran out of slots");
+            }
+            held[^1].Dispose();
+            held.RemoveAt(held.Count - 1);
+            Thread.Sleep(200);
+            var (code, err, _) = RunGame(x.Display);
+            Assert.True(code == 0, $"exit {code}: {err}");
+            Assert.All(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("[", l));
+        }
+        finally { foreach (var s in held) s.Dispose(); }
+    }
+
     [Fact]
     public void A_server_that_accepts_and_never_answers_is_one_line_and_exit_1_within_the_probe_s_wait()
     {

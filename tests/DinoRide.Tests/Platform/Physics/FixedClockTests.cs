@@ -137,4 +137,26 @@ public sealed class FixedClockTests
         var rb = ball.GetComponent<RigidBody>()!;
         Assert.Equal(6 * s.World.Engine.PhysicsClock.StepTime, rb.LastPosition.X, 3);
     }
+
+    private static (Vector3, Quaternion)[] Tumble(int fps)
+    {
+        using var s = new PhysicsScene();
+        s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var bodies = new[]
+        {
+            s.Box("a", new Vector3(0, 1.5f, 0), Vector3.One, body: BodyKind.Dynamic, rotation: Quaternion.CreateFromYawPitchRoll(0.3f, 0.6f, 0.2f)),
+            s.Box("b", new Vector3(0.3f, 3.5f, 0.2f), new Vector3(1.2f, 0.5f, 0.8f), body: BodyKind.Dynamic, rotation: Quaternion.CreateFromYawPitchRoll(1f, 0.1f, 0.4f)),
+        }.Select(o => o.GetComponent<RigidBody>()!).ToArray();
+        s.World.StepSeconds(2, 1f / fps);
+        return bodies.Select(b => (b.LastPosition, b.LastRotation)).ToArray();
+    }
+
+    [Theory]
+    [InlineData(45)]
+    [InlineData(144)]
+    public void Drawing_between_steps_leaves_the_worlds_own_steps_bit_for_bit_as_they_are(int fps)
+    {
+        // The same 120 steps; at these rates the bodies are drawn between them in most frames.
+        Assert.Equal(Tumble(60), Tumble(fps));
+    }
 }

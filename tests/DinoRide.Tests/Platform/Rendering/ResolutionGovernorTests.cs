@@ -99,6 +99,19 @@ public class ResolutionGovernorTests
     }
 
     [Fact]
+    public void Room_for_extras_goes_with_a_window_over_budget_and_comes_back_only_well_under_it()
+    {
+        var g = new ResolutionGovernor(1f, min: 0.4f, max: 1f, window: 10);
+        Assert.True(g.Spare);
+        // In the band (between 0.7 and 0.9 of the interval): nothing changes either way.
+        foreach (var (ms, spare) in new[] { (13.0, true), (16.0, false), (13.0, false), (14.5, false), (10.0, true), (14.0, true) })
+        {
+            foreach (var f in Frames(ms)) g.Feed(f, Interval);
+            Assert.True(spare == g.Spare, $"after a window of {ms} ms: {g.Spare}");
+        }
+    }
+
+    [Fact]
     public void After_a_spike_a_frame_that_fits_at_full_size_is_back_there_within_two_windows()
     {
         var g = Fed(1f, Frames(40));
