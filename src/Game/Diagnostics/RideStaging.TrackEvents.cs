@@ -62,6 +62,11 @@ public static partial class RideStaging
             stage.Events.Add(new StagedEvent($"{tree.Name} comes down", () => crown.Landings > 0, () => crown.Transform.Position, RideTrackEvents.TreeHeight * 0.5f));
         }
 
+        // The rock stream, from the cart held at the shore's hit after the lake: the most readable rock in view.
+        var shore = path.Sample(path.KnotDistance(28)).Position;
+        stage.Events.Add(new StagedEvent("rock stream rolls", () => Vector3.Distance(w.Cart.Transform.Position, shore) < StreamWatch,
+            () => BestRock(w, root), RideTrackEvents.StreamRockRadius * 2f, MinPixels: StonePixels));
+
         // Everything that falls, whether it waits held or not: where it rests, and on what.
         foreach (var body in root.GetComponentsInChildren<RigidBody>(includeInactive: true))
         {
@@ -82,6 +87,24 @@ public static partial class RideStaging
                 () => body is { IsKinematic: true } && show.target is { ActiveInHierarchy: true } ? 1f : 0f, Max: 0f, Unit: ""));
         }
         stage.Measures.Add(new StagedMeasure("shake run to its end", "rider", ShakeCourse(w.Scene.Engine.System<TweenSystem>()), Min: 0.99f, Unit: "of its duration"));
+    }
+
+    /// <summary>Metres from the shore's hit within which the rider watches the rock stream.</summary>
+    public const float StreamWatch = 4f;
+
+    /// <summary>The rolling rock that stands tallest on the canvas among those within the view angle; the eye itself when none is.</summary>
+    private static Vector3 BestRock(RideWatch w, SceneObject root)
+    {
+        var best = w.Eye + w.Ahead * 1000f;
+        float most = -1f;
+        foreach (var rock in w.Scene.FindAllWithTag(RideTrackEvents.RollingRockTag))
+        {
+            if (!rock.ActiveInHierarchy) continue;
+            var p = rock.Transform.Position;
+            float px = w.Pixels(p, RideTrackEvents.StreamRockRadius * 2f);
+            if (w.AngleOffView(p) <= ViewAngle && px > most) (most, best) = (px, p);
+        }
+        return best;
     }
 
     private static float Extent(SceneObject o) =>

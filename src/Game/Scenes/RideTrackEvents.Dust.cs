@@ -36,9 +36,11 @@ public static partial class RideTrackEvents
             var dust = Watch(ctx, root, crown, fallSpeed: 4f, size: 3f);
             (dust.GroundReach, dust.Puffs) = (TreeHeight * 0.3f, 36);
         }
-        var streamDust = Cloud(ctx, root, "rock stream dust", 1.4f);
-        var impact = placed.RockCatcher.AddComponent<ImpactDust>();
-        (impact.StrikerTag, impact.Dust) = (RollingRockTag, streamDust);
+        foreach (var catcher in placed.RockCatchers)
+        {
+            var impact = catcher.AddComponent<ImpactDust>();
+            (impact.StrikerTag, impact.Dust) = (RollingRockTag, Cloud(ctx, root, $"{catcher.Name} dust", StreamRockRadius * 1.5f));
+        }
     }
 
     private static LandingDust Watch(Context ctx, SceneObject root, SceneObject faller, float fallSpeed, float size)

@@ -15,8 +15,8 @@ namespace DinoRide.Scenes;
 
 /// <summary>What <see cref="RideTrackEvents.Build"/> placed, for tests and the scene to look at.</summary>
 public sealed record TrackEventsPlaced(SceneObject Root, SceneObject Ground, SceneObject[] Shakers, SceneObject Crack, SceneObject Slab,
-    SceneObject Rockfall, SceneObject[] Stones, SceneObject Boulder, SceneObject Lookout, SceneObject[] Trees, SceneObject RockSpawner,
-    SceneObject RockCatcher);
+    SceneObject Rockfall, SceneObject[] Stones, SceneObject Boulder, SceneObject Lookout, SceneObject[] Trees, SceneObject[] RockSpawners,
+    SceneObject[] RockCatchers);
 
 public static partial class RideTrackEvents
 {
@@ -66,8 +66,8 @@ public static partial class RideTrackEvents
         var (crack, slab, rockfall, stones) = Rockfall(ctx, sounds);
         var (boulder, lookout) = Volcano(ctx, sounds);
         var trees = Trees(ctx, sounds);
-        var (spawner, catcher) = RockStream(ctx);
-        var placed = new TrackEventsPlaced(root, ground, shakers.ToArray(), crack, slab, rockfall, stones, boulder, lookout, trees, spawner, catcher);
+        var (spawners, catchers) = RockStream(ctx);
+        var placed = new TrackEventsPlaced(root, ground, shakers.ToArray(), crack, slab, rockfall, stones, boulder, lookout, trees, spawners, catchers);
         LandingDust(ctx, placed);
         return placed;
     }
