@@ -87,7 +87,7 @@ public static class GameHost
                     host = new HeadlessHost { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
                 }
                 else host = RaylibHost.ForPlayer(engine, o.Width ?? DefaultWidth, o.Height ?? DefaultHeight, o.UserChoseSize, o.Frames, o.Seconds,
-                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog, o.DrawingSize);
+                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog, o.DrawingSize, o.DisplayRate);
                 // The scene loads once the host is up, so a run without a display stops before any work.
                 using var signals = StopOnSignals(engine);
                 int code = host.Run(engine, err, () => engine.Scenes.LoadNow(first));

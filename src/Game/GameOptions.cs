@@ -42,6 +42,8 @@ public sealed record GameOptions
     public string? FrameLogFile { get; init; }
     /// <summary>The 3D views' drawing size, fixed (0.25 to 1); null lets the frame-rate governor choose.</summary>
     public float? DrawingSize { get; init; }
+    /// <summary>The display refresh rate the window paces to, instead of the monitor's.</summary>
+    public int? DisplayRate { get; init; }
     public bool Console { get; init; }
     public string? Bench { get; init; }
     /// <summary>Busy threads a benchmark runs beside itself.</summary>

@@ -4,7 +4,7 @@ using System.CommandLine;
 using DinoRide;
 
 var headless = new Option<bool>("--headless") { Description = "no window, no sound device, fixed time step" };
-var dt = new Option<float>("--dt") { Description = $"fixed time step in seconds (headless), {OptionRules.MinDt.ToString(System.Globalization.CultureInfo.InvariantCulture)} to 1", DefaultValueFactory = _ => 1f / 60f, HelpName = "S" };
+var dt = new Option<float>("--dt") { Description = $"fixed time step in seconds (headless), {OptionRules.MinDt.ToString(System.Globalization.CultureInfo.InvariantCulture)} to 1/3 (the most a frame's time may be)", DefaultValueFactory = _ => 1f / 60f, HelpName = "S" };
 var seconds = new Option<double?>("--seconds") { Description = "stop after S seconds of unscaled time, exit 0", HelpName = "S" };
 var frames = new Option<int?>("--frames") { Description = "stop after N frames, exit 0", HelpName = "N" };
 var scene = new Option<string?>("--scene") { Description = HelpTexts.Scenes, HelpName = "NAME|INDEX" };
@@ -29,6 +29,7 @@ var frameLog = new Option<string?>("--frame-log") { Description = "write one CSV
 var drawingSize = new Option<float?>("--drawing-size") { Description = "draw the 3D views at this share of full size per axis, 0.25 to 1, fixed (default: the frame-rate governor chooses); text and controls stay full size", HelpName = "S" };
 var console = new Option<bool>("--console") { Description = "open the log console (backquote or F2) from the start" };
 var audioOut = new Option<string?>("--audio-out") { Description = "record the mixed sound output to FILE.wav (16-bit PCM; window and headless)", HelpName = "FILE.wav" };
+var displayRate = new Option<int?>("--display-rate") { Description = "pace the window as a display of HZ refreshes a second would (24 to 360; default: the monitor's); the single view still keeps the game's own target", HelpName = "HZ" };
 var bench = new Option<string?>("--bench") { Description = $"run a benchmark and print its figures: {string.Join(", ", GameHost.Benchmarks)}", HelpName = "NAME" };
 var load = new Option<int?>("--load") { Description = "with --bench: keep N threads of the benchmark busy beside it (0 to 64), a load of its own beside the machine's", HelpName = "N" };
 var fps = new Option<bool>("--fps") { Description = "show the frame-rate counters in every scene" };
@@ -45,6 +46,7 @@ OptionRules.Whole(height, 64, 16384);
 OptionRules.Whole(seed, int.MinValue, int.MaxValue);
 OptionRules.Share(drawingSize, 0.25f, 1f);
 OptionRules.Whole(load, 0, 64);
+OptionRules.Whole(displayRate, 24, 360);
 // The log is only appended to: /dev/null or a terminal will do.
 OptionRules.FileName(log, output: true, deviceIsFine: true);
 OptionRules.FileName(audioOut, output: true);
@@ -56,7 +58,7 @@ rideReport.Validators.Add(r => { foreach (var v in r.GetValueOrDefault<int[]>() 
 bench.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is string b && !GameHost.Benchmarks.Contains(b)) r.AddError($"--bench: unknown benchmark '{b}' (known: {string.Join(", ", GameHost.Benchmarks)})"); });
 
 var root = new RootCommand("DinoRide: a roller-coaster ride through a prehistoric landscape");
-foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, verbose, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, drawingSize, bench, load, fps, dataDir, rideReport, rideTrace, schedule })
+foreach (var o in new Option[] { headless, dt, seconds, frames, scene, set, settings, fresh, input, seed, log, verbose, dump, screenshot, windowed, width, height, noGyro, console, audioOut, frameLog, drawingSize, displayRate, bench, load, fps, dataDir, rideReport, rideTrace, schedule })
     root.Options.Add(o);
 
 int exit = 0;
@@ -84,6 +86,7 @@ root.SetAction(r =>
         NoGyro = r.GetValue(noGyro),
         FrameLogFile = r.GetValue(frameLog),
         DrawingSize = r.GetValue(drawingSize),
+        DisplayRate = r.GetValue(displayRate),
         Console = r.GetValue(console),
         Bench = r.GetValue(bench),
         Load = r.GetValue(load),

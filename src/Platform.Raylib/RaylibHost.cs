@@ -49,6 +49,8 @@ public sealed partial class RaylibHost : IHost
     public bool DynamicResolution { get; init; } = true;
     /// <summary>A fixed drawing size (a share of full size per axis) instead of the governor's; null leaves the governor on.</summary>
     public float? DrawingSize { get; init; }
+    /// <summary>The refresh rate to pace to instead of the monitor's (to run as a faster or slower display would).</summary>
+    public int? DisplayRate { get; init; }
 
     /// <summary>One CSV line per frame: its work, drawing size, draws and allocation.</summary>
     public FrameLog? FrameLog { get; init; }
@@ -101,7 +103,7 @@ public sealed partial class RaylibHost : IHost
         // of a frame without its wait is what the resolution follows.
         RL.SetTargetFPS(0);
         var pacer = new FramePacer();
-        int displayRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        int displayRate = DisplayRate ?? RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         // Full size first: a machine whose frames fit keeps it from the first frame on.
         var governor = DynamicResolution && DrawingSize is null ? new ResolutionGovernor(1f) : null;
         if (DrawingSize is { } fixedSize) Renderer!.SetResolutionScale(fixedSize);

@@ -73,7 +73,7 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
 
         if (engine.TryGetSystem<UiSystem>() is { } ui) _ui!.DrawScreen(ui.DrawList);
         if (engine.TryGetSystem<GuiSystem>() is { } gui) _gui!.Draw(gui.DisplayList);
-        if (HelpVisible?.Invoke() == true) _help!.Draw(screenWidth, screenHeight);
+        if (HelpVisible?.Invoke() == true) _help!.Draw(screenWidth, screenHeight, SideBySide(engine));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -83,6 +83,15 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    // The help follows the view the frame was drawn in: per eye when a camera drew the window side by side.
+    private static bool SideBySide(Engine engine)
+    {
+        if (engine.TryGetSystem<RenderSystem>() is not { } render) return false;
+        foreach (ref readonly var v in render.Frame.Views)
+            if (v.Stereo.Enabled && v.Target is null) return true;
+        return false;
     }
 
     public void Dispose() => _textures.Dispose();

@@ -51,8 +51,9 @@ public static class StartScene
         var logo = scene.Create("logo", menuCanvas).AddComponent<UiImage>();
         (logo.Picture, logo.Size, logo.Position, logo.RaycastTarget) = (pictures.Logo, new Vector2(720, 240), new Vector2(0, -200), false);
 
-        // Between the title and PLAY: the first buttons the player meets.
-        PressHint.Add(scene, menuCanvas, new Vector2(0, -22));
+        // Between the title and PLAY: the first buttons the player meets. It hangs under PLAY so it
+        // goes with the buttons while loading (no button left to press) and comes back with them.
+        PressHint.Add(scene, play, new Vector2(0, -112));
 
         var loadingAnim = scene.Create("loading_anim", menuCanvas);
         var label = scene.Create("Loading", loadingAnim);

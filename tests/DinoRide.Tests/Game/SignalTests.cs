@@ -27,7 +27,8 @@ public sealed class SignalTests : IDisposable
         p.ErrorDataReceived += (_, e) =>
         {
             lock (err) err.AppendLine(e.Data);
-            if (e.Data?.Contains("scene loaded: GamePlay") == true) loaded.Set();
+            // The window's first frame after the load can take seconds on a loaded machine.
+            if (e.Data?.Contains(window ? "first frame shown" : "scene loaded: GamePlay") == true) loaded.Set();
         };
         p.BeginErrorReadLine();
         _ = p.StandardOutput.ReadToEndAsync();

@@ -36,6 +36,25 @@ public sealed class SettingsPanelTests : IDisposable
         p.Wait(3);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_panel_says_its_values_are_kept_only_when_the_store_can_keep_them(bool file)
+    {
+        var dir = Directory.CreateTempSubdirectory("dinoride-panel-").FullName;
+        try
+        {
+            var store = file ? DinoRide.Platform.Storage.SettingsStore.Open(Path.Combine(dir, "settings.json")) : DinoRide.Platform.Storage.SettingsStore.InMemory();
+            using var engine = GameHost.NewEngine(store, seed: 2);
+            engine.Scenes.LoadNow(GameKeys.StartSceneIndex);
+            for (int i = 0; i < 3; i++) engine.Step(1f / 60f);
+            var panel = engine.FindComponents<SettingsPanel>(includeInactive: true).Single();
+            panel.SettingsOn();
+            Assert.Same(file ? panel.looks!.Panel : panel.looks!.PanelUnsaved, panel.panel_bg!.Picture);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void In_the_viewer_gaze_opens_the_panel_and_its_presses_are_stored_and_ridden()
     {
