@@ -22,7 +22,7 @@ public static class ScenePreload
             1 or 2 => [() => _ = RideWorld.Meshes, () => RidePictures.Create(), () => SoundBank.Create().Prepare(),
                        () => _ = ComfortPictures.VignetteShared, () => _ = ComfortPictures.RecenterButton,
                        () => _ = TrackEventSounds.RumbleClip, () => _ = TrackEventSounds.CollapseClip, () => CreatureVoices.Create(),
-                       () => CreatureKinds.All()],
+                       () => CreatureKinds.All(), () => _ = RideScenery.SharedMeshes()],
             3 => [() => GameOverPictures.Create()],
             _ => [],
         };
@@ -40,6 +40,7 @@ public static class ScenePreload
         yield return w.Lava;
         yield return w.Cave;
         yield return w.Mountains;
+        foreach (var m in RideScenery.SharedMeshes()) yield return m;
         foreach (var kind in CreatureKinds.All())
             foreach (var part in kind.Model.Parts) yield return part.Mesh;
     }
