@@ -20,7 +20,13 @@ public static class GameHost
     public static int Run(GameOptions o, TextWriter err)
     {
         if (o.Bench is { } b) return Bench.BenchRunner.Run(b, o, Console.Out, err);
-        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed);
+        if (o.Schedule)
+        {
+            using var e = NewEngine(SettingsStore.InMemory());
+            Console.Out.Write(o.Headless ? e.DescribeSchedule(null, HeadlessHost.PhasesAfter) : e.DescribeSchedule(WindowFrame.PhasesBefore, WindowFrame.PhasesAfter));
+            return 0;
+        }
+        if (o.RideReport is { } rates) return Diagnostics.RideReport.Run(Console.Out, rates, o.Seed ?? Diagnostics.RideReport.DefaultSeed, o.RideTrace);
         if (o.Impossible() is { } never)
         {
             err.WriteLine($"dinoride: {never}");
@@ -54,7 +60,12 @@ public static class GameHost
         {
             if (script is not null) AttachScript(engine, script);
             if (!ResolveFirstScene(engine, o, err, out var first)) return 2;
-            Scenes.ScenePreload.Start(first);
+            var preload = Scenes.ScenePreload.StartWithNext(first);
+            // The next scene's meshes go to the GPU a few a frame while this one plays.
+            int next = Scenes.ScenePreload.Next(first);
+            var render = engine.System<Platform.Rendering.RenderSystem>();
+            if (next >= 0)
+                Task.WhenAll(preload).ContinueWith(t => { if (t.IsCompletedSuccessfully) render.PrepareAhead(Scenes.ScenePreload.Meshes(next).ToList()); }, TaskScheduler.Default);
             ScheduleDumps(engine, o);
             FrameLog? frameLog = null;
             if (o.FrameLogFile is { } fl)
@@ -76,13 +87,44 @@ public static class GameHost
                     host = new HeadlessHost { Dt = o.Dt, MaxFrames = o.Frames, MaxSeconds = o.Seconds, FrameLog = frameLog };
                 }
                 else host = RaylibHost.ForPlayer(engine, o.Width ?? DefaultWidth, o.Height ?? DefaultHeight, o.UserChoseSize, o.Frames, o.Seconds,
-                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog);
+                    o.Screenshots.Select(s => (s.Time, s.File)).ToList(), () => SoundRecording.OpenWindowMixer(engine, recording), frameLog, o.DrawingSize, o.DisplayRate);
                 // The scene loads once the host is up, so a run without a display stops before any work.
+                using var signals = StopOnSignals(engine);
                 int code = host.Run(engine, err, () => engine.Scenes.LoadNow(first));
                 SoundRecording.Report(engine, recording);
                 return code;
             }
         }
+    }
+
+    /// <summary>
+    /// Ctrl-C, SIGTERM or a closed terminal end the run as its time limit does: after the frame in
+    /// hand, with the frame log flushed, the recording closed and the settings kept. A second
+    /// signal of the same kind ends the process at once, as usual.
+    /// </summary>
+    public static IDisposable StopOnSignals(Engine engine)
+    {
+        var registrations = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            int seen = 0;
+            try
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    if (Interlocked.Increment(ref seen) > 1) return;
+                    ctx.Cancel = true;
+                    engine.RequestStop($"{ctx.Signal}: stopping after this frame, as at the time limit");
+                }));
+            }
+            catch (PlatformNotSupportedException) { /* a system without that signal */ }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<System.Runtime.InteropServices.PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose() { foreach (var r in all) r.Dispose(); }
     }
 
     /// <summary>An engine with the options' settings, seed, log and scenes registered; no scene loaded yet.</summary>

@@ -18,13 +18,15 @@ public static class GameKeys
     /// <summary>1: the game-over panel is shown; 0: the level-complete panel.</summary>
     public const string IsGameOver = "isGameOver";
 
-    // The rider's comfort choices. Dotted lower-case names keep them apart from the five keys
+    // The rider's comfort and access choices. Lower-case names keep them apart from the five keys
     // above; an absent key reads 0, which is the ride as it always was.
 
     /// <summary>Strength of every camera shake. 0: full, 1: half, 2: off.</summary>
     public const string ComfortShake = "comfort.shake";
     /// <summary>Darkened view edges while the cart turns or drops fast. 0: off, 1: on.</summary>
     public const string ComfortVignette = "comfort.vignette";
+    /// <summary>A short line on screen for every sound event that carries meaning, whatever "Sound" says. 0: off, 1: on.</summary>
+    public const string Captions = "captions";
 
     /// <summary>
     /// Every key the game stores: each string constant of this class but the names below that are
@@ -62,6 +64,9 @@ public static class GameKeys
 
     /// <summary>The comfort vignette's rule: only 1 switches it on.</summary>
     public static bool VignetteOn(SettingsStore s) => s.GetInt(ComfortVignette, 0) == 1;
+
+    /// <summary>The captions' rule: only 1 switches them on.</summary>
+    public static bool CaptionsOn(SettingsStore s) => s.GetInt(Captions, 0) == 1;
 
     /// <summary>True when "Sound" reads 0 at this moment.</summary>
     public static bool SoundOn(SettingsStore s) => s.GetInt(Sound, SoundDefault) == 0;

@@ -40,8 +40,14 @@ public sealed record GameOptions
     public int? Height { get; init; }
     public bool NoGyro { get; init; }
     public string? FrameLogFile { get; init; }
+    /// <summary>The 3D views' drawing size, fixed (0.25 to 1); null lets the frame-rate governor choose.</summary>
+    public float? DrawingSize { get; init; }
+    /// <summary>The display refresh rate the window paces to, instead of the monitor's.</summary>
+    public int? DisplayRate { get; init; }
     public bool Console { get; init; }
     public string? Bench { get; init; }
+    /// <summary>Busy threads a benchmark runs beside itself.</summary>
+    public int? Load { get; init; }
     /// <summary>WAV file that records the mixed sound output.</summary>
     public string? AudioOut { get; init; }
     /// <summary>Place the plain frame-rate counters in every scene.</summary>
@@ -50,6 +56,10 @@ public sealed record GameOptions
     public string? DataDir { get; init; }
     /// <summary>Frame rates to run the staging report at; null runs the game.</summary>
     public IReadOnlyList<int>? RideReport { get; init; }
+    /// <summary>With the staging report, also print where the cart is on the track every half second.</summary>
+    public bool RideTrace { get; init; }
+    /// <summary>Print the frame's schedule (the host's phases around the engine's) and exit.</summary>
+    public bool Schedule { get; init; }
 
     /// <summary>The user chose the window size; the game's own resolution requests are then ignored.</summary>
     public bool UserChoseSize => Windowed || Width is not null || Height is not null;

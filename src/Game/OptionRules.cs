@@ -22,6 +22,10 @@ internal static class OptionRules
         o.CustomParser = r => Parse<double>(r, o.Name, "a number of seconds", s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : (double?)null,
             v => double.IsFinite(v) && v >= 0 ? null : "must be a finite number, 0 or more");
 
+    public static void Share(Option<float?> o, float min, float max) =>
+        o.CustomParser = r => Parse<float>(r, o.Name, "a number", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : (float?)null,
+            v => float.IsFinite(v) && v >= min && v <= max ? null : $"must be {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
+
     public static void Whole(Option<int?> o, int min, int max) =>
         o.CustomParser = r => (int?)Parse<long>(r, o.Name, "a whole number", s => long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : (long?)null,
             v => v >= min && v <= max ? null : $"must be {min}..{max}");

@@ -63,7 +63,7 @@ public static class ScriptCalls
         {
             if (il[i] is not (0x28 or 0x6F)) continue; // call, callvirt
             int token = BitConverter.ToInt32(il, i + 1);
-            if ((token >> 24) is not (0x06 or 0x0A or 0x2B)) continue; // method def, member ref, method spec
+            if ((token >> 24) is not (0x06 or 0x0A or 0x2B)) continue; // method def, member ref, generic method instance
             try
             {
                 var target = m.Module.ResolveMethod(token, m.DeclaringType?.GetGenericArguments(), null);

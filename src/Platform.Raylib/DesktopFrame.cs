@@ -13,6 +13,8 @@ public struct DesktopFrame
     /// <summary>Mouse movement since the previous frame, pixels (x right, y down).</summary>
     public Vector2 MouseDelta;
     public bool LeftButton, RightButton;
+    /// <summary>The left button went down and up again since the previous frame, and is up now: a tap shorter than a frame.</summary>
+    public bool LeftTapped;
     /// <summary>Mouse wheel notches this frame.</summary>
     public float Wheel;
     /// <summary>Held state of every key, indexed by <see cref="Key"/>.</summary>

@@ -100,6 +100,15 @@ public sealed class DesktopInputMapper
             }
         }
         else if (_left && moved) s.TouchMove(0, touch);
+        else if (f.LeftTapped && !_left)
+        {
+            // Down and up between two frames: both in this one, so the press is not lost.
+            s.PointerPosition = f.Mouse;
+            s.SetPointerButton(true);
+            s.SetPointerButton(false);
+            s.TouchDown(0, touch);
+            s.TouchUp(0);
+        }
     }
 
     private void ApplyFourFingers(InputState s, in DesktopFrame f)

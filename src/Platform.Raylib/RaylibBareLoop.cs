@@ -16,13 +16,14 @@ public sealed class RaylibBareLoop : IDisposable
 {
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibSceneShader _scene = new();
-    private readonly Shader _sky, _lens;
-    private readonly int _skyForward, _skyRight, _skyUp, _lensK1, _lensK2, _lensAspect;
+    private readonly Shader _sky;
+    private readonly LensPass _lens = new(smooth: true);
+    private readonly int _skyForward, _skyRight, _skyUp;
     private readonly GpuMesh[] _gpu;
     private readonly Matrix4x4[] _models;
     private readonly Bounds[] _bounds;
     private readonly GameMaterial[] _materials;
-    private readonly RenderTexture2D[] _eyes;
+    private readonly RenderTexture2D _eyes;
     private readonly LightItem[] _lights;
     private readonly RenderEnvironment _env;
     private readonly Vector3 _eye;
@@ -37,14 +38,10 @@ public sealed class RaylibBareLoop : IDisposable
         float eyeScale = RaylibRenderer.DefaultEyeResolutionScale)
     {
         _sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
-        _lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
         // Found once, as the renderer finds them.
         _skyForward = RL.GetShaderLocation(_sky, "camForward");
         _skyRight = RL.GetShaderLocation(_sky, "camRight");
         _skyUp = RL.GetShaderLocation(_sky, "camUp");
-        _lensK1 = RL.GetShaderLocation(_lens, "k1");
-        _lensK2 = RL.GetShaderLocation(_lens, "k2");
-        _lensAspect = RL.GetShaderLocation(_lens, "eyeAspect");
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         _gpu = new GpuMesh[items.Count];
         _models = new Matrix4x4[items.Count];
@@ -59,8 +56,10 @@ public sealed class RaylibBareLoop : IDisposable
             _materials[i] = items[i].Material;
         }
         (_rw, _rh) = RaylibRenderer.EyeTargetSize(RL.GetRenderWidth() / 2, RL.GetRenderHeight(), eyeScale);
-        _eyes = [RL.LoadRenderTexture(_rw, _rh), RL.LoadRenderTexture(_rw, _rh)];
-        foreach (var e in _eyes) RL.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+        // Both eyes side by side in one target, as the renderer keeps them.
+        _eyes = RL.LoadRenderTexture(2 * _rw, _rh);
+        RL.SetTextureFilter(_eyes.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(_eyes.Texture, TextureWrap.Clamp);
         _lights = lights.ToArray();
         (_env, _eye, _fovDeg, _stereo) = (env, eye, fovDeg, stereo);
     }
@@ -83,13 +82,14 @@ public sealed class RaylibBareLoop : IDisposable
         float aspect = (float)ew / h, ty = MathF.Tan(_fovDeg * 0.5f * MathF.PI / 180f);
         _scene.SetEnvironment(_env);
         RL.BeginDrawing();
+        RL.BeginTextureMode(_eyes);
+        RL.ClearBackground(new Color(_env.SkyHorizon.R, _env.SkyHorizon.G, _env.SkyHorizon.B, (byte)255));
         for (int e = 0; e < 2; e++)
         {
             var pos = _stereo.EyePosition(_eye, Vector3.UnitX, e == 0 ? StereoEye.Left : StereoEye.Right);
             var gl = RaylibRenderer.Mirror(pos);
-            RL.BeginTextureMode(_eyes[e]);
-            Rlgl.Viewport(0, 0, _rw, _rh);
-            RL.ClearBackground(new Color(_env.SkyHorizon.R, _env.SkyHorizon.G, _env.SkyHorizon.B, (byte)255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(e * _rw, 0, _rw, _rh);
             var cam = new Camera3D { Position = gl, Target = gl - Vector3.UnitZ, Up = Vector3.UnitY, FovY = _fovDeg, Projection = CameraProjection.Perspective };
             RL.BeginMode3D(cam);
             var proj = Raymath.MatrixPerspective(_fovDeg * MathF.PI / 180f, aspect, 0.3, 1000);
@@ -119,27 +119,18 @@ public sealed class RaylibBareLoop : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableColorBlend();
             RL.EndMode3D();
-            RL.EndTextureMode();
         }
+        RL.EndTextureMode();
         // The lens writes every pixel of the window, opaque, as the renderer's does: no clear, no depth test, no blend.
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableColorBlend();
-        RL.BeginShaderMode(_lens);
-        RL.SetShaderValue(_lens, _lensK1, _stereo.K1, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lens, _lensK2, _stereo.K2, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lens, _lensAspect, aspect, ShaderUniformDataType.Float);
-        for (int e = 0; e < 2; e++)
-            RL.DrawTexturePro(_eyes[e].Texture, new Rectangle(0, 0, _rw, -_rh), new Rectangle(e * ew, 0, ew, h), Vector2.Zero, 0f, Color.White);
-        RL.EndShaderMode();
-        Rlgl.EnableColorBlend();
+        _lens.Draw(_eyes.Texture, 2, _stereo.K1, _stereo.K2, new Rectangle(0, 0, 2 * ew, h));
         RL.EndDrawing();
     }
 
     public void Dispose()
     {
-        foreach (var e in _eyes) RL.UnloadRenderTexture(e);
+        RL.UnloadRenderTexture(_eyes);
         RL.UnloadShader(_sky);
-        RL.UnloadShader(_lens);
+        _lens.Dispose();
         _scene.Dispose();
         _meshes.Dispose();
     }

@@ -10,7 +10,7 @@ public sealed partial class RaylibHost
 {
     /// <summary>The window host as the game runs it for a player.</summary>
     public static RaylibHost ForPlayer(Engine engine, int width, int height, bool userChoseSize, int? maxFrames, double? maxSeconds,
-        IReadOnlyList<(double Time, string File)> screenshots, Func<IAudioMixer?>? openMixer = null, FrameLog? frameLog = null)
+        IReadOnlyList<(double Time, string File)> screenshots, Func<IAudioMixer?>? openMixer = null, FrameLog? frameLog = null, float? drawingSize = null, int? displayRate = null)
     {
         var input = new RaylibInput();
         return new RaylibHost
@@ -25,6 +25,8 @@ public sealed partial class RaylibHost
             Overlay = new RaylibOverlay(engine) { HelpVisible = () => input.Mapper.HelpVisible },
             OpenMixer = openMixer ?? (() => RaylibAudioMixer.TryOpen(engine.Log.Write)),
             FrameLog = frameLog,
+            DrawingSize = drawingSize,
+            DisplayRate = displayRate,
         };
     }
 }

@@ -47,6 +47,10 @@ public sealed partial class RaylibHost : IHost
     public IRaylibOverlay? Overlay { get; init; }
     /// <summary>The 3D views' drawing size follows the frame cost to hold the frame rate; off keeps the renderer's.</summary>
     public bool DynamicResolution { get; init; } = true;
+    /// <summary>A fixed drawing size (a share of full size per axis) instead of the governor's; null leaves the governor on.</summary>
+    public float? DrawingSize { get; init; }
+    /// <summary>The refresh rate to pace to instead of the monitor's (to run as a faster or slower display would).</summary>
+    public int? DisplayRate { get; init; }
 
     /// <summary>One CSV line per frame: its work, drawing size, draws and allocation.</summary>
     public FrameLog? FrameLog { get; init; }
@@ -62,16 +66,16 @@ public sealed partial class RaylibHost : IHost
     {
         if (!RaylibWindow.Open(Width, Height))
         {
-            err.WriteLine(RaylibWindow.NoDisplayMessage);
+            err.WriteLine(RaylibWindow.RefusalMessage);
             return 1;
         }
-        var render = engine.System<RenderSystem>();
         var audio = engine.System<AudioSystem>();
         IAudioMixer? sound = null;
+        WindowView? view = null;
         try
         {
-            Renderer = new RaylibRenderer { WorldLayer = Overlay as IRaylibWorldLayer };
-            render.Backend = Renderer;
+            view = new WindowView(engine, Overlay);
+            Renderer = view.Renderer;
             if (Input is { } input) engine.AddInputSource(input);
             if ((sound = Mixer ?? OpenMixer?.Invoke()) is { } mixer) audio.Mixer = mixer;
             RaylibWindow.ReportSize(engine.Screen);
@@ -83,9 +87,7 @@ public sealed partial class RaylibHost : IHost
         {
             // The device closes with the window; anything still playing goes silent.
             if (sound is not null) { audio.Mixer = new SilentMixer(); (sound as IDisposable)?.Dispose(); }
-            (Overlay as IDisposable)?.Dispose();
-            render.Backend = null;
-            Renderer?.Dispose();
+            view?.Dispose();
             Renderer = null;
             RaylibWindow.Close();
         }
@@ -101,9 +103,10 @@ public sealed partial class RaylibHost : IHost
         // of a frame without its wait is what the resolution follows.
         RL.SetTargetFPS(0);
         var pacer = new FramePacer();
-        int displayRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        int displayRate = DisplayRate ?? RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         // Full size first: a machine whose frames fit keeps it from the first frame on.
-        var governor = DynamicResolution ? new ResolutionGovernor(1f) : null;
+        var governor = DynamicResolution && DrawingSize is null ? new ResolutionGovernor(1f) : null;
+        if (DrawingSize is { } fixedSize) Renderer!.SetResolutionScale(fixedSize);
         if (governor is not null) Renderer!.SetResolutionScale(governor.Scale);
         // Screenshots (the components' and the timed ones) are saved with the finished image still
         // in the back buffer.
@@ -138,6 +141,8 @@ public sealed partial class RaylibHost : IHost
             if (frames == 1) engine.Log.Write($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start");
             double workMs = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
             if (governor is not null && governor.Feed(workMs, 1000.0 / want)) Renderer!.SetResolutionScale(governor.Scale);
+            // Edge smoothing is the first thing a frame over budget gives up.
+            if (governor is not null) Renderer!.SmoothEdges = governor.Spare;
             var stats = Renderer!.Stats;
             FrameLog?.Write(frames, engine.Time.UnscaledTime, workMs, Renderer.DrewStereo ? Renderer.EyeResolutionScale : Renderer.ViewResolutionScale, stats.DrawCalls, stats.Triangles);
             pacer.Wait(want);

@@ -28,7 +28,10 @@ public sealed class RaylibInput : IInputSource
         var scale = new Vector2((float)f.ScreenWidth / System.Math.Max(1, RL.GetScreenWidth()), (float)f.ScreenHeight / System.Math.Max(1, RL.GetScreenHeight()));
         f.Mouse = Mapper.PointerLocked ? new Vector2(f.ScreenWidth * 0.5f, f.ScreenHeight * 0.5f) : RL.GetMousePosition() * scale;
         f.MouseDelta = RL.GetMouseDelta() * scale;
+        bool wasDown = f.LeftButton;
         f.LeftButton = RL.IsMouseButtonDown(MouseButton.Left);
+        var (presses, releases) = MouseButtonTaps.Take();
+        f.LeftTapped = !wasDown && !f.LeftButton && presses > 0 && releases > 0;
         f.RightButton = RL.IsMouseButtonDown(MouseButton.Right);
         f.Wheel = RL.GetMouseWheelMove();
         for (int k = 1; k < (int)Key.Count; k++) f.Keys[k] = RL.IsKeyDown(ToRaylib((Key)k));

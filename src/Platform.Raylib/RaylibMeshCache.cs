@@ -37,18 +37,43 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         public GpuMesh Gpu;
         public int Version;
         public bool Uploaded;
+        /// <summary>Uploaded for a scene still to come: kept by a load's sweep until a live scene holds it.</summary>
+        public bool Ahead;
     }
 
     private readonly Dictionary<Mesh, Entry> _entries = new();
 
     public int Count => _entries.Count;
 
+    /// <summary>
+    /// Frees the GPU copies of every mesh not in <paramref name="live"/> (but those uploaded ahead of
+    /// a scene still to come) and forgets the mesh; returns how many went.
+    /// </summary>
+    public int KeepOnly(IReadOnlySet<Mesh> live)
+    {
+        _gone.Clear();
+        foreach (var (mesh, e) in _entries)
+        {
+            if (live.Contains(mesh)) e.Ahead = false;
+            else if (!e.Ahead) _gone.Add(mesh);
+        }
+        foreach (var mesh in _gone)
+        {
+            if (_entries.Remove(mesh, out var e) && e.Uploaded) Unload(e.Gpu);
+        }
+        int n = _gone.Count;
+        _gone.Clear();
+        return n;
+    }
+
+    private readonly List<Mesh> _gone = new();
+
     /// <summary>The GPU mesh for this version of <paramref name="mesh"/>; false for an empty mesh.</summary>
-    public bool TryGet(Mesh mesh, out GpuMesh gpu)
+    public bool TryGet(Mesh mesh, out GpuMesh gpu, bool ahead = false)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry { Version = -1 };
+            e = new Entry { Version = -1, Ahead = ahead };
             _entries[mesh] = e;
         }
         if (e.Version != mesh.Version)

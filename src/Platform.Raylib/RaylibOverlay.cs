@@ -44,6 +44,13 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
     {
         EnsureDrawers();
         _effects.Draw(_engine, view);
+    }
+
+    public bool HasPanels => _engine.TryGetSystem<UiSystem>() is { } ui && RaylibUiDrawer.AnyWorld(ui.DrawList);
+
+    public void DrawPanels(in CameraView view)
+    {
+        EnsureDrawers();
         if (_engine.TryGetSystem<UiSystem>() is { } ui) _ui!.DrawWorld(ui.DrawList);
     }
 
@@ -56,7 +63,9 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, screenWidth, screenHeight, 0, -1, 1);
+        // The GUI never takes what the 3D pass left in the model-view matrix.
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
@@ -64,14 +73,25 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
 
         if (engine.TryGetSystem<UiSystem>() is { } ui) _ui!.DrawScreen(ui.DrawList);
         if (engine.TryGetSystem<GuiSystem>() is { } gui) _gui!.Draw(gui.DisplayList);
-        if (HelpVisible?.Invoke() == true) _help!.Draw(screenWidth, screenHeight);
+        if (HelpVisible?.Invoke() == true) _help!.Draw(screenWidth, screenHeight, SideBySide(engine));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        // One matrix stack for both modes: pop in the reverse order of the pushes.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+    }
+
+    // The help follows the view the frame was drawn in: per eye when a camera drew the window side by side.
+    private static bool SideBySide(Engine engine)
+    {
+        if (engine.TryGetSystem<RenderSystem>() is not { } render) return false;
+        foreach (ref readonly var v in render.Frame.Views)
+            if (v.Stereo.Enabled && v.Target is null) return true;
+        return false;
     }
 
     public void Dispose() => _textures.Dispose();

@@ -50,10 +50,13 @@ public sealed unsafe partial class RaylibRenderer
         }
         RL.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+        // Raylib keeps one matrix stack for both modes: pop in the reverse order of the pushes, or
+        // the two matrices come back swapped (and the GUI drawn after lands off the screen).
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
         Stats = Stats with { Quads = _quads };
     }
 

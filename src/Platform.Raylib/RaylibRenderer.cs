@@ -18,12 +18,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibTextureCache _textures = new();
     private readonly RaylibSceneShader _scene;
-    private readonly Shader _sky, _lens, _quad;
+    private readonly Shader _sky, _quad;
+    private readonly LensPass _plainLens, _smoothLens;
     private readonly int _skyForward, _skyRight, _skyUp, _skyTop, _skyHorizon, _skyGround;
-    private readonly int _lensK1, _lensK2, _lensAspect;
     private readonly RaylibComposer _composer;
     private readonly Texture2D _white;
-    private readonly RenderTexture2D[] _eyes = new RenderTexture2D[2];
+    // Both eyes side by side: one target to bind, one lens quad to draw.
+    private RenderTexture2D _eyes;
     private int _drawCalls, _triangles, _views, _quads;
     private bool _disposed;
 
@@ -41,7 +42,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         _scene = new RaylibSceneShader();
         _sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
-        _lens = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
+        _plainLens = new LensPass(smooth: false);
+        _smoothLens = new LensPass(smooth: true);
         _quad = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.QuadFragment);
         _skyForward = RL.GetShaderLocation(_sky, "camForward");
         _skyRight = RL.GetShaderLocation(_sky, "camRight");
@@ -49,9 +51,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _skyTop = RL.GetShaderLocation(_sky, "skyTop");
         _skyHorizon = RL.GetShaderLocation(_sky, "skyHorizon");
         _skyGround = RL.GetShaderLocation(_sky, "skyGround");
-        _lensK1 = RL.GetShaderLocation(_lens, "k1");
-        _lensK2 = RL.GetShaderLocation(_lens, "k2");
-        _lensAspect = RL.GetShaderLocation(_lens, "eyeAspect");
         _composer = new RaylibComposer();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -66,6 +65,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
     }
 
     public const float DefaultEyeResolutionScale = 0.6f;
+
+    /// <summary>The lens pass smooths the eye images' edges (stair-stepped outlines of meshes).</summary>
+    public bool SmoothEdges { get; set; } = true;
     private float _eyeScale = DefaultEyeResolutionScale;
 
     /// <summary>A single view into the window is drawn at this share of its size per axis (0.25 to 1)
@@ -100,6 +102,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _textures.DropReleased();
         // Everything a load brought in is uploaded with its first frame, so later frames allocate nothing.
         foreach (var m in frame.FreshMeshes) _meshes.TryGet(m, out _);
+        // A scene load leaves the last scene's meshes behind: their GPU buffers go now, and with
+        // them the cache's hold on the meshes, so a window that rides loop after loop stays flat.
+        if (frame.LiveMeshes is { } live) _meshes.KeepOnly(live);
+        UploadAhead(frame);
         // Whatever no camera covers is black. A software GL pays for every pixel of a clear, and
         // a first view that paints the whole window opaque (lens corners included) needs none.
         if (!CoversWindow(frame)) RL.ClearBackground(Color.Black);
@@ -112,6 +118,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         }
         DrewStereo = stereo;
         Stats = new RenderStats(_drawCalls, _triangles, _views, 0);
+    }
+
+    /// <summary>Milliseconds of a frame spent at most on meshes of a scene still to come.</summary>
+    public const double AheadBudgetMs = 2;
+
+    /// <summary>Meshes waiting to be uploaded ahead of their scene.</summary>
+    public int MeshesAhead { get; private set; }
+
+    private void UploadAhead(RenderFrame frame)
+    {
+        if (frame.Ahead.IsEmpty) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs && frame.Ahead.TryDequeue(out var m))
+            _meshes.TryGet(m, out _, ahead: true);
+        MeshesAhead = frame.Ahead.Count;
     }
 
     private bool CoversWindow(RenderFrame frame)
@@ -144,16 +165,28 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         {
             int ew = System.Math.Max(1, vp.Width / 2), eh = vp.Height;
             var (rw, rh) = EyeTargetSize(ew, eh, _eyeScale);
+            bool apart = PanelsApart(rw, rh, ew, eh);
+            EnsureTarget(ref _eyes, 2 * rw, rh);
+            RL.BeginTextureMode(_eyes);
+            // One clear for both halves; each eye's viewport then keeps its draws in its half.
+            Clear(frame, v);
+            _panelsApart = apart;
             for (int eye = 0; eye < 2; eye++)
             {
-                EnsureTarget(ref _eyes[eye], rw, rh);
                 var pos = v.Stereo.EyePosition(v.Position, v.Right, eye == 0 ? StereoEye.Left : StereoEye.Right);
-                RL.BeginTextureMode(_eyes[eye]);
-                DrawScene(frame, v, pos, new PixelRect(0, 0, rw, rh), rw, rh);
-                RL.EndTextureMode();
+                DrawScene(frame, v, pos, new PixelRect(eye * rw, 0, rw, rh), 2 * rw, rh, cleared: true);
             }
+            _panelsApart = false;
+            RL.EndTextureMode();
+            if (apart)
+                for (int eye = 0; eye < 2; eye++)
+                {
+                    var pos = v.Stereo.EyePosition(v.Position, v.Right, eye == 0 ? StereoEye.Left : StereoEye.Right);
+                    DrawPanelsSharp(ref _eyePanels[eye], _eyes, eye * rw, rw, rh, ew, eh, v, pos);
+                }
             if (toTarget) RL.BeginTextureMode(target);
             ComposeLens(v, vp, ew, eh);
+            if (apart) ComposePanelsLens(v, vp, ew, eh);
             if (v.Reticle.Visible)
             {
                 DrawReticle(v.Reticle, new Vector2(vp.X + ew * 0.5f, vp.Y + eh * 0.5f), eh);
@@ -168,9 +201,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             // The fragment work falls with the square of the scale.
             var (sw, sh) = EyeTargetSize(vp.Width, vp.Height, _viewScale);
             var small = EnsureTarget(ref _single, sw, sh);
+            bool apart = PanelsApart(sw, sh, vp.Width, vp.Height);
             RL.BeginTextureMode(small);
+            _panelsApart = apart;
             DrawScene(frame, v, v.Position, new PixelRect(0, 0, sw, sh), sw, sh);
+            _panelsApart = false;
             RL.EndTextureMode();
+            if (apart) DrawPanelsSharp(ref _singlePanels, small, 0, sw, sh, vp.Width, vp.Height, v, v.Position);
             Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
             // Opaque, whatever alpha the view left: the window under it may be uncleared.
             Rlgl.DisableDepthTest();
@@ -178,6 +215,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             RL.DrawTexturePro(small.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, Color.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
+            if (apart) ComposePanels(_singlePanels, vp);
         }
         else
         {
@@ -199,22 +237,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         return e;
     }
 
-    /// <summary>Draws one view's items from <paramref name="eye"/> into <paramref name="vp"/> (pixels, top-left origin) of the bound target.</summary>
-    private void DrawScene(RenderFrame frame, in CameraView v, Vector3 eye, PixelRect vp, int targetWidth, int targetHeight)
+    private void Clear(RenderFrame frame, in CameraView v)
     {
-        _views++;
-        _viewDraws = 0;
-        Rlgl.DrawRenderBatchActive();
-        int glY = targetHeight - vp.Y - vp.Height;
-        Rlgl.Viewport(vp.X, glY, vp.Width, vp.Height);
-        // The scissor keeps a part view's clear inside it. A view of its whole target needs none,
-        // and a software GL cuts every triangle that crosses the scissor's edges against it too.
-        bool part = vp.X > 0 || vp.Y > 0 || vp.X + vp.Width < targetWidth || vp.Y + vp.Height < targetHeight;
-        if (part)
-        {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
-        }
         switch (v.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
@@ -231,6 +255,26 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+    }
+
+    /// <summary>Draws one view's items from <paramref name="eye"/> into <paramref name="vp"/> (pixels, top-left origin) of the bound target.</summary>
+    private void DrawScene(RenderFrame frame, in CameraView v, Vector3 eye, PixelRect vp, int targetWidth, int targetHeight, bool cleared = false)
+    {
+        _views++;
+        _viewDraws = 0;
+        Rlgl.DrawRenderBatchActive();
+        int glY = targetHeight - vp.Y - vp.Height;
+        Rlgl.Viewport(vp.X, glY, vp.Width, vp.Height);
+        // The scissor keeps a part view's clear inside it. A view of its whole target needs none,
+        // nor does one whose target was cleared whole before it (the viewport keeps its draws in
+        // place), and a software GL cuts every triangle that crosses the scissor's edges against it too.
+        bool part = vp.X > 0 || vp.Y > 0 || vp.X + vp.Width < targetWidth || vp.Y + vp.Height < targetHeight;
+        if (part && !cleared)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
+        }
+        if (!cleared) Clear(frame, v);
 
         var cam = new Camera3D { Position = Mirror(eye), Target = Mirror(eye + v.Forward), Up = Mirror(v.Up), FovY = v.FieldOfView, Projection = CameraProjection.Perspective };
         RL.BeginMode3D(cam);
@@ -263,6 +307,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         }
         _scene.EndDraws();
         WorldLayer?.DrawWorld(v);
+        if (!_panelsApart) WorldLayer?.DrawPanels(v);
         RL.EndMode3D();
         Rlgl.DisableScissorTest();
     }
@@ -334,26 +379,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         Rlgl.EnableDepthMask();
     }
 
-    private void ComposeLens(in CameraView v, PixelRect vp, int ew, int eh)
-    {
-        // The window's depth is not cleared when the lens covers it all; the lens writes every
-        // pixel, opaque, so nothing is blended.
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableColorBlend();
-        RL.BeginShaderMode(_lens);
-        RL.SetShaderValue(_lens, _lensK1, v.Stereo.K1, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lens, _lensK2, v.Stereo.K2, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lens, _lensAspect, (float)ew / eh, ShaderUniformDataType.Float);
-        for (int eye = 0; eye < 2; eye++)
-        {
-            var tex = _eyes[eye].Texture;
-            // Render targets come out upside down: a negative source height turns them upright.
-            RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
-                new Rectangle(vp.X + eye * ew, vp.Y, ew, eh), Vector2.Zero, 0f, Color.White);
-        }
-        RL.EndShaderMode();
-        Rlgl.EnableColorBlend();
-    }
+    // The window's depth is not cleared when the lens covers it all; the lens writes every pixel,
+    // opaque, so nothing is blended.
+    private void ComposeLens(in CameraView v, PixelRect vp, int ew, int eh) =>
+        (SmoothEdges ? _smoothLens : _plainLens).Draw(_eyes.Texture, 2, v.Stereo.K1, v.Stereo.K2, new Rectangle(vp.X, vp.Y, 2 * ew, eh));
 
     private static void DrawReticle(in ViewReticle r, Vector2 centre, int viewHeight)
     {
@@ -372,11 +401,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
         _disposed = true;
         _meshes.Dispose();
         _textures.Dispose();
-        foreach (var e in _eyes) if (e.Id != 0) RL.UnloadRenderTexture(e);
+        if (_eyes.Id != 0) RL.UnloadRenderTexture(_eyes);
         if (_single.Id != 0) RL.UnloadRenderTexture(_single);
+        DisposePanels();
         _scene.Dispose();
         RL.UnloadShader(_sky);
-        RL.UnloadShader(_lens);
+        _plainLens.Dispose();
+        _smoothLens.Dispose();
         RL.UnloadShader(_quad);
         _composer.Dispose();
     }

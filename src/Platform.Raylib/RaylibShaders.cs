@@ -222,7 +222,75 @@ internal static class RaylibShaders
     // Lens correction, mirroring StereoView.LensScale (a window test holds the two equal): each
     // output point at radius r (in half-widths of the eye) shows the eye image at r(1 + k1 r² + k2 r⁴),
     // scaled so the middle of the side edges stays put. What falls outside the eye image is black.
+    // Both eyes' images lie side by side in one texture and one quad covers both eyes ("eyes" is 2;
+    // 0 or 1 means the texture is one eye). Every sample stays inside its own eye's half.
+    //
+    // Smoothed, the same pass also softens stair-stepped edges, since it reads every pixel of each
+    // eye anyway: the brightness of the four texels beside the one sampled gives the edge's
+    // direction, and the colour is averaged with two samples along the edge (never across it),
+    // reaching further along a shallow edge than a steep one. A flat area has no direction, so its
+    // samples fall on the point itself; where the average would bring in a brightness the four
+    // neighbours do not hold (past a corner or across a thin line) the point keeps its own colour.
+    // A software GL runs every line of a shader for every pixel, so the plain variant is compiled
+    // without any of it rather than switched off by a uniform.
+    public static string LensSource(bool smooth) => LensFragment.Replace("#version 330\n", "#version 330\n" + (smooth ? "#define SMOOTH\n" : ""));
+
     public const string LensFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float k1;
+        uniform float k2;
+        uniform float eyeAspect;
+        uniform float eyes;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        const float SPAN = 8.0;
+        void main()
+        {
+            float n = max(eyes, 1.0);
+            float ex = fragTexCoord.x * n;
+            float eye = min(floor(ex), n - 1.0);
+            vec2 p = (vec2(ex - eye, fragTexCoord.y) - 0.5) * 2.0;
+            p.y /= eyeAspect;
+            float r2 = dot(p, p);
+            float f = (1.0 + k1 * r2 + k2 * r2 * r2) / (1.0 + k1 + k2);
+            vec2 q = p * f;
+            q.y *= eyeAspect;
+            vec2 uv = q * 0.5 + 0.5;
+            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
+            vec2 t = vec2((eye + uv.x) / n, uv.y);
+        #ifdef SMOOTH
+            vec2 lo = vec2(eye / n, 0.0) + texel * 0.5, hi = vec2((eye + 1.0) / n, 1.0) - texel * 0.5;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 c = ivec2(t * vec2(size));
+            ivec2 clo = ivec2(lo * vec2(size)), chi = ivec2(hi * vec2(size));
+            float le = dot(texelFetch(texture0, clamp(c + ivec2(1, 0), clo, chi), 0).rgb, LUMA);
+            float lw = dot(texelFetch(texture0, clamp(c - ivec2(1, 0), clo, chi), 0).rgb, LUMA);
+            float ln = dot(texelFetch(texture0, clamp(c + ivec2(0, 1), clo, chi), 0).rgb, LUMA);
+            float ls = dot(texelFetch(texture0, clamp(c - ivec2(0, 1), clo, chi), 0).rgb, LUMA);
+            // Along the edge: at right angles to the brightness gradient, reaching further the
+            // closer the edge runs to a texel row or column.
+            vec2 along = vec2(ls - ln, le - lw);
+            float reduce = max((le + lw + ln + ls) * 0.03125, 1.0 / 128.0);
+            vec2 d = clamp(along / (min(abs(along.x), abs(along.y)) + reduce), -SPAN, SPAN) * texel;
+            vec3 m = texture(texture0, t).rgb;
+            vec3 b = 0.5 * m + 0.25 * (texture(texture0, clamp(t - d * 0.5, lo, hi)).rgb + texture(texture0, clamp(t + d * 0.5, lo, hi)).rgb);
+            // The average reached past the edge's end (a corner, a thin line): keep the point's own colour.
+            float lb = dot(b, LUMA);
+            bool past = lb < min(min(le, lw), min(ln, ls)) - 0.02 || lb > max(max(le, lw), max(ln, ls)) + 0.02;
+            finalColor = vec4(past ? m : b, 1.0);
+        #else
+            finalColor = vec4(texture(texture0, t).rgb, 1.0);
+        #endif
+        }
+        """;
+
+    // The lens over a target of panels alone: the same bend, premultiplied colour and alpha kept,
+    // nothing past the eye image.
+    public const string LensOverlayFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -240,8 +308,8 @@ internal static class RaylibShaders
             vec2 q = p * f;
             q.y *= eyeAspect;
             vec2 uv = q * 0.5 + 0.5;
-            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) finalColor = vec4(0.0, 0.0, 0.0, 1.0);
-            else finalColor = vec4(texture(texture0, uv).rgb, 1.0);
+            if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) finalColor = vec4(0.0);
+            else finalColor = texture(texture0, uv);
         }
         """;
 

@@ -29,6 +29,14 @@ internal sealed class RaylibUiDrawer(RaylibTextureCache textures, RaylibQuadBatc
         }
     }
 
+    /// <summary>Whether any world-space canvas has something to draw.</summary>
+    public static bool AnyWorld(IReadOnlyList<UiCanvasDraw> list)
+    {
+        for (int c = 0; c < list.Count; c++)
+            if (list[c].Mode == CanvasMode.WorldSpace && list[c].Items.Count > 0) return true;
+        return false;
+    }
+
     /// <summary>Every world-space canvas, in the 3D pass of one view (GL frame: z mirrored).</summary>
     public void DrawWorld(IReadOnlyList<UiCanvasDraw> list)
     {

@@ -11,6 +11,9 @@ public static class RaylibWindow
 {
     /// <summary>The one line printed when there is no display.</summary>
     public const string NoDisplayMessage = "no display: run with --headless or under Xvfb";
+
+    /// <summary>The one line for the last <see cref="Open"/> that failed: what the display said, or <see cref="NoDisplayMessage"/>.</summary>
+    public static string RefusalMessage { get; private set; } = NoDisplayMessage;
     public const string Title = "DinoRide";
 
     /// <summary>A display server (X11 or Wayland) is named in the environment and answers.</summary>
@@ -22,7 +25,12 @@ public static class RaylibWindow
     public static bool Open(int width, int height, bool hidden = false)
     {
         if (IsOpen) return true;
-        if (!DisplayAvailable) return false;
+        RefusalMessage = NoDisplayMessage;
+        if (!DisplayAvailable)
+        {
+            RefusalMessage = DisplayProbe.Problem ?? NoDisplayMessage;
+            return false;
+        }
         // Raylib's own chatter stays out of the game's output; warnings and errors still show.
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -30,9 +38,15 @@ public static class RaylibWindow
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, Title);
         DisplayProbe.Release();
-        if (!RL.IsWindowReady()) return false;
+        if (!RL.IsWindowReady())
+        {
+            RefusalMessage = "cannot open a window on this display; run with --headless";
+            return false;
+        }
         // Escape is the game's back key, not a way out of the window.
         RL.SetExitKey(KeyboardKey.Null);
+        // A tap shorter than a frame still counts as a click.
+        MouseButtonTaps.TryInstall();
         return true;
     }
 
@@ -57,7 +71,7 @@ public static class RaylibWindow
     {
         if (!Open(width, height))
         {
-            err.WriteLine(NoDisplayMessage);
+            err.WriteLine(RefusalMessage);
             return 1;
         }
         try
@@ -77,5 +91,6 @@ public static class RaylibWindow
     public static void Close()
     {
         if (IsOpen) RL.CloseWindow();
+        MouseButtonTaps.Uninstall();
     }
 }

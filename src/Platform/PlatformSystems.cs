@@ -19,6 +19,7 @@ public static class PlatformSystems
         engine.System<PhysicsWorld>();
         engine.System<AnimationSystem>();
         engine.System<TweenSystem>();
+        engine.System<ParticleSystem.Stepper>();
         engine.System<AudioSystem>();
         engine.System<RenderSystem>();
         engine.System<EffectRegistry>();

@@ -61,7 +61,8 @@ public static class AnimationBench
         });
         engine.Scenes.LoadNow(0);
         const float dt = 1f / 60f;
-        for (int i = 0; i < 300; i++) engine.Step(dt); // warm up: JIT, bindings, list rebuilds
+        // Warm up: JIT, bindings, list rebuilds.
+        JitWarmup.Until(() => { for (int i = 0; i < 300; i++) engine.Step(dt); });
         GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

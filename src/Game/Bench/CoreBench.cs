@@ -57,7 +57,8 @@ public static class CoreBench
         });
         engine.Scenes.LoadNow(0);
         const float dt = 1f / 60f;
-        for (int i = 0; i < 300; i++) engine.Step(dt); // warm up: JIT, list rebuilds, wait pools
+        // Warm up: JIT, list rebuilds, wait pools.
+        JitWarmup.Until(() => { for (int i = 0; i < 300; i++) engine.Step(dt); });
         GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

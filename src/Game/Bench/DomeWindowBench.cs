@@ -1,12 +1,12 @@
 // The dome ride against the single view, drawn in the window in one run: both scenes are
 // fast-forwarded headless to the same points of the ride and drawn there for two seconds of
 // frames at the renderer's fixed sizes. The dome's faces are drawn and read back once a second,
-// so its bursts hold two refresh frames each: they show in p99 and max.
+// one face every fifth of a second, so each burst holds ten frames that refresh a face: they show
+// in p95, p99 and max.
 using System.Diagnostics;
 using System.Numerics;
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Raylib;
-using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
 using DinoRide.Scenes;
 
@@ -41,12 +41,9 @@ public static class DomeWindowBench
         var store = SettingsStore.InMemory();
         store.SetInt(GameKeys.Mode, 1);
         using var engine = GameHost.NewEngine(store, seed: 1);
-        using var overlay = new RaylibOverlay(engine);
-        using var renderer = new RaylibRenderer { WorldLayer = overlay };
-        var rs = engine.System<RenderSystem>();
-        var (w, h) = RaylibWindow.RenderSize;
-        engine.Screen.Width = w;
-        engine.Screen.Height = h;
+        using var view = new WindowView(engine, new RaylibOverlay(engine));
+        var renderer = view.Renderer;
+        var (w, h) = (engine.Screen.Width, engine.Screen.Height);
         engine.Scenes.LoadNow(sceneName);
         // Display mode 1 waits for a tap on its help picture.
         engine.AddInputSource(new ClickOnce(new Vector2(w / 2f, h / 2f)));
@@ -58,15 +55,15 @@ public static class DomeWindowBench
         var all = new List<double>();
         for (double at = Step; at <= End; at += Step)
         {
-            rs.Backend = null;
+            view.Drawing = false;
             while (engine.Time.UnscaledTime < at) engine.Step(Dt);
-            rs.Backend = renderer;
+            view.Drawing = true;
             var burst = new List<double>();
             int draws = 0, tris = 0, views = 0;
             for (int f = 0; f < Warmup + Burst; f++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                WindowFrame.Step(engine, Dt, overlay);
+                view.Step(Dt);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (f < Warmup) continue;
                 burst.Add(ms);
@@ -78,7 +75,6 @@ public static class DomeWindowBench
             all.AddRange(burst);
             output.WriteLine($"{at,6:0} | {BenchStats.Percentile(burst, 50),9:0.00} | {burst.Max(),7:0.00} | {draws,10} | {tris,9} | {views,5}");
         }
-        rs.Backend = null;
         return all;
     }
 

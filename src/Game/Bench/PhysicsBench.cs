@@ -66,7 +66,8 @@ public static class PhysicsBench
 
     private static void Row(TextWriter output, string name, bool triggers, bool kinematic, bool dynamic)
     {
-        Measure(triggers, kinematic, dynamic, steps: 400); // a first run compiles the landing paths too
+        // Whole short runs, so the landing paths are compiled too.
+        JitWarmup.Until(() => Measure(triggers, kinematic, dynamic, steps: 400));
         var r = Measure(triggers, kinematic, dynamic);
         output.WriteLine($"{name,-44} | {r.Steps,5} | {r.MedianMs,9:0.000} | {r.P95Ms,7:0.000} | {r.BytesPerStep,10:0.0} | {r.Events,6}");
     }

@@ -14,6 +14,8 @@ public static class RideBench
         output.WriteLine("ride benchmark: the GamePlay scene stepped headless at 1/60 s for 190 s of ride");
         output.WriteLine($"{"run",-14} | {"scene build ms",14} | {"frames",6} | {"median ms",9} | {"mean ms",8} | {"p95 ms",7} | {"max ms",7} | {"bytes/frame",11}");
         output.WriteLine(new string('-', 100));
+        // Whole rides until the JIT has optimised every path the ride takes (its events included).
+        JitWarmup.Until(() => Ride(TextWriter.Null, "warm-up", creatures: true));
         var with = Ride(output, "ride", creatures: true);
         // The same ride with the creatures' root switched off: the difference is what they cost.
         var without = Ride(output, "no creatures", creatures: false);
@@ -29,7 +31,7 @@ public static class RideBench
         double loadMs = sw.Elapsed.TotalMilliseconds;
 
         const float dt = 1f / 60f;
-        for (int i = 0; i < 120; i++) engine.Step(dt); // JIT and first-frame set-up
+        for (int i = 0; i < 120; i++) engine.Step(dt); // first-frame set-up
         var times = new List<double>();
         var physics = new List<double>();
         long bytes = 0, physicsBytes = 0;

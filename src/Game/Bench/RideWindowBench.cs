@@ -23,17 +23,19 @@ public static class RideWindowBench
         return RaylibWindow.Run(1280, 800, err, (w, h) =>
         {
             output.WriteLine($"ride window benchmark: GamePlay in display mode {mode} ({(mode == 0 ? "stereo with lens correction" : "single view")}), {w} x {h}, {BurstFrames} frames drawn every {Step:0} s of ride, no frame cap");
-            var empty = EmptyPass(mode);
+            var (empty, unsmoothed) = EmptyPass(mode);
             var (full, bare) = Pass(mode, fixedScale: 1f, output);
             var (governed, _) = Pass(mode, fixedScale: null, output);
             output.WriteLine();
             // What allocates comes with the ride's events (a spawn, a routine started by name, a
             // buffer that grows the first time a view holds more); a frame without one allocates nothing.
-            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"B/frame",7} | {"at 0 B",6} | {"cpu ms",6}");
-            output.WriteLine(new string('-', 132));
-            foreach (var (name, r) in new[] { ("empty", empty), ("full, no scenery", bare!), ("full", full), ("following", governed) })
-                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.ShareQuiet * 100,5:0}% | {r.CpuMs,6:0.0}");
+            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"B/frame",7} | {"at 0 B",6} | {"cpu ms",6} | {"smoothed",8}");
+            output.WriteLine(new string('-', 143));
+            foreach (var (name, r) in new[] { ("empty", empty), ("empty, unsmoothed", unsmoothed), ("full, no scenery", bare!), ("full", full), ("following", governed) })
+                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.ShareQuiet * 100,5:0}% | {r.CpuMs,6:0.0} | {r.ShareSmoothed * 100,7:0}%");
             var added = full.StopMedians.Zip(bare!.StopMedians, (a, b) => a - b).ToList();
+            if (mode == 0)
+                output.WriteLine($"edge smoothing: {BenchStats.Percentile(empty.Ms, 50) - BenchStats.Percentile(unsmoothed.Ms, 50):+0.00;-0.00} ms on the median empty frame, {empty.CpuMs - unsmoothed.CpuMs:+0.0;-0.0} ms of processor time");
             output.WriteLine($"scenery effects: {BenchStats.Percentile(full.Ms, 50) - BenchStats.Percentile(bare.Ms, 50):+0.00;-0.00} ms on the median frame, {BenchStats.Percentile(added, 50):+0.00;-0.00} ms on the median of the stops' differences");
             return 0;
         });
@@ -44,12 +46,13 @@ public static class RideWindowBench
     /// allocation per frame, the share of frames that allocated nothing, each stop's median and
     /// the whole process's processor time per frame (the software GL's threads included).
     /// </summary>
-    private sealed record PassResult(List<double> Ms, string Scales, double ShareHigh, double BytesPerFrame, double ShareQuiet, List<double> StopMedians, double CpuMs);
+    private sealed record PassResult(List<double> Ms, string Scales, double ShareHigh, double BytesPerFrame, double ShareQuiet, List<double> StopMedians, double CpuMs, double ShareSmoothed);
 
     private static TimeSpan Cpu() => Process.GetCurrentProcess().TotalProcessorTime;
 
-    /// <summary>The fixed cost of a frame: the display mode's camera over the sky with nothing in view.</summary>
-    private static PassResult EmptyPass(int mode)
+    /// <summary>The fixed cost of a frame: the display mode's camera over the sky with nothing in view,
+    /// with the lens pass's edge smoothing and without it by turns.</summary>
+    private static (PassResult Smoothed, PassResult Unsmoothed) EmptyPass(int mode)
     {
         using var engine = new Engine(seed: 1);
         engine.Scenes.Register(0, "empty", s =>
@@ -60,27 +63,34 @@ public static class RideWindowBench
             if (mode == 0) cam.AddComponent<DinoRide.Platform.Vr.StereoRig>();
         });
         engine.Scenes.LoadNow(0);
-        using var renderer = new RaylibRenderer();
+        using var view = new WindowView(engine);
+        var renderer = view.Renderer;
         renderer.SetResolutionScale(1f);
-        engine.System<RenderSystem>().Backend = renderer;
-        (engine.Screen.Width, engine.Screen.Height) = RaylibWindow.RenderSize;
-        var ms = new List<double>(4 * BurstFrames);
-        var cpu = TimeSpan.Zero;
-        long before = 0;
-        int quiet = 0;
-        for (int f = 0; f < Warmup + 4 * BurstFrames; f++)
+        var on = new Burst(4 * BurstFrames);
+        var off = new Burst(4 * BurstFrames);
+        for (int b = 0; b < Blocks; b++)
         {
-            if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
-            long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
-            WindowFrame.Step(engine, Dt);
-            if (f < Warmup) continue;
-            ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            if (GC.GetAllocatedBytesForCurrentThread() == a0) quiet++;
+            var into = b % 2 == 0 ? on : off;
+            renderer.SmoothEdges = into == on;
+            long before = 0;
+            var cpu = TimeSpan.Zero;
+            for (int f = 0; f < Warmup + 8 * BurstFrames / Blocks; f++)
+            {
+                if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
+                long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
+                view.Step(Dt);
+                if (f < Warmup) continue;
+                into.Ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (GC.GetAllocatedBytesForCurrentThread() == a0) into.Quiet++;
+            }
+            into.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            into.Cpu += Cpu() - cpu;
         }
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)ms.Count;
-        engine.System<RenderSystem>().Backend = null;
-        return new PassResult(ms, "1.00", 1, bytes, quiet / (double)ms.Count, [BenchStats.Percentile(ms, 50)], (Cpu() - cpu).TotalMilliseconds / ms.Count);
+        return (Empty(on, true), Empty(off, false));
     }
+
+    private static PassResult Empty(Burst b, bool smoothed) => new(b.Ms, "1.00", 1, b.Bytes / (double)b.Ms.Count, b.Quiet / (double)b.Ms.Count,
+        [BenchStats.Percentile(b.Ms, 50)], b.Cpu.TotalMilliseconds / b.Ms.Count, smoothed ? 1 : 0);
 
     /// <summary>One pass over the ride; at a fixed size also the same stops without the scenery effects.</summary>
     private static (PassResult With, PassResult? Without) Pass(int mode, float? fixedScale, TextWriter output)
@@ -89,15 +99,12 @@ public static class RideWindowBench
         var store = SettingsStore.InMemory();
         store.SetInt(GameKeys.Mode, mode);
         using var engine = GameHost.NewEngine(store, seed: 1);
-        using var overlay = new RaylibOverlay(engine);
-        using var renderer = new RaylibRenderer { WorldLayer = overlay };
+        using var view = new WindowView(engine, new RaylibOverlay(engine));
+        var renderer = view.Renderer;
         // As the game's window loop: full size first.
         var governor = governed ? new ResolutionGovernor(1f) : null;
         renderer.SetResolutionScale(governor?.Scale ?? fixedScale!.Value);
-        var rs = engine.System<RenderSystem>();
-        var (w, h) = RaylibWindow.RenderSize;
-        engine.Screen.Width = w;
-        engine.Screen.Height = h;
+        var (w, h) = (engine.Screen.Width, engine.Screen.Height);
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);
         // Display mode 1 waits for a tap on its help picture.
         if (mode == 1) engine.AddInputSource(new ClickOnce(new System.Numerics.Vector2(w / 2f, h / 2f)));
@@ -111,13 +118,12 @@ public static class RideWindowBench
         float lo = float.MaxValue, hi = 0;
         var scene = engine.CurrentScene!;
         // The load's first frame is drawn, as in the game: it uploads what the scene brought in.
-        rs.Backend = renderer;
-        WindowFrame.Step(engine, Dt, overlay);
+        view.Step(Dt);
         for (double at = Step; at <= End; at += Step)
         {
-            rs.Backend = null;
+            view.Drawing = false;
             while (engine.Time.UnscaledTime < at) engine.Step(Dt);
-            rs.Backend = renderer;
+            view.Drawing = true;
             var burst = new Burst(BurstFrames);
             var bare = new Burst(BurstFrames);
             int draws = 0, tris = 0;
@@ -127,7 +133,7 @@ public static class RideWindowBench
             {
                 bool on = b % 2 == 0;
                 if (without is not null) Scenes.RideScenery.SetEnabled(scene, on);
-                var (d, t) = Frames(engine, overlay, renderer, governor, w, h, mode, BurstFrames * 2 / blocks / (without is null ? 2 : 1), on ? burst : bare, ref lo, ref hi);
+                var (d, t) = Frames(view, governor, w, h, mode, BurstFrames * 2 / blocks / (without is null ? 2 : 1), on ? burst : bare, ref lo, ref hi);
                 if (on) { draws = System.Math.Max(draws, d); tris = System.Math.Max(tris, t); }
             }
             if (without is not null) Scenes.RideScenery.SetEnabled(scene, true);
@@ -144,7 +150,6 @@ public static class RideWindowBench
         }
         output.WriteLine(new string('-', governed ? 80 : 99));
         output.WriteLine($"{"all",6} | {BenchStats.Percentile(with.Ms, 50),9:0.00} | {BenchStats.Percentile(with.Ms, 95),7:0.00} | {with.Ms.Max(),7:0.00} | {with.Draws,10} | {with.Tris,9} |       | {with.Bytes / (double)with.Ms.Count,7:0}");
-        rs.Backend = null;
         string scales = lo == hi ? $"{lo:0.00}" : $"{lo:0.00}-{hi:0.00}";
         return (with.ToRun(scales), without?.ToRun(scales));
     }
@@ -154,7 +159,7 @@ public static class RideWindowBench
     {
         public readonly List<double> Ms = new(capacity);
         public long Bytes;
-        public int High, Quiet;
+        public int High, Quiet, Smoothed;
         public TimeSpan Cpu;
     }
 
@@ -162,7 +167,7 @@ public static class RideWindowBench
     {
         public readonly List<double> Ms = new(), StopMedians = new();
         public long Bytes;
-        public int Draws, Tris, High, Quiet;
+        public int Draws, Tris, High, Quiet, Smoothed;
         public TimeSpan Cpu;
 
         public void Add(Burst burst)
@@ -171,18 +176,20 @@ public static class RideWindowBench
             StopMedians.Add(BenchStats.Percentile(burst.Ms, 50));
             Bytes += burst.Bytes;
             High += burst.High;
+            Smoothed += burst.Smoothed;
             Quiet += burst.Quiet;
             Cpu += burst.Cpu;
         }
 
         public PassResult ToRun(string scales) => new(Ms, scales, High / (double)System.Math.Max(1, Ms.Count),
-            Bytes / (double)System.Math.Max(1, Ms.Count), Quiet / (double)System.Math.Max(1, Ms.Count), StopMedians, Cpu.TotalMilliseconds / System.Math.Max(1, Ms.Count));
+            Bytes / (double)System.Math.Max(1, Ms.Count), Quiet / (double)System.Math.Max(1, Ms.Count), StopMedians, Cpu.TotalMilliseconds / System.Math.Max(1, Ms.Count),
+            Smoothed / (double)System.Math.Max(1, Ms.Count));
     }
 
     /// <summary>A few frames to settle, then <paramref name="frames"/> timed frames into <paramref name="into"/>.</summary>
-    private static (int Draws, int Tris) Frames(Engine engine, RaylibOverlay overlay, RaylibRenderer renderer,
-        ResolutionGovernor? governor, int w, int h, int mode, int frames, Burst into, ref float lo, ref float hi)
+    private static (int Draws, int Tris) Frames(WindowView view, ResolutionGovernor? governor, int w, int h, int mode, int frames, Burst into, ref float lo, ref float hi)
     {
+        var renderer = view.Renderer;
         int draws = 0, tris = 0;
         long before = 0;
         var cpu = TimeSpan.Zero;
@@ -191,15 +198,18 @@ public static class RideWindowBench
             // Processor time first: reading it allocates.
             if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
             long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
-            WindowFrame.Step(engine, Dt, overlay);
+            view.Step(Dt);
             double t = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool quiet = GC.GetAllocatedBytesForCurrentThread() == a0;
             if (governor is not null && governor.Feed(t, IntervalMs)) renderer.SetResolutionScale(governor.Scale);
+            // As the game's window loop: smoothing while frames have room for it.
+            if (governor is not null) renderer.SmoothEdges = governor.Spare;
             if (f < Warmup) continue;
             into.Ms.Add(t);
             if (quiet) into.Quiet++;
             float scale = mode == 0 ? renderer.EyeResolutionScale : renderer.ViewResolutionScale;
             if (scale >= 0.9f - 1e-4f) into.High++;
+            if (renderer.SmoothEdges) into.Smoothed++;
             lo = MathF.Min(lo, scale);
             hi = MathF.Max(hi, scale);
             draws = System.Math.Max(draws, renderer.Stats.DrawCalls);

@@ -1,5 +1,6 @@
 // A large creature that calls out when it comes into any camera's view, at most once every 15 s.
 using System.Collections;
+using DinoRide.Captions;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Routines;
@@ -18,7 +19,7 @@ public sealed class AnimalAI : Component
     protected internal override void OnBecameVisible()
     {
         if (sound_) return;
-        if (GameKeys.SoundOn(Settings)) GetComponent<AudioSource>()?.Play();
+        SoundCue.Play(GetComponent<AudioSource>(), Settings);
         sound_ = true;
         StartRoutine(nameof(next_));
     }

@@ -1,6 +1,7 @@
 // A creature that, once woken, lunges at the rider's head for 4 s, goes back to where it stood,
 // rests and switches its own object off after 15 s, ready to be woken again.
 using System.Numerics;
+using DinoRide.Captions;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
@@ -21,7 +22,7 @@ public sealed class AttackAI : Component
     protected internal override void OnStart()
     {
         obj = SceneObject.Scene.FindWithTag(TargetTag);
-        if (GameKeys.SoundOn(Settings)) GetComponent<AudioSource>()?.Play();
+        SoundCue.Play(GetComponent<AudioSource>(), Settings);
     }
 
     protected internal override void OnUpdate()

@@ -1,5 +1,6 @@
 // A biter beside the track: bites when the cart enters its volume, at most once every 15 s; the
 // bite clip calls ActionAI when the jaws close, which snaps (once only, if so set).
+using DinoRide.Captions;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
@@ -31,7 +32,7 @@ public sealed class BiterAI : Component
     /// <summary>The bite clip's event: the jaws have closed.</summary>
     public void ActionAI()
     {
-        if (!o_bool && GameKeys.SoundOn(Settings)) GetComponent<AudioSource>()?.Play();
+        if (!o_bool) SoundCue.Play(GetComponent<AudioSource>(), Settings);
         anim?.SetBool("Bite", false);
         if (once) o_bool = true;
     }

@@ -1,6 +1,7 @@
 // A long neck by the lake: keeps "idle" playing, raises its neck ("DinoAnimation01") when the
 // cart enters its volume, and calls 3 s after each entry.
 using System.Collections;
+using DinoRide.Captions;
 using DinoRide.Platform.Animation;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
@@ -47,7 +48,7 @@ public sealed class LongNeck : Component
     public IEnumerator dinoSpeed()
     {
         yield return Wait.Seconds(CallDelay);
-        if (GameKeys.SoundOn(Settings)) GetComponent<AudioSource>()?.Play();
+        SoundCue.Play(GetComponent<AudioSource>(), Settings);
     }
 
     /// <summary>Not used by the ride.</summary>

@@ -66,9 +66,12 @@ public sealed class DomeComposer : Component
         _held = down;
         if (!down) return;
         var folder = ScreenshotFolder(Engine.System<DataFolder>().Path);
-        Engine.System<ScreenCapture>().CaptureScreenshot(Path.Combine(folder, ScreenshotName));
-        // The picture is renewed every frame held; saying so once a hold keeps the log readable.
-        if (pressed) Log("Saved \"" + ScreenshotName + "\" to " + Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar);
+        var capture = Engine.System<ScreenCapture>();
+        var path = Path.Combine(folder, ScreenshotName);
+        capture.CaptureScreenshot(path);
+        // The picture is renewed every frame held; saying so once a hold keeps the log readable. A
+        // file that cannot be written is said once by the capture and never reported saved.
+        if (pressed && !capture.IsFailing(path)) Log("Saved \"" + ScreenshotName + "\" to " + Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar);
     }
 
     protected internal override void OnAfterRender()

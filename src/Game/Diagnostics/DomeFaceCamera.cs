@@ -24,6 +24,9 @@ public sealed class DomeFaceCamera : Component
     [State] private Picture? screenTexture;
     [State] private RenderTexture? renderTexture;
     public float updateWait = 1f;
+    /// <summary>Share of <see cref="updateWait"/> by which this face's copies come late (0 to 1): a
+    /// rig whose faces are set apart refreshes one face at a time instead of all five in one frame.</summary>
+    public float phase;
     [State] private float time;
     [State] private int width = 1024;
     [State] private int height = 1024;
@@ -59,6 +62,11 @@ public sealed class DomeFaceCamera : Component
             cam.Aspect = 1f;
         }
         GetComponentInParent<DomeComposer>()?.Receive(face, screenTexture);
+    }
+
+    protected internal override void OnStart()
+    {
+        time -= System.Math.Clamp(phase, 0f, 1f) * updateWait;
     }
 
     protected internal override void OnUpdate()

@@ -2,6 +2,8 @@
 // event of the show as a rider looking ahead sees it, then per subject the worst of each measure,
 // and the failing checks. A level designer who moves a creature runs it to see what broke.
 using System.Globalization;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Storage;
 using DinoRide.Scenes;
 
@@ -16,7 +18,7 @@ public sealed record MeasureSeen(StagedMeasure Measure, float Low, float LowAt, 
     public bool Fails => Samples > 0 && (Low < Measure.Min || High > Measure.Max);
 }
 
-public sealed record RideReportResult(int Rate, IReadOnlyList<EventSeen> Events, IReadOnlyList<MeasureSeen> Measures)
+public sealed record RideReportResult(int Rate, IReadOnlyList<EventSeen> Events, IReadOnlyList<MeasureSeen> Measures, Bounds CartBody)
 {
     /// <summary>Every failing check, one line each.</summary>
     public IEnumerable<string> Violations =>
@@ -32,12 +34,12 @@ public static class RideReport
     public const double MaxSeconds = 400;
 
     /// <summary>Rides at each rate and prints the reports; 0 when no check fails, 1 otherwise.</summary>
-    public static int Run(TextWriter output, IReadOnlyList<int> rates, int seed)
+    public static int Run(TextWriter output, IReadOnlyList<int> rates, int seed, bool trace = false)
     {
         int failing = 0;
         foreach (int rate in rates)
         {
-            var r = Ride(rate, seed);
+            var r = Ride(rate, seed, trace ? output : null);
             Print(output, r, seed);
             failing += r.Violations.Count();
         }
@@ -45,16 +47,22 @@ public static class RideReport
         return failing == 0 ? 0 : 1;
     }
 
-    /// <summary>One whole ride at <paramref name="rate"/> frames a second, from the scene's load to its reload.</summary>
-    public static RideReportResult Ride(int rate, int seed = DefaultSeed)
+    /// <summary>
+    /// One whole ride at <paramref name="rate"/> frames a second, from the scene's load to its
+    /// reload; <paramref name="arrange"/> may move things in the loaded scene first, and
+    /// <paramref name="until"/> ends the ride early (seconds).
+    /// </summary>
+    public static RideReportResult Ride(int rate, int seed = DefaultSeed, TextWriter? trace = null, Action<Scene>? arrange = null, double until = MaxSeconds)
     {
         FreshFlags();
         using var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed);
         engine.Scenes.LoadNow(GameKeys.GamePlayScene);
         var scene = engine.CurrentScene!;
+        arrange?.Invoke(scene);
         float dt = 1f / rate;
         var watch = new RideWatch(scene, RideWorld.Meshes.Terrain, dt);
         var stage = RideStaging.Build(watch);
+        engine.Step(dt); // the ride's first frame picks the cart model the body is measured from
 
         var was = stage.Events.Select(e => e.On()).ToArray();
         var seen = new List<EventSeen>();
@@ -63,11 +71,20 @@ public static class RideReport
         var lowAt = new float[low.Length];
         var highAt = new float[low.Length];
         var samples = new int[low.Length];
-        while (engine.CurrentScene == scene && engine.Time.UnscaledTime < MaxSeconds)
+        var path = Content.World.TrackLayout.Create().Path;
+        float nextTrace = 0f, lastD = 0f;
+        while (engine.CurrentScene == scene && engine.Time.UnscaledTime < until)
         {
             engine.Step(dt);
             if (engine.CurrentScene != scene) break;
             float now = watch.Time;
+            if (trace is not null && now >= nextTrace)
+            {
+                float d = TrackDistance(path, watch.Cart.Transform.Position);
+                trace.WriteLine($"trace {now,7:0.0} s  track {d,7:0.0} m  {(d - lastD) * 2f,5:0.0} m/s");
+                lastD = d;
+                nextTrace += 0.5f;
+            }
             for (int i = 0; i < stage.Events.Count; i++)
             {
                 var e = stage.Events[i];
@@ -85,7 +102,20 @@ public static class RideReport
         }
         FreshFlags();
         var measures = stage.Measures.Select((m, i) => new MeasureSeen(m, low[i], lowAt[i], high[i], highAt[i], samples[i])).ToList();
-        return new RideReportResult(rate, seen, measures);
+        return new RideReportResult(rate, seen, measures, watch.Body);
+    }
+
+    /// <summary>How far along the track the nearest of its samples to <paramref name="p"/> lies.</summary>
+    public static float TrackDistance(Content.World.TrackPath path, System.Numerics.Vector3 p)
+    {
+        int best = 0;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < path.SampleCount; i++)
+        {
+            float d = System.Numerics.Vector3.DistanceSquared(path.PositionAt(i), p);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return path.DistanceOf(best);
     }
 
     /// <summary>Each ride starts as the first of a fresh process: the game's process-wide flags at their first values.</summary>
@@ -129,6 +159,8 @@ public static class RideReport
     public static void Print(TextWriter o, RideReportResult r, int seed)
     {
         o.WriteLine($"ride report at {r.Rate} frames a second (seed {seed}), seen by a rider looking ahead:");
+        var b = r.CartBody;
+        o.WriteLine($"  the cart body: x {F(b.Min.X)} to {F(b.Max.X)}, y {F(b.Min.Y)} to {F(b.Max.Y)}, z {F(b.Min.Z)} to {F(b.Max.Z)} m in the cart's frame, kept {RideStaging.CartMargin:0.0} m clear; the eye at {GamePlay.RiderEye.Y:0.00} m up, {GamePlay.RiderEye.Z:0.00} m along, kept {RideStaging.EyeMargin:0.0} m clear");
         o.WriteLine($"  a staged event stands within {RideStaging.ViewAngle:0} deg of the view ahead and at least {RideStaging.ReadablePixels:0} px tall on the 800 px canvas");
         o.WriteLine($"{"time s",8}  {"event",-40} {"dist m",7} {"off deg",7} {"px",6}  verdict");
         foreach (var e in r.Events)

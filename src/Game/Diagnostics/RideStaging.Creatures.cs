@@ -36,7 +36,11 @@ public static partial class RideStaging
         string name = g.Name;
         var legs = parts.Where(p => p.SceneObject.Name.StartsWith("leg", StringComparison.Ordinal)).ToArray();
         var box = parts.Select(p => p.Mesh!.Bounds.Transformed(p.Transform.LocalToWorld)).Aggregate((a, b) => a.Encapsulate(b));
-        float size = 2f * MathF.Max(box.Extents.X, MathF.Max(box.Extents.Y, box.Extents.Z));
+        // Its size as read on screen: the middle of its three extents (a standing animal's height,
+        // a flyer's length under its spread wings), not a long tail seen end on.
+        float[] e = [box.Extents.X, box.Extents.Y, box.Extents.Z];
+        Array.Sort(e);
+        float size = 2f * e[1];
         var last = RideWatch.Centre(parts);
         Vector3 Where() => g.IsDestroyed ? last : last = RideWatch.Centre(parts);
         bool Here() => !g.IsDestroyed && g.ActiveInHierarchy;

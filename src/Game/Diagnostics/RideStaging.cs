@@ -35,8 +35,8 @@ public static partial class RideStaging
     /// <summary>An act is staged for the rider when it is within this many degrees of the view ahead.</summary>
     public const float ViewAngle = 40f;
     /// <summary>Near enough to read: the thing stands at least this tall on the 800-pixel canvas
-    /// (a 1.5 m raptor within 18 m, a 5 m T-rex within 60 m).</summary>
-    public const float ReadablePixels = 48f;
+    /// (a 2.5 m tall raptor within 36 m, a 6 m tall T-rex within 85 m).</summary>
+    public const float ReadablePixels = 40f;
     /// <summary>Past this angle from the view ahead a thing is out of sight even in the single view.</summary>
     public const float OutOfSight = 55f;
     /// <summary>Room kept between anything of the world and the cart's drawn body.</summary>
@@ -45,7 +45,7 @@ public static partial class RideStaging
     public const float EyeMargin = 0.5f;
 
     /// <summary>The parts of the show, in ride order where it matters little: each adds its events and measures.</summary>
-    public static readonly Action<RideWatch, RideStage>[] Table = [Rider, Creatures, Fallers];
+    public static readonly Action<RideWatch, RideStage>[] Table = [Rider, Creatures, Fallers, TrackEvents];
 
     public static RideStage Build(RideWatch watch)
     {

@@ -14,7 +14,7 @@ public sealed class RideWatch
     /// <summary>Vertical field of view of the ride's cameras, and the canvas height the pixel sizes are given on.</summary>
     public const float FieldOfView = 70f, CanvasHeight = 800f;
 
-    private readonly Bounds _body;
+    private Bounds? _body;
 
     public RideWatch(Scene scene, Terrain terrain, float dt)
     {
@@ -22,7 +22,6 @@ public sealed class RideWatch
         Terrain = terrain;
         Dt = dt;
         Cart = scene.Find(GameKeys.CartName) ?? throw new InvalidOperationException("the ride scene has no cart");
-        _body = CartBody(Cart);
     }
 
     public Scene Scene { get; }
@@ -33,7 +32,10 @@ public sealed class RideWatch
     public float Time => (float)Scene.Engine.Time.UnscaledTime;
 
     /// <summary>The cart's drawn body in the cart's own frame: what no creature part or falling thing may come near.</summary>
-    public Bounds Body => _body;
+    public Bounds Body => _body ??= CartBody(Cart) ?? CartCollider;
+
+    // Until the ride picks its cart model (at its first frame) the cart's collider stands in.
+    private static readonly Bounds CartCollider = new(new Vector3(0, 0.8f, 0), new Vector3(0.8f, 0.8f, 1.2f));
 
     public Vector3 Eye => Cart.Transform.TransformPoint(GamePlay.RiderEye);
 
@@ -77,7 +79,7 @@ public sealed class RideWatch
             foreach (var v in mesh.Positions)
             {
                 var local = inv.InverseTransformPoint(Vector3.Transform(v, m));
-                best = MathF.Min(best, OutsideBox(local, _body));
+                best = MathF.Min(best, OutsideBox(local, Body));
             }
         }
         return best;
@@ -134,7 +136,7 @@ public sealed class RideWatch
     }
 
     /// <summary>The active cart model's drawn box in the cart's frame (the cart's collider box when no model draws).</summary>
-    private static Bounds CartBody(SceneObject cart)
+    private static Bounds? CartBody(SceneObject cart)
     {
         Bounds? all = null;
         var inv = cart.Transform;
@@ -149,7 +151,7 @@ public sealed class RideWatch
                 all = all is { } a ? a.Encapsulate(b) : b;
             }
         }
-        return all ?? new Bounds(new Vector3(0, 0.8f, 0), new Vector3(0.8f, 0.8f, 1.2f));
+        return all;
     }
 
     private static bool InCartModel(SceneObject o, SceneObject cart)

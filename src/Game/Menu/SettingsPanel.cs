@@ -1,4 +1,4 @@
-// The start scene's settings panel: sound, view, shake strength and the comfort vignette, each a
+// The start scene's settings panel: sound, view, shake strength, the comfort vignette and captions, each a
 // control that steps its value and writes it to the settings store at once, for the next ride.
 // It opens in place of the menu canvas like the privacy panel, and the back key closes it.
 using DinoRide.Content.Kit;
@@ -20,7 +20,10 @@ public sealed class SettingsPanel : Component
     public UiButton? view_btn;
     public UiButton? shake_btn;
     public UiButton? vignette_btn;
+    public UiButton? captions_btn;
     public SettingsPictureSet? looks;
+    /// <summary>The panel's slab, which says whether the values are kept for the next ride.</summary>
+    public UiImage? panel_bg;
 
     protected internal override void OnStart() => Refresh();
 
@@ -50,6 +53,9 @@ public sealed class SettingsPanel : Component
 
     public void ToggleVignette() => Step(GameKeys.ComfortVignette, VignetteIndex() == 0 ? 1 : 0);
 
+    /// <summary>"captions": 0 off, 1 on; any other stored value reads as off and turns on.</summary>
+    public void ToggleCaptions() => Step(GameKeys.Captions, CaptionsIndex() == 0 ? 1 : 0);
+
     private void Step(string key, int value)
     {
         Settings.SetInt(key, value);
@@ -60,15 +66,18 @@ public sealed class SettingsPanel : Component
     private int ViewIndex() => GameKeys.RidesSingleRig(Settings) ? 1 : 0;
     private int ShakeIndex() => GameKeys.ShakeChoice(Settings);
     private int VignetteIndex() => GameKeys.VignetteOn(Settings) ? 1 : 0;
+    private int CaptionsIndex() => GameKeys.CaptionsOn(Settings) ? 1 : 0;
 
     /// <summary>Each control shows the value in force.</summary>
     public void Refresh()
     {
         if (looks is null) return;
+        if (panel_bg is not null) panel_bg.Picture = Settings.Persists ? looks.Panel : looks.PanelUnsaved;
         Show(sound_btn, looks.Sound[SoundIndex()]);
         Show(view_btn, looks.View[ViewIndex()]);
         Show(shake_btn, looks.Shake[ShakeIndex()]);
         Show(vignette_btn, looks.Vignette[VignetteIndex()]);
+        Show(captions_btn, looks.Captions[CaptionsIndex()]);
     }
 
     private static void Show(UiButton? b, ButtonLook look)

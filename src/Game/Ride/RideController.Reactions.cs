@@ -2,6 +2,7 @@
 // dragon stop, water zones, cracks and hits) and their timed routines. Overlapping routines all
 // write the track speed and the ride volume; the last write wins.
 using System.Collections;
+using DinoRide.Captions;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Routines;
 
@@ -126,7 +127,6 @@ public sealed partial class RideController
     /// <summary>Brake sound as a one-shot on the ride sound's source, if "Sound" reads 0.</summary>
     private void PlayBrake()
     {
-        if (_rideSound is not null && brake_sound is not null && GameKeys.SoundOn(Settings))
-            _rideSound.PlayOneShot(brake_sound);
+        SoundCue.PlayOneShot(_rideSound, brake_sound, Settings);
     }
 }

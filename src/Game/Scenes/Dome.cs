@@ -45,13 +45,15 @@ public static class Dome
         var composer = rig.AddComponent<DomeComposer>();
         composer.fisheyeMat = new Material { Name = "fisheye", Effect = "fisheye", Lit = false };
         composer.cylindricalMat = new Material { Name = "cylindrical", Effect = "cylindrical", Lit = false };
+        // The faces take turns to refresh, one every fifth of a wait: no frame draws and reads back more than one.
+        int turn = 0;
         foreach (var (name, x, y) in FaceAngles)
         {
             var face = scene.Create(name, rig);
             face.Transform.LocalEulerAngles = new System.Numerics.Vector3(x, y, 0f);
             var cam = face.AddComponent<Camera>();
             (cam.FieldOfView, cam.Near, cam.Far, cam.Depth) = (FaceFieldOfView, 0.1f, 700f, 0f);
-            face.AddComponent<DomeFaceCamera>();
+            face.AddComponent<DomeFaceCamera>().phase = turn++ / (float)FaceAngles.Length;
         }
         return composer;
     }

@@ -1,6 +1,7 @@
 // The ride scene "GamePlay": the cart rig carried by the track animation, the cart with its ride
 // controller, ride sound and camera rigs, the marks along the track and the landscape.
 using System.Numerics;
+using DinoRide.Captions;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
 using DinoRide.Content.Pictures;
@@ -87,6 +88,8 @@ public static class GamePlay
         RideTrackEvents.Build(scene, cart, ride, layout, RideWorld.Meshes.Terrain);
         RideAmbience.PlaceRide(scene);
         RideScenery.Build(scene, layout, RideWorld.Meshes.Terrain);
+        // Last in the GUI passes, so the lines sit over the ride's fade veil and pictures.
+        scene.Create("captions").AddComponent<CaptionBoard>();
     }
 
     private static Camera AddCamera(SceneObject eye)

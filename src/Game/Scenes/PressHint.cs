@@ -15,14 +15,14 @@ public static class PressHint
     /// <summary>In the single view only a click presses (resting on a button does not).</summary>
     public const string Single = "Click a button to press it\nF1 lists all controls";
 
-    public const int FontSize = 22;
+    public const int FontSize = 36;
 
-    /// <summary>Adds the hint, on a dark backing so it reads over the landscape, centred at <paramref name="at"/> on the canvas.</summary>
-    public static SceneObject Add(Scene scene, SceneObject canvas, Vector2 at)
+    /// <summary>Adds the hint, on a dark backing so it reads over the landscape, centred at <paramref name="at"/> from the centre of <paramref name="parent"/>.</summary>
+    public static SceneObject Add(Scene scene, SceneObject parent, Vector2 at)
     {
         string text = StartCarousel.SingleView(scene) ? Single : Viewer;
         var size = TextMetrics.Measure(text, FontSize) * new Vector2(1f, 1.25f) + new Vector2(32, 20);
-        var o = scene.Create("hint", canvas);
+        var o = scene.Create("hint", parent);
         var back = o.AddComponent<UiImage>();
         (back.Size, back.Position, back.Color, back.RaycastTarget) = (size, at, new GuiColor(0.06f, 0.05f, 0.03f, 0.6f), false);
         var label = scene.Create("hint text", o).AddComponent<UiText>();

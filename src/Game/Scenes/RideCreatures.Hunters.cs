@@ -12,15 +12,22 @@ namespace DinoRide.Scenes;
 
 public static partial class RideCreatures
 {
-    /// <summary>How far in front of the rider's eye the snout stops at the end of a lunge.</summary>
-    public const float LungeGap = 1.0f;
+    /// <summary>How far in front of the rider's eye the snout stops at the end of a lunge: past the
+    /// cart's nose (1.5 m ahead of the eye) with room to spare, so the open jaws fill the view
+    /// without cutting into the cart.</summary>
+    public const float LungeGap = 2.2f;
+
+    /// <summary>Where past its hit mark an attacker's gate stands: the cart's nose reaches it a
+    /// quarter second into the brake, 40 m of leap before the cart stands still after its jolt.</summary>
+    public const float WakeAfterHit = 4.2f;
 
     private static void Attackers(Place at, float forestHit, float caveHit)
     {
-        // A raptor leaps out of the trees as the cart brakes at the volcano's foot; something big
-        // lunges from the dark in the cave.
-        Attacker(at, CreatureKinds.Raptor(), "Forest raptor", 2f, forestHit, 17f, 0f, at.Voices.RaptorScreech, null);
-        Attacker(at, CreatureKinds.TRex(), "Cave lurker", 0.55f, caveHit, 13f, 0f, at.Voices.CaveGrowl,
+        // A raptor leaps out of the trees ahead and right of the cart braking at the volcano's foot;
+        // something big lunges from the dark ahead in the cave, from beside the rails where the
+        // cave's floor allows.
+        Attacker(at, CreatureKinds.Raptor(), "Forest raptor", 2f, forestHit, 40f, 5f, at.Voices.RaptorScreech, null);
+        Attacker(at, CreatureKinds.TRex(), "Cave lurker", 0.55f, caveHit, 40f, -3f, at.Voices.CaveGrowl,
             new Material { UseVertexColors = true, Name = "cave lurker", Color = new Rgba(150, 140, 150) });
     }
 
@@ -31,21 +38,44 @@ public static partial class RideCreatures
     private static void Attacker(Place at, CreatureKind kind, string name, float scale, float hit, float ahead, float side,
         Platform.Audio.AudioClip voice, Material? material)
     {
-        // The mouth waits on the rider's line of sight from where the hit halts the cart (the
-        // cart's slope included), so the lunge comes straight down it and the open jaws stop
-        // square in the view; the body stands on the ground below.
-        var f = at.At(hit + 2f);
+        // It waits standing on the ground off the rails, ahead of where the hit halts the cart and
+        // facing it, so the leap comes from ahead in the rider's view and the way home leads away
+        // from the rails: the cart rolls on past an animal standing beside them, not through it.
+        var halt = at.At(hit + 3f); // the hit brakes the cart to a stand a few metres past its mark
+        var f = at.At(hit + ahead);
         var mouth = SnoutTip(kind.Model);
         var a = at.Scene.Create(name, at.Root);
-        a.Transform.Position = f.Position + f.Up * GamePlay.RiderEye.Y + f.Forward * ahead + f.Right * side;
-        a.Transform.Rotation = Rot.LookRotation(-f.Forward, f.Up);
+        var feet = at.OnGround(f.Position + f.Right * side);
+        var look = halt.Position - feet;
+        look.Y = 0;
+        a.Transform.Rotation = Rot.LookRotation(look);
+        // The object is the gap's length in front of the mouth; the feet, swung forward by the
+        // lunge clip, stand on the ground.
+        float lift = LungeFeetLift(kind.Model);
+        a.Transform.Position = feet + new Vector3(0, (mouth.Y - lift) * scale, 0) + Vector3.Normalize(look) * (mouth.Z * scale + LungeGap);
         var rig = CreatureRigs.Spawn(at.Scene, a, kind, name + " body", scale, material);
         rig.Root.Transform.LocalPosition = -mouth * scale - new Vector3(0, 0, LungeGap);
         CreatureRigs.Loop(rig, "lunge");
         CreatureRigs.Voice(a, voice);
         a.AddComponent<AttackAI>();
         a.SetActive(false);
-        Gate(at, name + " trigger", hit - 3f, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = a;
+        // Woken as the braking cart creeps up to its stand, from far enough that the leap lands
+        // once the cart is still: the attacker stays on the eye it reaches, and an eye still moving
+        // would turn it round to trail behind the rider, through the cart.
+        Gate(at, name + " trigger", hit + WakeAfterHit, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = a;
+    }
+
+    /// <summary>Height of the lowest foot over the model's ground with the legs swung forward as the lunge clip holds them.</summary>
+    public static float LungeFeetLift(CreatureModel model)
+    {
+        float low = float.MaxValue;
+        foreach (var (leg, angle) in new[] { ("leg_l", CreatureClips.LungeLegL), ("leg_r", CreatureClips.LungeLegR) })
+        {
+            var part = model.Part(leg);
+            var swing = Rot.Euler(angle, 0, 0);
+            foreach (var v in part.Mesh.Positions) low = MathF.Min(low, part.Pivot.Y + Rot.Rotate(swing, v).Y);
+        }
+        return low;
     }
 
     /// <summary>The middle of the mouth thrown open by the lunge clip, at the snout's tip, in model space.</summary>
@@ -65,6 +95,9 @@ public static partial class RideCreatures
         Biter(at, "Biter 2", second, -4.5f, once: true);
     }
 
+    /// <summary>How far before a biter the cart's entry sets it biting.</summary>
+    public const float BiterLead = 26f;
+
     private static void Biter(Place at, string name, float distance, float side, bool once)
     {
         var rig = Beside(at, CreatureKinds.Raptor(), name, distance, side, 1.2f, idle: false);
@@ -74,16 +107,21 @@ public static partial class RideCreatures
         var b = rig.Root.AddComponent<BiterAI>();
         b.anim = ctrl;
         b.once = once;
-        // The jaws shut as the cart draws level.
-        OwnGate(at, rig.Root, distance - 7f, new Vector3(8f, 6f, 3f));
+        // The jaws shut while the biter is still ahead in the rider's view: the cart comes by at
+        // over 25 m/s, and the bite closes its jaws 0.45 s after the cart enters the volume.
+        OwnGate(at, rig.Root, distance - BiterLead, new Vector3(8f, 6f, 3f));
     }
 
-    /// <summary>A stalker that walks at the cart beside the track and turns to attack as it passes, its flags keyed in the master clip.</summary>
-    private static void Walker(Place at, float distance)
+    /// <summary>
+    /// A stalker that walks at the cart beside the track and turns to attack, its flags keyed in
+    /// the master clip. It waits in the dark ahead of where the cart stands (<paramref name="halt"/>),
+    /// is woken as the cart rolls in, and walks, turns and attacks while the cart is held.
+    /// </summary>
+    private static void Walker(Place at, float halt)
     {
-        const float Ahead = 42f, Walk = 3.2f, Turn = 0.5f, Attack = 2.6f, Pace = 3f;
-        var f = at.At(distance + Ahead);
-        var spot = at.OnGround(f.Position - f.Right * 7f);
+        const float Ahead = 22f, Side = -4.5f, Walk = 3.2f, Turn = 0.5f, Attack = 2.6f, Pace = 3f, WakeBefore = 14f;
+        var f = at.At(halt + Ahead);
+        var spot = at.OnGround(f.Position + f.Right * Side);
         var stage = at.Scene.Create("Stalker walk", at.Root);
         stage.Transform.Position = spot;
         var back = -f.Forward;
@@ -93,19 +131,44 @@ public static partial class RideCreatures
         var walker = CreatureRigs.Controller(rig.Root, CreatureRigs.WalkerGraph(rig.Clip("idle"), rig.Clip("walk"), rig.Clip("attack")));
         var relay = rig.Root.AddComponent<WalkingBiterRelay>();
         relay.anim = walker;
+        KeepFeetDown(at, rig);
 
         float end = Walk + Turn + Attack;
         var perform = new AnimationClip("stalk", AnimationWrapMode.Once, end + 1f);
-        perform.AddPosition("Stalker", [0f, Walk, end + 1f], [Vector3.Zero, new Vector3(0, 0, Walk * Pace), new Vector3(0, 0, Walk * Pace)]);
+        // The walk keeps its feet on the ground: the height is keyed along the way.
+        const int Steps = 8;
+        var times = new float[Steps + 2];
+        var poses = new Vector3[Steps + 2];
+        for (int k = 0; k <= Steps; k++)
+        {
+            float z = Walk * Pace * k / Steps;
+            var p = stage.Transform.TransformPoint(new Vector3(0, 0, z));
+            times[k] = Walk * k / Steps;
+            poses[k] = new Vector3(0, FootprintGround(at, p, 0.4f) - spot.Y, z);
+        }
+        times[^1] = end + 1f;
+        poses[^1] = poses[Steps];
+        perform.AddPosition("Stalker", times, poses);
         // It turns left to face the rails (they lie to its left as it walks back along them).
         perform.AddRotation("Stalker", [0f, Walk, Walk + Turn, end + 1f], [Quaternion.Identity, Quaternion.Identity, Rot.Euler(0, -80f, 0), Rot.Euler(0, -80f, 0)]);
         perform.AddFloat("Stalker", "BittingAIwalking.walking_bool", [0f, Walk + Turn, Walk + Turn + 0.01f], [1f, 1f, 0f]);
         perform.AddFloat("Stalker", "BittingAIwalking.attack_bool", [0f, Walk + Turn, Walk + Turn + 0.01f, end, end + 0.01f], [0f, 0f, 1f, 1f, 0f]);
         relay.master_anim = CreatureRigs.Controller(stage, CreatureRigs.MasterGraph(perform));
-        // The cart's entry starts the master: the stalker's own volume reaches back along the track.
-        var c = rig.Root.AddComponent<SphereCollider>();
-        c.IsTrigger = true;
-        c.Radius = (Ahead - 2f) / 0.4f;
+        // The cart's entry starts the master: the stalker's own volume stands across the track
+        // where the cart rolls in to its stop.
+        OwnGate(at, rig.Root, halt - WakeBefore, new Vector3(8f, 6f, 3f));
+    }
+
+    /// <summary>The highest ground under a footprint of <paramref name="radius"/> around <paramref name="p"/>: no foot sinks.</summary>
+    private static float FootprintGround(Place at, Vector3 p, float radius)
+    {
+        float h = at.Ground(p);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = MathF.Tau * k / 8;
+            h = MathF.Max(h, at.Ground(p + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius));
+        }
+        return h;
     }
 
     private static void Birds(Place at, float canyon, float lake)
@@ -128,6 +191,6 @@ public static partial class RideCreatures
         var c = rig.Root.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         c.Radius = 18f / 1.3f;
-        CallOut(rig, at.Voices.PterosaurShriek);
+        CallOut(rig, at.Voices.PterosaurShriek, heardWithin: 30f);
     }
 }

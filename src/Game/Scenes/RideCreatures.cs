@@ -2,6 +2,7 @@
 // at the hits, biters, flyers, runners in the canyon, long necks by the lake, jellyfish and the
 // dragon's show at the long stop. Their rigs and controllers come from CreatureRigs.
 using System.Numerics;
+using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
 using DinoRide.Content.Sounds;
 using DinoRide.Content.World;
@@ -36,13 +37,15 @@ public static partial class RideCreatures
         var canyon = layout.Region("canyon");
         var cave = layout.Region("cave");
 
-        // A big biter watches the foot of the first drop and roars when it comes into view.
+        // A big biter watches the foot of the first drop and roars as the cart comes down to it:
+        // seen from the lift long before, it is heard only once near.
         var trex = Beside(at, CreatureKinds.TRex(), "T-rex", hits[0].Start, 11f, 1f);
-        CallOut(trex, at.Voices.TRexRoar);
+        CallOut(trex, at.Voices.TRexRoar, heardWithin: 45f);
 
         Attackers(at, hits[1].Start, hits[4].Start);
         Biters(at, layout.Path.KnotDistance(12) - 25f, canyon.Start + 70f);
-        Walker(at, layout.Path.KnotDistance(18) + 10f);
+        // The stalker comes out of the dark at the cave mouth while the cart stands there.
+        Walker(at, layout.MarksLabelled(TrackMarks.ShortStop).Last().Start + StopRollOn);
         Birds(at, canyon.Start + 30f, lake.Start + 25f);
         Runners(at, canyon);
         LongNecks(at, lake);
@@ -53,12 +56,32 @@ public static partial class RideCreatures
         Flyer(at, "Pterosaur 3", new Vector3(Terrain.VolcanoCenter.X, 120, Terrain.VolcanoCenter.Y), 70f, 22f);
     }
 
-    /// <summary>An <see cref="AnimalAI"/> with its voice on the creature's body, the part whose renderer comes into view.</summary>
-    private static void CallOut(CreatureRig rig, Platform.Audio.AudioClip voice)
+    /// <summary>How far past a stop mark the cart comes to rest (the stop routine rolls on for a second).</summary>
+    public const float StopRollOn = 20f;
+
+    /// <summary>
+    /// An <see cref="AnimalAI"/> with its voice on the creature's body, the part whose renderer comes into view.
+    /// With <paramref name="heardWithin"/> the caller is a small mark hidden in the head, drawn only that near, so the
+    /// call comes when the rider is close enough to see the act, not when the creature first shows far off.
+    /// </summary>
+    private static void CallOut(CreatureRig rig, Platform.Audio.AudioClip voice, float heardWithin = 0f)
     {
-        var body = rig.Part("body");
-        CreatureRigs.Voice(body, voice);
-        body.AddComponent<AnimalAI>();
+        var caller = rig.Part("body");
+        if (heardWithin > 0f)
+        {
+            var head = rig.Part("head");
+            caller = rig.Root.Scene.Create("voice", head);
+            var r = caller.AddComponent<MeshRenderer>();
+            var mb = new MeshBuilder();
+            mb.AddBox(Vector3.Zero, new Vector3(0.05f), new Rgba(60, 50, 40));
+            r.Mesh = mb.Build("voice mark");
+            r.Material = head.GetComponent<MeshRenderer>()!.Material;
+            r.MaxDistance = heardWithin;
+            // Inside the head, out of sight: the head's own middle.
+            caller.Transform.LocalPosition = head.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Center;
+        }
+        CreatureRigs.Voice(caller, voice);
+        caller.AddComponent<AnimalAI>();
     }
 
     /// <summary>A trigger volume across the track at a distance, for the cart's collider to enter.</summary>
@@ -89,14 +112,41 @@ public static partial class RideCreatures
     {
         var f = at.At(distance);
         var p = f.Position + f.Right * side;
-        // A spot in the lake would sink the animal to the lake bed: walk out to the shore instead.
-        for (int step = 0; step < 20 && at.Ground(p) < Terrain.WaterLevel + 0.3f; step++)
-            p += f.Right * MathF.Sign(side) * 4f;
+        // A spot in the lake would sink the animal to the lake bed, and a steep shore would sink its
+        // uphill feet: walk out to a dry spot where all its feet stand within a hand of level.
+        var feet = kind.Model.Parts.Where(q => q.Name.StartsWith("leg", StringComparison.Ordinal)).Select(q => new Vector3(q.Pivot.X, 0, q.Pivot.Z) * scale).ToArray();
+        Quaternion Facing(Vector3 at2) { var l = f.Position - at2; l.Y = 0; return Rot.LookRotation(l); }
+        (float Low, float High) Under(Vector3 c)
+        {
+            var rot = Facing(c);
+            float lo = at.Ground(c), hi = lo;
+            foreach (var foot in feet)
+            {
+                float h = at.Ground(c + Rot.Rotate(rot, foot));
+                lo = MathF.Min(lo, h);
+                hi = MathF.Max(hi, h);
+            }
+            return (lo, hi);
+        }
+        // The first level spot outwards (a little along the track if need be), else the levellest dry one near.
+        Vector3? best = null;
+        float bestSpread = float.MaxValue;
+        foreach (float along in (float[])[0f, -8f, 8f, -16f, 16f])
+        {
+            var q = p + f.Forward with { Y = 0 } * along;
+            for (int step = 0; step < 12 && best is null | bestSpread > 0.3f; step++, q += f.Right * MathF.Sign(side) * 2f)
+            {
+                var (lo, hi) = Under(q);
+                if (lo < Terrain.WaterLevel + 0.3f || hi - lo >= bestSpread) continue;
+                best = q;
+                bestSpread = hi - lo;
+            }
+            if (bestSpread <= 0.3f) break;
+        }
+        p = best ?? p;
         var rig = CreatureRigs.Spawn(at.Scene, at.Root, kind, name, scale);
-        rig.Root.Transform.Position = at.OnGround(p);
-        var look = f.Position - p;
-        look.Y = 0;
-        rig.Root.Transform.Rotation = Rot.LookRotation(look);
+        rig.Root.Transform.Position = p with { Y = Under(p).High };
+        rig.Root.Transform.Rotation = Facing(p);
         if (idle) CreatureRigs.Loop(rig, "idle");
         return rig;
     }

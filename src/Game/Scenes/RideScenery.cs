@@ -29,6 +29,14 @@ public static class RideScenery
 
     private static readonly Lazy<Art> Shared = new(() => MakeArt(TrackLayout.Create(), RideWorld.Meshes.Terrain));
 
+    /// <summary>The effects' shared meshes, made on first use (the start-up makes them ahead of the ride).</summary>
+    public static IEnumerable<Mesh> SharedMeshes()
+    {
+        var a = Shared.Value;
+        Mesh[] one = [a.LakeSurface, a.Curtain, a.Rock, a.Stream, a.FoamLane, a.Shaft, a.CanopyShaft, a.Hole, a.SunDisc, a.SunGlow, a.LavaGlow, a.FarFlock, a.Wheel];
+        return one.Concat(a.Ferns);
+    }
+
     public static void Build(Scene scene, TrackLayout layout, Terrain terrain)
     {
         var art = Shared.Value;

@@ -20,9 +20,11 @@ public static partial class RideTrackEvents
     private static void LandingDust(Context ctx, TrackEventsPlaced placed)
     {
         var root = ctx.Scene.Create(DustRootName, ctx.Root);
-        // Stones drop off the shelf, the slab topples: a fall is a real fall.
-        foreach (var stone in placed.Stones.Append(placed.Slab))
+        // Stones drop off the shelf: a fall is a real fall. The slab topples from its foot, so its
+        // middle sinks slower.
+        foreach (var stone in placed.Stones)
             Watch(ctx, root, stone, fallSpeed: 4f, size: MathF.Max(1f, Extent(stone)));
+        Watch(ctx, root, placed.Slab, fallSpeed: 1.5f, size: MathF.Max(1f, Extent(placed.Slab)));
         // The boulder and the stone roll down the cone rather than drop: a slower sink counts.
         var release = placed.Root.GetComponentsInChildren<BoulderDrop>().Single();
         foreach (var rolling in new[] { release.wadda_pathar, release.chota_pathar })
@@ -34,9 +36,11 @@ public static partial class RideTrackEvents
             var dust = Watch(ctx, root, crown, fallSpeed: 4f, size: 3f);
             (dust.GroundReach, dust.Puffs) = (TreeHeight * 0.3f, 36);
         }
-        var streamDust = Cloud(ctx, root, "rock stream dust", 1.4f);
-        var impact = placed.RockCatcher.AddComponent<ImpactDust>();
-        (impact.StrikerTag, impact.Dust) = (RollingRockTag, streamDust);
+        foreach (var catcher in placed.RockCatchers)
+        {
+            var impact = catcher.AddComponent<ImpactDust>();
+            (impact.StrikerTag, impact.Dust) = (RollingRockTag, Cloud(ctx, root, $"{catcher.Name} dust", StreamRockRadius * 1.5f));
+        }
     }
 
     private static LandingDust Watch(Context ctx, SceneObject root, SceneObject faller, float fallSpeed, float size)

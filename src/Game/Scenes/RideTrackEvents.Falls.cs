@@ -28,50 +28,62 @@ public static partial class RideTrackEvents
         var scene = ctx.Scene;
         float hit = CanyonHit(ctx.Layout);
 
-        // A slab on the left wall ahead, hidden until the crack; it breaks out and topples to the floor.
-        var crack = ctx.Gate(RockTrigger.CrackName, hit - 18f);
+        // A slab at the foot of the left wall ahead of where the cart stands braked, hidden until the
+        // crack; it breaks out leaning towards the track and topples onto the floor. A rubble sill
+        // between it and the rails stops whatever it throws from rolling into the cart's way.
+        var crack = ctx.Gate(RockTrigger.CrackName, hit - 7f);
         var slab = scene.Create("Rock slab", ctx.Root);
-        var slabSize = new Vector3(1.2f, 5f, 4f);
-        var f = ctx.Path.Sample(hit + 30f);
-        var slabAt = ctx.Beside(hit + 30f, -15f, slabSize.Y * 0.5f + 0.3f);
-        slab.Transform.Position = slabAt;
-        // Leaning back on the wall it broke from, so it slides down the rock and stays off the rails.
-        slab.Transform.Rotation = Rot.AngleAxis(10f, Flat(f.Forward)) * Rot.LookRotation(Flat(f.Forward), Vector3.UnitY);
+        var slabSize = new Vector3(SlabThickness, SlabHeight, 4f);
+        float slabD = hit + SlabAhead;
+        var f = ctx.Path.Sample(slabD);
+        var (slabFoot, slabFloor) = WallFoot(ctx, slabD, -1f);
+        var toTrack = Flat(f.Right);
+        var leaning = Vector3.Normalize(Vector3.UnitY + toTrack * MathF.Tan(SlabLean * Rot.Deg2Rad));
+        var slabBase = ctx.Beside(slabD, slabFoot + slabSize.X * 0.5f) with { Y = slabFloor };
+        slab.Transform.Position = slabBase + leaning * (slabSize.Y * 0.5f) + Vector3.UnitY * (slabSize.X * 0.5f * MathF.Sin(SlabLean * Rot.Deg2Rad) + 0.05f);
+        slab.Transform.Rotation = Rot.LookRotation(Flat(f.Forward), leaning);
         ctx.Piece(slab, slabSize, TrackEventModels.Stone(501, slabSize), StoneDensity);
         var crackVoice = Voice(slab);
         var rockTrigger = crack.AddComponent<RockTrigger>();
         (rockTrigger.rock1, rockTrigger.crack_sound, rockTrigger.source) = (slab, sounds.Crack, crackVoice);
         slab.SetActive(false);
+        Sill(ctx, "rubble sill below the slab", slabD, -SillOffset, 18f);
 
-        // A shelf high on the right wall, with a big stone and a group of small ones waiting on it.
+        // A shelf high on the right wall, with a big stone and a row of small ones waiting on its
+        // lip, each hanging over it: let go, they tip off and drop to the foot of the wall.
         float ledgeD = hit + 22f;
         var ledgeFrame = ctx.Path.Sample(ledgeD);
         var right = Flat(ledgeFrame.Right);
         var along = Flat(ledgeFrame.Forward);
         float floor = ledgeFrame.Position.Y - Terrain.Clearance;
-        var foot = ctx.Beside(ledgeD, 11f);
+        var (ledgeFoot, _) = WallFoot(ctx, ledgeD, 1f);
+        float lip = ledgeFoot + 1f;
+        var foot = ctx.Beside(ledgeD, lip);
         // High enough that nothing waiting on the shelf touches the wall behind it.
         float top = floor + 13f;
-        for (float a = -4f; a <= 4f; a += 1f)
-            for (float l = -2.5f; l <= 2.5f; l += 0.5f)
+        for (float a = -ShelfLength * 0.5f; a <= ShelfLength * 0.5f; a += 1f)
+            for (float l = -1.5f; l <= 2.5f; l += 0.5f)
             {
                 var q = foot + along * a + right * l;
                 top = MathF.Max(top, ctx.Terrain.Height(q.X, q.Z) + 0.6f);
             }
         var shelf = scene.Create("ledge", ctx.Root);
-        // From just short of where the stones wait back into the wall, so it juts out of the rock.
-        float wall = 11f;
+        // From the lip back into the wall, so it juts out of the rock.
+        float wall = lip;
         while (wall < 40f && ctx.Beside(ledgeD, wall).Y < top) wall += 0.5f;
-        float inner = 8.5f, outer = wall + 3f;
-        shelf.Transform.Position = (ledgeFrame.Position + right * ((inner + outer) * 0.5f)) with { Y = top };
+        float outer = wall + 3f;
+        var shelfSize = new Vector3(outer - lip, 2.5f, ShelfLength);
+        shelf.Transform.Position = (ledgeFrame.Position + right * ((lip + outer) * 0.5f)) with { Y = top };
         shelf.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY);
-        ctx.Draw(shelf, TrackEventModels.Shelf(502, new Vector3(outer - inner, 2.5f, 11f)));
+        ctx.Draw(shelf, TrackEventModels.Shelf(502, shelfSize));
+        var shelfTop = shelf.AddComponent<BoxCollider>();
+        (shelfTop.Center, shelfTop.Size) = (new Vector3(0, -ShelfThickness * 0.5f, 0), new Vector3(shelfSize.X, ShelfThickness, shelfSize.Z));
 
         var trigger = ctx.Gate("panga", hit - 6f);
         var drop = trigger.AddComponent<StoneDrop>();
         var bigSize = new Vector3(2.4f, 2.0f, 2.2f);
         var big = scene.Create("wadda_pathar", ctx.Root);
-        big.Transform.Position = foot with { Y = top + bigSize.Y * 0.5f + 0.02f };
+        big.Transform.Position = (foot - right * (bigSize.X * Overhang)) with { Y = top + bigSize.Y * 0.5f + 0.02f };
         big.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY);
         Hold(ctx.Piece(big, bigSize, TrackEventModels.Stone(510, bigSize), StoneDensity));
         var stones = new List<SceneObject> { big };
@@ -82,25 +94,93 @@ public static partial class RideTrackEvents
         group.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY);
         Voice(group);
         group.AddComponent<RumbleVoice>().awaz = TrackEventSounds.RumbleClip;
-        // Offsets on the shelf (along the track, out from the wall), and sizes.
-        (float A, float L, float S)[] small = [(-2.6f, 0.2f, 1.0f), (2.5f, -0.3f, 0.9f), (-1.2f, -1.9f, 0.7f), (1.4f, 1.6f, 0.8f), (3.4f, 1.4f, 0.6f), (-3.3f, -1.6f, 0.65f)];
+        // Along the lip (metres ahead of the big stone) and sizes.
+        (float A, float S)[] small = [(-2.5f, 1.3f), (2.4f, 1.2f), (-4.7f, 1.1f), (3.7f, 0.8f), (5.0f, 0.6f), (-3.7f, 0.55f)];
         for (int k = 0; k < small.Length; k++)
         {
-            var (a, l, sz) = small[k];
+            var (a, sz) = small[k];
             var o = scene.Create(k == 0 ? StoneFalling.DustStoneName : $"stone {k}", group);
             var size = new Vector3(sz, sz * 0.8f, sz * 0.9f);
-            o.Transform.Position = foot with { Y = top + size.Y * 0.5f + 0.02f } + along * a - right * l;
-            o.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY) * Rot.Euler(0, k * 37f, 0);
+            o.Transform.Position = (foot + along * a - right * (size.X * Overhang)) with { Y = top + size.Y * 0.5f + 0.02f };
+            o.Transform.Rotation = Rot.LookRotation(along, Vector3.UnitY) * Rot.Euler(0, k * 11f, 0);
             Hold(ctx.Piece(o, size, TrackEventModels.Stone(520 + k, size), StoneDensity));
             stones.Add(o);
             if (k < 3) Falling(ctx, o, sounds, 1f + 0.5f * k, 1.2f + 0.4f * k, 0.8f);
         }
+        // The trail of dust behind a falling stone shows once it is let go, not while it waits.
         var dust = scene.Create("dust", stones[1]);
         Dust(dust.AddComponent<ParticleSystem>());
+        dust.SetActive(false);
+        stones[1].AddComponent<ShowOnRelease>().target = dust;
         stones[1].GetComponent<StoneFalling>()!.dust = dust;
         (drop.wadda_pathar, drop.chota_pathar) = (big, group);
+        LandingFloor(ctx, ledgeD, lip + 4f);
+        // And one below the ledge, for the stones that tumble on from where they land.
+        Sill(ctx, "rubble sill below the ledge", ledgeD, SillOffset, ShelfLength + 4f);
         return (crack, slab, trigger, stones.ToArray());
     }
+
+    /// <summary>The canyon slab: its height and thickness, how far past the canyon's hit mark it stands, and its lean
+    /// towards the track as it breaks out (its weight well over its foot, so it topples at once).</summary>
+    public const float SlabHeight = 3f, SlabThickness = 1.4f, SlabAhead = 24f, SlabLean = 30f;
+    /// <summary>Metres from the rail line to the middle of each rubble sill.</summary>
+    public const float SillOffset = 3.5f;
+    /// <summary>The ledge: its length along the track and the thickness of its solid top.</summary>
+    public const float ShelfLength = 12f, ShelfThickness = 0.6f;
+    /// <summary>Share of a waiting stone's width that hangs over the ledge's lip.</summary>
+    public const float Overhang = 0.7f;
+
+    /// <summary>Metres from the rail line (on <paramref name="side"/>) to where the canyon floor meets the wall, and the floor's height there.</summary>
+    private static (float Lateral, float Floor) WallFoot(Context ctx, float distance, float side)
+    {
+        float floor = ctx.Path.Sample(distance).Position.Y - Terrain.Clearance;
+        float l = 2f;
+        while (l < 30f && ctx.Beside(distance, l * side).Y < floor + 0.15f) l += 0.25f;
+        return (l * side, floor);
+    }
+
+    /// <summary>A low sill of stacked stones along the track, <paramref name="lateral"/> metres to its right (negative: left).</summary>
+    private static void Sill(Context ctx, string name, float distance, float lateral, float length)
+    {
+        var f = ctx.Path.Sample(distance);
+        var size = new Vector3(length, 0.9f, 1.1f);
+        var o = ctx.Scene.Create(name, ctx.Root);
+        var at = ctx.Beside(distance, lateral);
+        o.Transform.Position = at with { Y = at.Y + size.Y * 0.4f };
+        o.Transform.Rotation = Rot.LookRotation(Flat(f.Right), Vector3.UnitY);
+        o.AddComponent<BoxCollider>().Size = size;
+        ctx.Draw(o, TrackEventModels.Wall(541, size));
+    }
+
+    /// <summary>
+    /// The canyon floor where the ledge's stones land, tagged as the ground their shakes wait for:
+    /// the terrain's own heights a little raised on the floor and the foot of the walls, and sunk
+    /// out of reach higher up, so a stone grazing the wall on its way down does not count.
+    /// </summary>
+    private static void LandingFloor(Context ctx, float distance, float reach)
+    {
+        var centre = ctx.Path.Sample(distance).Position;
+        float floor = centre.Y - Terrain.Clearance;
+        int i0 = Cell(centre.X - reach - 10f), i1 = Cell(centre.X + reach + 10f) + 1;
+        int j0 = Cell(centre.Z - reach - 10f), j1 = Cell(centre.Z + reach + 10f) + 1;
+        int nx = i1 - i0 + 1, nz = j1 - j0 + 1;
+        var h = new float[nx * nz];
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                float v = ctx.Terrain.VertexHeight(i0 + i, j0 + j);
+                h[j * nx + i] = v < floor + LandingRise ? v + 0.03f : v - 5f;
+            }
+        var o = ctx.Scene.Create("canyon floor", ctx.Root);
+        o.Tag = GroundTag;
+        o.Transform.Position = Terrain.VertexPosition(i0, j0, 0f);
+        o.AddComponent<HeightFieldCollider>().Field = new HeightField(h, nx, nz, Terrain.CellSize);
+
+        static int Cell(float x) => System.Math.Clamp((int)((x + Terrain.HalfSize) / Terrain.CellSize), 0, Terrain.Cells);
+    }
+
+    /// <summary>How far above the canyon floor the ground still counts as where a stone lands.</summary>
+    public const float LandingRise = 2.5f;
 
     /// <summary>Waits kinematic and weightless until a trigger hands it to gravity.</summary>
     private static void Hold(RigidBody body)
@@ -132,29 +212,33 @@ public static partial class RideTrackEvents
 
     /// <summary>
     /// On the volcano's flank, where its cone rises out of the plain: a boulder and a stone let go
-    /// as the cart passes and roll down into a log lookout standing at the foot of the slope.
+    /// as the cart comes up from the camel back and roll down; the boulder runs on across the plain
+    /// into a log lookout standing on its way, ahead of the cart and near enough to read.
     /// </summary>
     private static (SceneObject Boulder, SceneObject Lookout) Volcano(Context ctx, SoundSet sounds)
     {
         var scene = ctx.Scene;
         var volcano = new Vector3(Terrain.VolcanoCenter.X, 0, Terrain.VolcanoCenter.Y);
-        // On the ray through the track at knot 13: the lookout stands ahead of the cart as it comes up from the camel back.
+        // On the ray through the track at knot 13, ahead of the cart as it comes up from the camel back.
         var near = ctx.Path.Sample(ctx.K(13)).Position;
         var outward = Flat(near - volcano);
         var uphill = -outward;
-        var stand = volcano + outward * LookoutRadius;
+        var at = volcano + outward * BoulderRadius;
+        // The boulder's run: down the cone the steepest way, then straight on from the foot.
+        var run = WalkDownhill(ctx.Terrain, at with { Y = ctx.Terrain.Height(at.X, at.Z) });
+        var heading = Flat(run[^1] - run[System.Math.Max(0, run.Count - 6)]);
+        var stand = run[^1] + heading * LookoutPastFoot;
         stand.Y = ctx.Terrain.Height(stand.X, stand.Z);
 
-        var trigger = ctx.Gate("panga2", ctx.K(11) - 10f);
+        var trigger = ctx.Gate("panga2", ctx.K(11) - BoulderLead);
         var release = trigger.AddComponent<BoulderDrop>();
         const float radius = 1.5f;
         var boulder = scene.Create("boulder", ctx.Root);
         boulder.Tag = CollapsingStructure.StrikerTag;
-        var at = volcano + outward * BoulderRadius;
         boulder.Transform.Position = at with { Y = ctx.Terrain.Height(at.X, at.Z) + radius + 0.05f };
         var rb = ctx.Piece(boulder, new Vector3(radius * 2), TrackEventModels.Stone(530, new Vector3(radius * 2)), StoneDensity, sphere: true);
         rb.UseGravity = false;
-        rb.AngularDrag = 0.3f;
+        rb.AngularDrag = 0.05f;
         var side = Vector3.Cross(Vector3.UnitY, uphill);
         var stoneAt = at + side * 5f;
         var stone = scene.Create("stone", ctx.Root);
@@ -166,7 +250,7 @@ public static partial class RideTrackEvents
         Voice(stone);
         stone.AddComponent<RumbleVoice>().awaz = sounds.RockCrash;
         (release.wadda_pathar, release.chota_pathar) = (boulder, stone);
-        var lookout = Lookout(ctx, stand, uphill);
+        var lookout = Lookout(ctx, stand, -heading);
 
         // The plain falls gently to the track: a low wall short of the trough keeps the boulder off the rails.
         var wallAt = near - outward * 16f;
@@ -179,8 +263,12 @@ public static partial class RideTrackEvents
         return (boulder, lookout);
     }
 
-    /// <summary>Metres from the volcano's axis: the boulder high on the cone, the lookout at its foot.</summary>
-    public const float BoulderRadius = 60f, LookoutRadius = 80f;
+    /// <summary>Metres from the volcano's axis to the boulder, high on the cone; metres the lookout stands
+    /// past the cone's foot on the boulder's way, where the cart comes within about 45 m of it.</summary>
+    public const float BoulderRadius = 60f, LookoutPastFoot = 34f;
+    /// <summary>Metres of track before knot 11 where the boulder is let go: its run takes about 7 s,
+    /// so it reaches the lookout while the lookout is still ahead of the cart.</summary>
+    public const float BoulderLead = 92f;
 
     /// <summary>A lookout of four posts and a deck, each piece a body held by every constraint until something tagged "chappa" runs in.</summary>
     private static SceneObject Lookout(Context ctx, Vector3 stand, Vector3 uphill)

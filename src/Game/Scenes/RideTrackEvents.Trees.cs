@@ -20,18 +20,23 @@ public static partial class RideTrackEvents
     /// <summary>No part of a fallen tree comes nearer the rail line than this.</summary>
     public const float TreeClearance = 4f;
 
-    /// <summary>Where trees stand: metres along the track and which side (1 right, -1 left).</summary>
-    public static (float Distance, float Side)[] TreeSpots(TrackLayout layout)
+    /// <summary>
+    /// Where trees stand: metres along the track, which side (1 right, -1 left), and how far short of
+    /// the tree the cart is when its sensor sets it falling, so it lands 35-45 m ahead: the
+    /// first on the run down to the raptors' hit, down before the raptor leaps; the last past the
+    /// cave, once the cart is out of the dark and away from the lurker.
+    /// </summary>
+    public static (float Distance, float Side, float Lead)[] TreeSpots(TrackLayout layout)
     {
         var p = layout.Path;
-        return [(p.KnotDistance(18) + 15f, 1f), (p.KnotDistance(28) + 35f, -1f), (p.KnotDistance(31) + 20f, 1f)];
+        return [(p.KnotDistance(18) - 28f, 1f, 94f), (p.KnotDistance(28) + 35f, -1f, 2 * SensorReach + 30f), (p.KnotDistance(32) + 30f, 1f, 90f)];
     }
 
     private static SceneObject[] Trees(Context ctx, SoundSet sounds)
     {
         var trees = new List<SceneObject>();
         int n = 0;
-        foreach (var (d, side) in TreeSpots(ctx.Layout))
+        foreach (var (d, side, lead) in TreeSpots(ctx.Layout))
         {
             n++;
             var f = ctx.Path.Sample(d);
@@ -49,9 +54,8 @@ public static partial class RideTrackEvents
             Voice(tree);
             tree.AddComponent<RumbleVoice>().awaz = sounds.TreeFall;
 
-            // The cart's sensor reaches ahead, so the gate stands before the tree by that much and more:
-            // the tree comes down in front of the rider, not behind.
-            var gate = ctx.Gate($"tree_falling {n}", d - SensorReach - 30f);
+            // The cart's sensor reaches ahead of it: the gate stands where the sensor is as the fall should start.
+            var gate = ctx.Gate($"tree_falling {n}", d - lead + SensorReach);
             var fall = gate.AddComponent<TreeFallTrigger>();
             (fall.anim_clip, fall.anim, fall.tree) = (clip, player, tree);
             trees.Add(tree);
@@ -138,61 +142,98 @@ public static partial class RideTrackEvents
     }
 
     /// <summary>
-    /// Rocks rolling down a slope in view from the slow stretch after the lake, into a catcher at
-    /// the foot of the slope that destroys them. The slope is found by walking downhill from
-    /// points beside the track: the first whose run drops far enough and stays clear of the rails.
+    /// Rocks rolling down the slope ahead and to the right of where the cart stands at the shore's
+    /// hit after the lake, on several runs side by side, each into a catcher at its foot that
+    /// destroys them. The runs are found by walking downhill from points beside the track.
     /// </summary>
-    private static (SceneObject Spawner, SceneObject Catcher) RockStream(Context ctx)
+    private static (SceneObject[] Spawners, SceneObject[] Catchers) RockStream(Context ctx)
     {
         var scene = ctx.Scene;
-        var run = StreamRun(ctx.Layout, ctx.Terrain);
-        var start = run[0];
-        var catcherAt = run[^1];
-        var downhill = Flat(run[^1] - run[^4]);
+        var spawners = new List<SceneObject>();
+        var catchers = new List<SceneObject>();
+        int n = 0;
+        foreach (var run in StreamRuns(ctx.Layout, ctx.Terrain))
+        {
+            string suffix = n == 0 ? "" : $" {n + 1}";
+            var start = run[0];
+            var catcherAt = run[^1];
+            var downhill = Flat(run[^1] - run[^4]);
 
-        const float radius = 0.9f;
-        var template = scene.Create("rolling rock", ctx.Root);
-        template.Tag = RollingRockTag;
-        template.Transform.Position = start with { Y = start.Y + radius + 0.3f };
-        var body = ctx.Piece(template, new Vector3(radius * 2), TrackEventModels.Stone(580, new Vector3(radius * 2)), StoneDensity, sphere: true);
-        body.AngularDrag = 0.05f;
-        template.SetActive(false);
+            var template = scene.Create("rolling rock" + suffix, ctx.Root);
+            template.Tag = RollingRockTag;
+            template.Transform.Position = start with { Y = start.Y + StreamRockRadius + 0.3f };
+            var body = ctx.Piece(template, new Vector3(StreamRockRadius * 2), TrackEventModels.Stone(580 + n, new Vector3(StreamRockRadius * 2)), StoneDensity, sphere: true);
+            body.AngularDrag = 0.05f;
+            template.SetActive(false);
 
-        var spawner = scene.Create("rock stream", ctx.Root);
-        spawner.Transform.Position = template.Transform.Position;
-        spawner.Transform.Rotation = Rot.LookRotation(Flat(run[3] - run[0]), Vector3.UnitY);
-        var spawn = spawner.AddComponent<Spawn>();
-        (spawn.obj, spawn.Start_Time, spawn.repeat_time) = (template, 2f, 5f);
+            var spawner = scene.Create("rock stream" + suffix, ctx.Root);
+            spawner.Transform.Position = template.Transform.Position;
+            spawner.Transform.Rotation = Rot.LookRotation(Flat(run[3] - run[0]), Vector3.UnitY);
+            var spawn = spawner.AddComponent<Spawn>();
+            // The runs take turns, so a rock is on its way most of the time.
+            (spawn.obj, spawn.Start_Time, spawn.repeat_time) = (template, 2f + n * StreamInterval / StreamRunCount, StreamInterval);
 
-        var catcher = scene.Create("rock catcher", ctx.Root);
-        var size = new Vector3(14f, 2.4f, 1.6f);
-        catcher.Transform.Position = catcherAt with { Y = catcherAt.Y + 0.8f };
-        catcher.Transform.Rotation = Rot.LookRotation(downhill, Vector3.UnitY);
-        catcher.AddComponent<BoxCollider>().Size = size;
-        ctx.Draw(catcher, TrackEventModels.Wall(590, size));
-        catcher.AddComponent<SlopeSink>().tag_ = RollingRockTag;
-        return (spawner, catcher);
+            var catcher = scene.Create("rock catcher" + suffix, ctx.Root);
+            var size = new Vector3(10f, 2.4f, 1.6f);
+            catcher.Transform.Position = catcherAt with { Y = catcherAt.Y + 0.8f };
+            catcher.Transform.Rotation = Rot.LookRotation(downhill, Vector3.UnitY);
+            catcher.AddComponent<BoxCollider>().Size = size;
+            ctx.Draw(catcher, TrackEventModels.Wall(590 + n, size));
+            catcher.AddComponent<SlopeSink>().tag_ = RollingRockTag;
+            spawners.Add(spawner);
+            catchers.Add(catcher);
+            n++;
+        }
+        return (spawners.ToArray(), catchers.ToArray());
     }
 
-    /// <summary>Keep-out round the rail line for the stream's run, in metres.</summary>
+    /// <summary>Keep-out round the rail line for the stream's runs, in metres.</summary>
     public const float StreamClearance = 18f;
+    /// <summary>The stream's rocks, big enough to read from the cart.</summary>
+    public const float StreamRockRadius = 2f;
+    /// <summary>Seconds between rocks on one run; the runs take turns.</summary>
+    public const float StreamInterval = 5f;
+    /// <summary>How many runs side by side.</summary>
+    private const int StreamRunCount = 3;
 
-    /// <summary>The stream's run downhill, 1 m steps from the start to the catcher's place.</summary>
-    public static List<Vector3> StreamRun(TrackLayout layout, Terrain terrain)
+    /// <summary>
+    /// The stream's runs downhill, 1 m steps from each start to its catcher's place: each drops far
+    /// enough, stays clear of the rails, and has its middle in view (within 35° of ahead, 20-65 m)
+    /// of a rider in the cart held at the shore's hit; the nearest first, the others apart from it.
+    /// </summary>
+    public static List<List<Vector3>> StreamRuns(TrackLayout layout, Terrain terrain)
     {
         var path = layout.Path;
-        float from = path.KnotDistance(27), to = path.KnotDistance(29);
-        for (float lateral = 40f; lateral <= 80f; lateral += 10f)
-            for (float d = from; d <= to; d += 10f)
+        float stop = path.KnotDistance(28);
+        var at = path.Sample(stop);
+        var eye = at.Position + at.Up * 1.3f;
+        var ahead = Flat(at.Forward);
+        var found = new List<(List<Vector3> Run, float Score)>();
+        for (float d = stop + 5f; d <= stop + 70f; d += 3f)
+            for (float lateral = StreamClearance; lateral <= 70f; lateral += 3f)
                 foreach (float side in new[] { 1f, -1f })
                 {
                     var f = path.Sample(d);
                     var p = f.Position + Flat(f.Right) * lateral * side;
                     var run = WalkDownhill(terrain, p with { Y = terrain.Height(p.X, p.Z) });
-                    if (run.Count < 25 || run[0].Y - run[^1].Y < 10f) continue;
-                    if (run.All(q => DistanceToTrack(path, q) >= StreamClearance)) return run;
+                    if (run.Count < 15 || run[0].Y - run[^1].Y < 8f) continue;
+                    var mid = run[run.Count / 2];
+                    float dist = Vector3.Distance(mid, eye);
+                    float angle = MathF.Acos(System.Math.Clamp(Vector3.Dot(Flat(mid - eye), ahead), -1f, 1f)) / Rot.Deg2Rad;
+                    if (angle > 35f || dist is < 20f or > 65f) continue;
+                    if (!run.All(q => DistanceToTrack(path, q) >= StreamClearance)) continue;
+                    found.Add((run, dist + angle * 0.5f));
                 }
-        throw new InvalidOperationException("no slope for the rock stream beside the track");
+        var runs = new List<List<Vector3>>();
+        foreach (var (run, _) in found.OrderBy(c => c.Score))
+        {
+            // Side by side: starts and feet apart from the runs already taken.
+            if (runs.Any(r => Vector3.Distance(r[0], run[0]) < 7f || Vector3.Distance(r[^1], run[^1]) < 7f)) continue;
+            runs.Add(run);
+            if (runs.Count == StreamRunCount) break;
+        }
+        if (runs.Count == 0) throw new InvalidOperationException("no slope for the rock stream in view of the shore's hit");
+        return runs;
     }
 
     // Steepest descent in 1 m steps until the ground flattens out.

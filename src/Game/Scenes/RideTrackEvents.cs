@@ -15,12 +15,12 @@ namespace DinoRide.Scenes;
 
 /// <summary>What <see cref="RideTrackEvents.Build"/> placed, for tests and the scene to look at.</summary>
 public sealed record TrackEventsPlaced(SceneObject Root, SceneObject Ground, SceneObject[] Shakers, SceneObject Crack, SceneObject Slab,
-    SceneObject Rockfall, SceneObject[] Stones, SceneObject Boulder, SceneObject Lookout, SceneObject[] Trees, SceneObject RockSpawner,
-    SceneObject RockCatcher);
+    SceneObject Rockfall, SceneObject[] Stones, SceneObject Boulder, SceneObject Lookout, SceneObject[] Trees, SceneObject[] RockSpawners,
+    SceneObject[] RockCatchers);
 
 public static partial class RideTrackEvents
 {
-    /// <summary>Tag of the ground stones land on.</summary>
+    /// <summary>Tag of the ground whose first touch shakes the rider: the canyon floor below the ledge, not the whole terrain.</summary>
     public const string GroundTag = StoneFalling.GroundTag;
     /// <summary>Tag of the rocks of the rolling stream, which the catcher at the foot destroys.</summary>
     public const string RollingRockTag = "rolling_rock";
@@ -48,7 +48,6 @@ public static partial class RideTrackEvents
         var ctx = new Context(scene, root, layout, terrain, material, ride.cam1, ride.cam2);
 
         var ground = scene.Create("Ground collider", root);
-        ground.Tag = GroundTag;
         ground.Transform.Position = new Vector3(-Terrain.HalfSize, 0, -Terrain.HalfSize);
         ground.AddComponent<HeightFieldCollider>().Field = SharedGround.Value;
 
@@ -67,8 +66,8 @@ public static partial class RideTrackEvents
         var (crack, slab, rockfall, stones) = Rockfall(ctx, sounds);
         var (boulder, lookout) = Volcano(ctx, sounds);
         var trees = Trees(ctx, sounds);
-        var (spawner, catcher) = RockStream(ctx);
-        var placed = new TrackEventsPlaced(root, ground, shakers.ToArray(), crack, slab, rockfall, stones, boulder, lookout, trees, spawner, catcher);
+        var (spawners, catchers) = RockStream(ctx);
+        var placed = new TrackEventsPlaced(root, ground, shakers.ToArray(), crack, slab, rockfall, stones, boulder, lookout, trees, spawners, catchers);
         LandingDust(ctx, placed);
         return placed;
     }

@@ -110,7 +110,7 @@ public static class StartCarousel
         var back = StartScene.Button(scene, canvas, "back", menuLook, new Vector2(-330, -250), new Vector2(220, 76), pictures.DwellBar);
         back.GetComponent<UiButton>()!.OnClick.Add(ui.BackButton);
         // Under the cart's name, clear of MENU.
-        PressHint.Add(scene, canvas, new Vector2(0, -165));
+        PressHint.Add(scene, canvas, new Vector2(0, -140));
 
         Action[] selects = [mover.select_carone, mover.select_carttwo, mover.select_cartthree, mover.select_cartfour];
         Action[] plays = [ui.playbutton01_clicked, ui.playbutton02_clicked, ui.playbutton03_clicked, ui.playbutton04_clicked];

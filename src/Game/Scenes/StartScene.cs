@@ -51,8 +51,9 @@ public static class StartScene
         var logo = scene.Create("logo", menuCanvas).AddComponent<UiImage>();
         (logo.Picture, logo.Size, logo.Position, logo.RaycastTarget) = (pictures.Logo, new Vector2(720, 240), new Vector2(0, -200), false);
 
-        // Between the title and PLAY: the first buttons the player meets.
-        PressHint.Add(scene, menuCanvas, new Vector2(0, -22));
+        // Between the title and PLAY: the first buttons the player meets. It hangs under PLAY so it
+        // goes with the buttons while loading (no button left to press) and comes back with them.
+        PressHint.Add(scene, play, new Vector2(0, -112));
 
         var loadingAnim = scene.Create("loading_anim", menuCanvas);
         var label = scene.Create("Loading", loadingAnim);
@@ -83,6 +84,8 @@ public static class StartScene
         (menu.loading_tex, menu.black_bg, menu.quit_, menu.quit_title) = (pictures.Loading, pictures.QuitBackdrop, pictures.QuitPanel, pictures.QuitTitle);
         menu.yes_ = Style(pictures.Yes);
         menu.no_ = Style(pictures.No);
+        var progress = menu.SceneObject.AddComponent<LoadingProgress>();
+        (progress.menu, progress.ring, progress.fill) = (menu, ring, MenuPictures.LoadingFill());
         play.GetComponent<UiButton>()!.OnClick.Add(menu.StartGame);
         privacyBtn.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOn);
         privacy.Find("close")!.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOff);

@@ -1,5 +1,5 @@
 // The settings control on the menu canvas and its panel, built beside the privacy panel in the
-// same place and style: four option controls and a back control on a panel that says when they apply.
+// same place and style: five option controls and a back control on a panel that says when they apply.
 using System.Numerics;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Pictures;
@@ -12,8 +12,8 @@ namespace DinoRide.Scenes;
 public static class StartSettings
 {
     public static readonly Vector2 SettingsButtonAt = new(0, 320);
-    /// <summary>Centres of the option controls on the panel, top to bottom: sound, view, shake, vignette.</summary>
-    public static readonly float[] OptionRows = [-130, -30, 70, 170];
+    /// <summary>Centres of the option controls on the panel, top to bottom: sound, view, shake, vignette, captions.</summary>
+    public static readonly float[] OptionRows = [-180, -80, 20, 120, 220];
 
     public static SettingsPanel Build(Scene scene, SceneObject menuCanvas, SceneObject loadingAnim)
     {
@@ -31,17 +31,19 @@ public static class StartSettings
         var view = Option("view_btn", 1, looks.View[0]);
         var shake = Option("shake_btn", 2, looks.Shake[0]);
         var vignette = Option("vignette_btn", 3, looks.Vignette[0]);
+        var captions = Option("captions_btn", 4, looks.Captions[0]);
         var back = StartScene.Button(scene, panel, "close", menuPictures.BackBtn, new Vector2(-380, -250), new Vector2(96, 96), menuPictures.DwellRing);
         panel.SetActive(false);
 
         var s = scene.Create("SettingsPanel").AddComponent<SettingsPanel>();
-        (s.menu_canvas, s.settings_, s.settings_btn, s.loading_anim, s.looks) = (menuCanvas, panel, settingsBtn, loadingAnim, looks);
-        (s.sound_btn, s.view_btn, s.shake_btn, s.vignette_btn) = (sound, view, shake, vignette);
+        (s.menu_canvas, s.settings_, s.settings_btn, s.loading_anim, s.looks, s.panel_bg) = (menuCanvas, panel, settingsBtn, loadingAnim, looks, bg);
+        (s.sound_btn, s.view_btn, s.shake_btn, s.vignette_btn, s.captions_btn) = (sound, view, shake, vignette, captions);
         settingsBtn.GetComponent<UiButton>()!.OnClick.Add(s.SettingsOn);
         sound.OnClick.Add(s.ToggleSound);
         view.OnClick.Add(s.ToggleView);
         shake.OnClick.Add(s.NextShake);
         vignette.OnClick.Add(s.ToggleVignette);
+        captions.OnClick.Add(s.ToggleCaptions);
         back.GetComponent<UiButton>()!.OnClick.Add(s.SettingsOff);
         return s;
     }

@@ -27,7 +27,9 @@ public sealed class RockTrigger : Component
 
     public void pause_call()
     {
-        if (Name != CrackName || !GameKeys.SoundOn(Settings) || source is null) return;
+        if (Name != CrackName || source is null) return;
+        // Silenced, the crack is still an event: captions show it.
+        if (!GameKeys.SoundOn(Settings)) { if (crack_sound is not null) source.Cue(crack_sound); return; }
         source.Enabled = true;
         source.Clip = crack_sound;
         if (!source.IsPlaying) source.Play();

@@ -1,5 +1,6 @@
 // The voice of a stone group or a tree: plays its clip on its own object's sound source when told
-// "asdf", while "Sound" reads 0.
+// "asdf", while "Sound" reads 0; silenced, it still announces the event for captions.
+using DinoRide.Captions;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 
@@ -16,7 +17,6 @@ public sealed class RumbleVoice : Component
 
     public void asdf()
     {
-        if (!GameKeys.SoundOn(Settings) || awaz is null) return;
-        GetComponent<AudioSource>()?.PlayOneShot(awaz);
+        SoundCue.PlayOneShot(GetComponent<AudioSource>(), awaz, Settings);
     }
 }

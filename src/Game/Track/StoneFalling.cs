@@ -2,6 +2,7 @@
 // rig by the stone's own amounts and plays its impact sound. The stone named "Rock_Dust" also
 // hides its dust cloud 5 s after each of its collisions.
 using System.Numerics;
+using DinoRide.Captions;
 using DinoRide.Platform.Audio;
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
@@ -41,7 +42,7 @@ public sealed class StoneFalling : Component
                 _ => null,
             };
             if (target is not null) Shake.Rotation(target, new Vector3(x_shake, y_shake, z_shake), ShakeDuration);
-            if (GameKeys.SoundOn(Settings) && stone_falling_sound is not null) audio_source?.PlayOneShot(stone_falling_sound);
+            SoundCue.PlayOneShot(audio_source, stone_falling_sound, Settings);
         }
         if (Name == DustStoneName) Invoke(nameof(reset_dust), DustDelay);
     }

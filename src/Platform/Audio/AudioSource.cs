@@ -133,11 +133,12 @@ public sealed class AudioSource : Component
         Began(m, voice, clip);
     }
 
-    /// <summary>Announces a sound event of <paramref name="clip"/> (the main clip by default) at this source without playing it: captions follow it when the sound is switched off.</summary>
+    /// <summary>Announces a sound event of <paramref name="clip"/> (the main clip by default) at this source without playing it,
+    /// so captions follow it when the sound is switched off; a source switched off for silence still announces, one on an inactive object does not.</summary>
     public void Cue(AudioClip? clip = null)
     {
         var c = clip ?? Clip;
-        if (!CanPlay || c is null) return;
+        if (c is null || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
         Engine.System<AudioSystem>().RaiseCued(this, c);
     }
 

@@ -37,7 +37,16 @@ public sealed class AudioSystem : EngineSystem, IDisposable
     public event Action<AudioSource, AudioClip>? Cued;
 
     /// <summary>The listener heard: the one enabled last that is still enabled; null when there is none (spatial sources then play flat).</summary>
-    public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
+    public AudioListener? Listener
+    {
+        get
+        {
+            // A listener destroyed with its scene may not have said so yet: the newest live one counts.
+            for (int i = _listeners.Count - 1; i >= 0; i--)
+                if (_listeners[i] is { IsDestroyed: false, IsActiveAndEnabled: true } l) return l;
+            return null;
+        }
+    }
 
     internal void AddListener(AudioListener l)
     {

@@ -1,6 +1,6 @@
-// The engine: owns the clock, input, settings, scenes, log and subsystems, and runs one frame in
-// a fixed order in Step(). That order lives here and nowhere else, each phase named where it runs;
-// within a phase, systems run in the order they were added (PlatformSystems.Install).
+// The engine: owns the clock, input, settings, scenes, log and subsystems. One frame is Step(),
+// the named phases of Engine.Schedule.cs in their order; that table is the only place the order is
+// decided. Within a phase, systems run in the order they were added (PlatformSystems.Install).
 using DinoRide.Platform.Input;
 using DinoRide.Platform.Routines;
 using DinoRide.Platform.Scenes;
@@ -9,7 +9,7 @@ using DinoRide.Platform.Storage;
 namespace DinoRide.Platform.Core;
 
 /// <summary>One running game: scene graph, frame loop and services.</summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     private readonly List<EngineSystem> _systems = new();
     // Phases walk this array; a system created during a phase joins from the next phase on.
@@ -37,8 +37,11 @@ public sealed class Engine : IDisposable
     internal InvokeScheduler Invokes { get; }
     internal MessageBus Messages { get; }
 
-    public bool QuitRequested { get; private set; }
-    /// <summary>Raised at the very end of each frame.</summary>
+    public bool QuitRequested => _quit || _stopReason is not null;
+    private bool _quit;
+    private volatile string? _stopReason;
+    private bool _stopSaid;
+    /// <summary>Raised in the last phase of each frame ("frame end"), after the systems' frame end.</summary>
     public event Action? FrameEnded;
 
     /// <summary>True between the start and the end of Step.</summary>
@@ -75,6 +78,8 @@ public sealed class Engine : IDisposable
     public void AddSystem(EngineSystem sys)
     {
         sys.Engine = this;
+        // It joins from the next phase on: whatever it should have done in this one is lost.
+        if (InFrame) Log.Write($"system {sys.GetType().Name} made in the {CurrentPhase} phase; install it up front");
         // A replacement takes the old one's place, so the order within each phase stays as it was.
         if (_systemByType.TryGetValue(sys.GetType(), out var old)) _systems[_systems.IndexOf(old)] = sys;
         else _systems.Add(sys);
@@ -112,75 +117,20 @@ public sealed class Engine : IDisposable
         return null;
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quit = true;
 
-    /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds.</summary>
-    public void Step(float unscaledDt)
+    /// <summary>
+    /// Asks the host to stop before the next frame, from any thread (a signal handler); the host's
+    /// stop check logs <paramref name="reason"/> once, on the engine's thread.
+    /// </summary>
+    public void RequestStop(string reason) => _stopReason ??= reason;
+
+    /// <summary>The stop check's half: logs the reason of an outside stop once.</summary>
+    internal void SayStopReason()
     {
-        InFrame = true;
-        try
-        {
-            // 1. Input, polled at the time this frame will have
-            Input.BeginFrame();
-            float frameDt = GameTime.ClampDelta(unscaledDt);
-            double frameTime = Time.UnscaledTime + frameDt;
-            foreach (var src in _inputSources) src.Poll(Input, frameTime);
-            // 2. Time
-            Time.Advance(frameDt);
-            float dt = Time.DeltaTime;
-            // 3. Pending scene change
-            Scenes.ApplyPending();
-            // 4. Start steps
-            Lifecycle.RunStarts();
-            // 5. Physics, on its own fixed clock: the steps whose time has come
-            int steps = PhysicsClock.Due(Time.Time);
-            float step = (float)PhysicsClock.Step;
-            for (int i = 0; i < steps; i++)
-            {
-                double at = PhysicsClock.Advance();
-                foreach (var s in _phaseSystems) s.PoseForStep(at);
-                foreach (var s in _phaseSystems) s.PhysicsStep(step);
-            }
-            PhysicsClock.Settle(Time.Time);
-            foreach (var s in _phaseSystems) s.PhysicsSettled(steps, PhysicsClock.Alpha);
-            // 6. UI pointer: aim it through this frame's view, then pick and send its events, so a
-            //    dwell timer in a frame step already knows whether the pointer is on its control
-            foreach (var s in _phaseSystems) s.AimPointer();
-            foreach (var s in _phaseSystems) s.PointerStep();
-            // 7. Frame steps
-            RunStep(Lifecycle.UpdateList, Steps.Update);
-            // 8. Routines and delayed calls
-            Routines.ResumeDue();
-            Invokes.RunDue();
-            // 9. Animation, then particles, then tweens (a shake goes on top of the animated pose)
-            foreach (var s in _phaseSystems) s.AnimationStep(dt);
-            foreach (var s in _phaseSystems) s.ParticleStep(dt);
-            foreach (var s in _phaseSystems) s.TweenStep(dt);
-            // 10. After-frame steps
-            RunStep(Lifecycle.LateUpdateList, Steps.LateUpdate);
-            // 11. UI layout, so the cameras draw world-space canvases this frame
-            foreach (var s in _phaseSystems) s.LayoutUi();
-            // 12. Render, after-render steps
-            foreach (var s in _phaseSystems) s.Render();
-            RunStep(Lifecycle.AfterRenderList, Steps.AfterRender);
-            // 13. Screen quads the after-render steps queued, over the 3D image
-            foreach (var s in _phaseSystems) s.DrawQuads();
-            // 14. GUI pass
-            foreach (var s in _phaseSystems) s.BeginGui();
-            RunStep(Lifecycle.GuiList, Steps.Gui);
-            foreach (var s in _phaseSystems) s.EndGui();
-            // 15. Deferred destroys
-            Lifecycle.ApplyDestroys();
-            // 16. Audio, in real time
-            foreach (var s in _phaseSystems) s.MixAudio(Time.UnscaledDeltaTime);
-            // 17. Frame end
-            foreach (var s in _phaseSystems) s.EndFrame();
-        }
-        finally
-        {
-            InFrame = false;
-        }
-        FrameEnded?.Invoke();
+        if (_stopSaid || _stopReason is not { } r) return;
+        _stopSaid = true;
+        Log.Write(r);
     }
 
     private void RunStep(IReadOnlyList<Component> list, Steps step)

@@ -1,6 +1,7 @@
 // A platform subsystem (physics, animation, rendering, GUI, audio) that the frame loop calls at
-// its named phases; Engine.Step is the schedule. Systems are created on first use through
-// Engine.System<T>(); within one phase they run in the order they were added.
+// its named phases; Engine.Schedule.cs is the schedule. Systems are made up front
+// (PlatformSystems.Install); one made mid-frame is logged. Within a phase they run in the order
+// they were added.
 namespace DinoRide.Platform.Core;
 
 /// <summary>Base of the engine's subsystems; override only the phases you need.</summary>

@@ -12,9 +12,12 @@ public interface IHost
     int Run(Engine engine, TextWriter err, Action? ready = null);
 
     /// <summary>The stop rule every host applies before each frame.</summary>
-    static bool ShouldStop(Engine engine, int frames, int? maxFrames, double? maxSeconds) =>
-        engine.QuitRequested
+    static bool ShouldStop(Engine engine, int frames, int? maxFrames, double? maxSeconds)
+    {
+        engine.SayStopReason();
+        return engine.QuitRequested
         || (maxFrames is int mf && frames >= mf)
         // Compare with a margin: float frame times add up to a hair under whole seconds.
         || (maxSeconds is double ms && engine.Time.UnscaledTime + 1e-6 >= ms);
+    }
 }

@@ -132,6 +132,14 @@ public sealed class Transform
         Rotation = rotation;
     }
 
+    /// <summary>Puts back a local pose read from this transform, bit for bit (no renormalising), as one change.</summary>
+    internal void RestoreLocal(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
     internal void MarkDirty()
     {
         _dirty = true;

@@ -81,7 +81,7 @@ public sealed class GuiSystem : EngineSystem
         {
             var t = input.GetTouch(0);
             _pointer = new Vector2(t.Position.X, Engine.Screen.Height - t.Position.Y);
-            pressed = t.Phase == TouchPhase.Began;
+            pressed = t.Pressed;
             _released = t.Phase == TouchPhase.Ended;
             _held = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
             if (t.Phase == TouchPhase.Canceled) _pressAt = null;

@@ -6,6 +6,9 @@ namespace DinoRide.Platform.Headless;
 
 public sealed class HeadlessHost : IHost
 {
+    /// <summary>What the headless host does after the engine's frame; nothing comes before it.</summary>
+    public static readonly string[] PhasesAfter = ["after the frame: frame log: one CSV line (--frame-log)"];
+
     public float Dt { get; init; } = 1f / 60f;
     public int? MaxFrames { get; init; }
     public double? MaxSeconds { get; init; }

@@ -15,6 +15,12 @@ public struct Touch
     /// <summary>Movement since the previous frame, pixels, y up.</summary>
     public Vector2 DeltaPosition;
     public TouchPhase Phase;
+    /// <summary>The finger came down in this frame. A quick tap may also lift in it: its phase is
+    /// then Ended, and this keeps the press from being lost.</summary>
+    public bool BeganThisFrame;
+
+    /// <summary>Pressed in this frame, whether or not it was also lifted.</summary>
+    public readonly bool Pressed => Phase == TouchPhase.Began || (BeganThisFrame && Phase == TouchPhase.Ended);
 }
 
 /// <summary>Per-frame input state.</summary>
@@ -49,7 +55,7 @@ public sealed class InputState
     public void TouchDown(int fingerId, Vector2 position)
     {
         int i = IndexOf(fingerId);
-        var t = new Touch { FingerId = fingerId, Position = position, Phase = TouchPhase.Began };
+        var t = new Touch { FingerId = fingerId, Position = position, Phase = TouchPhase.Began, BeganThisFrame = true };
         if (i >= 0) _touches[i] = t; else _touches.Add(t);
     }
 
@@ -171,6 +177,7 @@ public sealed class InputState
             var t = _touches[i];
             t.DeltaPosition = Vector2.Zero;
             t.Phase = TouchPhase.Stationary;
+            t.BeganThisFrame = false;
             _touches[i] = t;
         }
     }

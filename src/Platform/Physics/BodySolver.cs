@@ -2,7 +2,8 @@
 // the step's starting pose (a gap the body would close within the step counts, so nothing falls
 // through a thin floor); impulses at the contact points stop the approach, give back the bounce
 // and apply friction, turning the body about its centre; then bodies move, anything still sunk in
-// is pushed out along the shallowest axis, and bodies that have stayed still fall asleep.
+// is pushed out along the shallowest axis, and bodies that have stayed still fall asleep. A
+// sleeper is as firm as the ground to what rests on it, and only a moving body wakes it.
 using System.Numerics;
 using DinoRide.Platform.Math;
 
@@ -127,7 +128,9 @@ internal sealed class BodySolver
         float vn = Vector3.Dot(rel, n);
         // Apart and staying apart within this step: nothing to do yet.
         if (depth < -skin && depth - vn * dt < -skin) return;
-        if (bb is { IsSleeping: true }) bb.WakeUp();
+        // A sleeper is woken by a body that moves, not by one settling against it: two resting
+        // neighbours would otherwise wake each other in turn for ever and creep as they do.
+        if (bb is { IsSleeping: true } && IsMoving(ba)) bb.WakeUp();
 
         Span<Vector3> at = stackalloc Vector3[8];
         int count = ShapeTests.ContactPoints(a.Shape, b.Shape, n, depth, reach, at);
@@ -241,13 +244,20 @@ internal sealed class BodySolver
         foreach (var c in _manifolds) { Commit(c.A.Body!); if (c.B.Body is { } bb) Commit(bb); }
     }
 
-    /// <summary>Counts still time and puts bodies to sleep that stayed still long enough.</summary>
+    /// <summary>
+    /// Counts still time and puts bodies to sleep that stayed still long enough. Still is judged by
+    /// how far the step moved and turned the body, not by its velocity: a body resting among others
+    /// can keep a jittering velocity that the push-out cancels every step.
+    /// </summary>
     public static void UpdateSleep(List<RigidBody> bodies, float dt)
     {
         foreach (var b in bodies)
         {
             if (!b.IsDynamic || b.Carried || b.IsSleeping) continue;
-            if (b.Velocity.Length() < SleepSpeed && b.AngularVelocity.Length() < SleepSpin)
+            var t = b.Transform;
+            float moved = Vector3.Distance(t.Position, b.LastPosition) / dt;
+            float turned = Rot.Angle(b.LastRotation, t.Rotation) / dt;
+            if (moved < SleepSpeed && turned < SleepSpin)
             {
                 b.SleepTimer += dt;
                 if (b.SleepTimer >= SleepDelay) b.Sleep();
@@ -311,7 +321,12 @@ internal sealed class BodySolver
 
     private static Vector3 VelocityOf(RigidBody b) => b.IsDynamic && !b.Carried ? b.Velocity : b.MotionVelocity;
 
-    private static float InverseMass(RigidBody? b) => b is { IsDynamic: true, Carried: false } ? 1f / b.Mass : 0f;
+    // A sleeper stands as firm as the ground until it is woken.
+    private static float InverseMass(RigidBody? b) => b is { IsDynamic: true, Carried: false, IsSleeping: false } ? 1f / b.Mass : 0f;
+
+    /// <summary>Moving under its own steam or carried: not a body that was still at the end of the last step.</summary>
+    private static bool IsMoving(RigidBody b) =>
+        b.Carried || !b.IsDynamic ? b.MotionVelocity.LengthSquared() > SleepSpeed * SleepSpeed : b.SleepTimer == 0f;
 
     private static bool Separate(RigidBody ba, RigidBody? bb, Vector3 normal, float depth)
     {

@@ -56,6 +56,25 @@ public abstract class Collider : Component
         return true;
     }
 
+    private WorldShape _keptShape;
+    private bool _shapeKept;
+
+    /// <summary>Before the body is drawn between steps: remembers the step's shape if it is current.</summary>
+    internal void KeepShape()
+    {
+        _shapeKept = ShapeVersion == Transform.Version && !ShapeDirty;
+        _keptShape = Shape;
+    }
+
+    /// <summary>After the step pose is back: the step's shape again, bit for bit, rather than one posed afresh.</summary>
+    internal void RestoreShape()
+    {
+        if (!_shapeKept) return;
+        _shapeKept = false;
+        Shape = _keptShape;
+        ShapeVersion = Transform.Version;
+    }
+
     protected void ShapeChanged()
     {
         ShapeDirty = true;

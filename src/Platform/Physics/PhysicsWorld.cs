@@ -26,6 +26,7 @@
 //    change to its gravity, kinematic mode or constraints wakes it.
 using System.Numerics;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Math;
 
 namespace DinoRide.Platform.Physics;
 
@@ -39,6 +40,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> _rebind = new();
     private readonly List<Collider> _hits = new(64);
     private readonly List<Collider> _standingDirty = new();
+    private readonly List<RigidBody> _drawn = new();
     private readonly Action<Transform> _onStandingMoved;
     private Aabb[] _movingBounds = new Aabb[64];
     private readonly PairTracker _pairs = new();
@@ -266,6 +268,7 @@ public sealed class PhysicsWorld : EngineSystem
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         ApplyRebinds();
+        RestoreStepPoses();
         _pairs.BeginStep();
         SyncBodies();
         _solver.IntegrateVelocities(_bodies, dt, Gravity);
@@ -293,6 +296,51 @@ public sealed class PhysicsWorld : EngineSystem
         LastFrameTicks = _frameTicks;
         LastFrameBytes = _frameBytes;
         _frameTicks = _frameBytes = 0;
+        DrawBetweenSteps(alpha);
+    }
+
+    // The world stands at its last step, up to one step past the frame's time; moving bodies are
+    // drawn between their last two step poses, at the frame's time, so motion stays even when frames
+    // and steps do not line up. The step pose comes back before the next step.
+    private void DrawBetweenSteps(float alpha)
+    {
+        if (alpha >= 1f && _drawn.Count == 0) return;
+        RestoreStepPoses();
+        if (alpha >= 1f) return;
+        foreach (var b in _bodies)
+        {
+            if (!b.IsDynamic || b.Carried || b.IsSleeping || b.IsDestroyed) continue;
+            var t = b.Transform;
+            if (t.Version != b.SyncedVersion) continue; // moved from outside since the step: shown as set
+            var p = Vector3.Lerp(b.PrevPosition, b.LastPosition, alpha);
+            var q = Rot.Slerp(b.PrevRotation, b.LastRotation, alpha);
+            if (p == b.LastPosition && q == b.LastRotation) continue;
+            // The step pose is kept as the transform holds it, so putting it back is exact: the
+            // world's own state never takes the rounding of a trip through world space.
+            (b.StepLocalPosition, b.StepLocalRotation) = (t.LocalPosition, t.LocalRotation);
+            // And so are the shapes the step left (pushed-out shapes are moved, not posed afresh).
+            var cs = b.Colliders;
+            for (int i = 0; i < cs.Count; i++) cs[i].KeepShape();
+            t.SetPositionAndRotation(p, q);
+            b.DrawnVersion = t.Version;
+            _drawn.Add(b);
+        }
+    }
+
+    /// <summary>Puts bodies drawn between steps back at their last step pose, unless something else moved them since.</summary>
+    private void RestoreStepPoses()
+    {
+        for (int i = 0; i < _drawn.Count; i++)
+        {
+            var b = _drawn[i];
+            var t = b.Transform;
+            if (b.World != this || t.Version != b.DrawnVersion) continue;
+            t.RestoreLocal(b.StepLocalPosition, b.StepLocalRotation);
+            b.SyncedVersion = t.Version;
+            var cs = b.Colliders;
+            for (int k = 0; k < cs.Count; k++) cs[k].RestoreShape();
+        }
+        _drawn.Clear();
     }
 
     private void SyncBodies()
@@ -304,7 +352,8 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 b.Fresh = false;
                 b.SyncedVersion = t.Version;
-                b.LastPosition = t.Position;
+                b.LastPosition = b.PrevPosition = t.Position;
+                b.LastRotation = b.PrevRotation = t.Rotation;
             }
             bool moved = false;
             if (b.PendingPosition is { } p) { t.Position = p; b.PendingPosition = null; moved = true; }
@@ -388,7 +437,10 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var p = b.Transform.Position;
             b.MotionVelocity = (p - b.LastPosition) / dt;
+            b.PrevPosition = b.LastPosition;
+            b.PrevRotation = b.LastRotation;
             b.LastPosition = p;
+            b.LastRotation = b.Transform.Rotation;
             b.SyncedVersion = b.Transform.Version;
         }
     }

@@ -79,7 +79,8 @@ public sealed class RigidBody : Component, IPhysicsBody
     internal PhysicsWorld? World;
     internal int Slot = -1;
     internal bool Fresh;
-    internal readonly List<Collider> Colliders = new();
+    // Room for a few colliders made with the body, so binding them in a step allocates nothing.
+    internal readonly List<Collider> Colliders = new(4);
     internal int SyncedVersion = int.MinValue;
     internal Vector3 Force;
     internal Vector3? PendingPosition;
@@ -88,7 +89,13 @@ public sealed class RigidBody : Component, IPhysicsBody
     internal bool Carried;
     /// <summary>Velocity of the last step's motion, for the contact data of kinematic and carried bodies.</summary>
     internal Vector3 MotionVelocity;
-    internal Vector3 LastPosition;
+    /// <summary>Pose at the end of the last step and of the step before: what is drawn between steps.</summary>
+    internal Vector3 LastPosition, PrevPosition;
+    internal Quaternion LastRotation = Quaternion.Identity, PrevRotation = Quaternion.Identity;
+    /// <summary>Transform version after the world drew the body between steps, and the step pose it drew over.</summary>
+    internal int DrawnVersion;
+    internal Vector3 StepLocalPosition;
+    internal Quaternion StepLocalRotation;
     internal Vector3 Correction;
     [State] private bool sleeping;
     internal float SleepTimer;

@@ -76,6 +76,17 @@ public sealed class RenderFrame
     /// <summary>Meshes of renderers enabled since the last frame, in view or not (upload them ahead of use).</summary>
     public ReadOnlySpan<Mesh> FreshMeshes => FreshMeshBuffer.AsSpan(0, FreshMeshCount);
 
+    /// <summary>
+    /// On the first frame after a scene load, every mesh a renderer of the live scenes holds (active
+    /// or not); null on other frames. A backend frees what it keeps of any other mesh: the scene
+    /// that used it is gone.
+    /// </summary>
+    public IReadOnlySet<Mesh>? LiveMeshes { get; internal set; }
+
+    /// <summary>Meshes of a scene still to come (<see cref="RenderSystem.PrepareAhead"/>): a backend
+    /// uploads a few a frame, within a small share of the frame, so the scene's load finds them there.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<Mesh> Ahead { get; } = new();
+
     public ReadOnlySpan<DrawItem> ItemsOf(in CameraView v) => ItemBuffer.AsSpan(v.FirstItem, v.ItemCount);
 
     internal static void Grow<T>(ref T[] buffer, int needed)

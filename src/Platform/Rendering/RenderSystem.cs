@@ -23,6 +23,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Component> _notify = new();
     private readonly RenderFrame _frame = new();
     private int _frameNumber;
+    private Scene? _drawnScene;
+    private readonly HashSet<Mesh> _live = new();
     private bool _quadsTaken;
 
     /// <summary>Draws the frames; null headless.</summary>
@@ -98,9 +100,27 @@ public sealed class RenderSystem : EngineSystem
         _frame.ItemCount = 0;
         foreach (var cam in _sorted) BuildView(cam);
         CollectFreshMeshes();
+        CollectLiveMeshesAfterLoad();
         CollectLights();
         RaiseVisibility();
         Backend?.Render(_frame);
+    }
+
+    /// <summary>The first frame of a new scene carries the meshes its renderers (and the persistent ones) hold.</summary>
+    private void CollectLiveMeshesAfterLoad()
+    {
+        _frame.LiveMeshes = null;
+        if (ReferenceEquals(Engine.CurrentScene, _drawnScene)) return;
+        _drawnScene = Engine.CurrentScene;
+        _live.Clear();
+        foreach (var scene in new[] { Engine.CurrentScene, Engine.Persistent })
+        {
+            if (scene is null) continue;
+            foreach (var o in scene.AllObjects())
+                foreach (var c in o.Components)
+                    if (c is MeshRenderer { Mesh: { } m, IsDestroyed: false }) _live.Add(m);
+        }
+        _frame.LiveMeshes = _live;
     }
 
     /// <summary>
@@ -118,6 +138,16 @@ public sealed class RenderSystem : EngineSystem
         }
         _frame.FreshMeshCount = n;
         _added.Clear();
+    }
+
+    /// <summary>
+    /// Hands the backend meshes that a scene still to come will draw, to upload over the coming
+    /// frames a few at a time; callable from any thread (content made in the background hands its
+    /// meshes over when it is done).
+    /// </summary>
+    public void PrepareAhead(IEnumerable<Mesh> meshes)
+    {
+        foreach (var m in meshes) _frame.Ahead.Enqueue(m);
     }
 
     protected internal override void DrawQuads()

@@ -1,6 +1,6 @@
-// Screenshots asked for by components: the window host takes the finished frame (GUI included)
-// after the engine step and writes each asked-for file atomically; headless nothing is drawn, so
-// requests lapse unanswered at the end of the next frame.
+// Screenshots asked for by components: the window host takes the finished frame (GUI included) in
+// its before-show phase, after the engine's frame, and writes each asked-for file atomically;
+// headless nothing is drawn, so requests lapse unanswered at the end of the next frame.
 using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Rendering;
@@ -10,14 +10,22 @@ public sealed class ScreenCapture : EngineSystem
 {
     private readonly List<(string Path, int Frame)> _pending = new();
     private readonly HashSet<string> _failing = new();
+    private readonly HashSet<string> _probed = new();
 
     /// <summary>Files asked for and not yet written.</summary>
     public int PendingCount => _pending.Count;
+
+    /// <summary>The last write to <paramref name="path"/> failed, or its folder takes no file: a caller should not say it was saved.</summary>
+    public bool IsFailing(string path) => _failing.Contains(path);
 
     /// <summary>Saves the screen as PNG to <paramref name="path"/> once this frame is drawn.</summary>
     public void CaptureScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        // A folder that takes no file (read-only) is found before the first frame's request is told it was saved.
+        if (_probed.Add(path) && Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir && Directory.Exists(dir)
+            && Storage.SmallFile.CannotWriteIn(dir) is { } why && _failing.Add(path))
+            Engine.Log.Write($"screenshot: cannot write {path}: {why}");
         int frame = Engine.Time.FrameCount;
         // Asked again before it was drawn (a key held): one file, kept for this frame's picture.
         int i = _pending.FindIndex(p => p.Path == path);

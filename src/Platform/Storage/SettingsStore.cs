@@ -1,6 +1,8 @@
 // The persistent integer settings store. A small JSON object file, rewritten atomically (temp
 // file in the same folder, flushed, renamed) on every set that changes a value, so a crash
-// mid-write never loses what was stored. Bad files are moved aside, never overwritten.
+// mid-write never loses what was stored. Each write reads the file as it is now and puts only
+// this run's changes over it, under a lock, so two games sharing the file keep each other's
+// values. A link is written through to its file. Bad files are moved aside, never overwritten.
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
@@ -19,6 +21,7 @@ public sealed class SettingsStore
     public const int MaxBackups = 5;
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _changed = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private bool _writeFailed;
 
@@ -27,6 +30,9 @@ public sealed class SettingsStore
 
     /// <summary>Files written so far (for tests of write-on-change).</summary>
     public int WriteCount { get; private set; }
+
+    /// <summary>Values set now reach the file (false in memory, or once the file cannot be written).</summary>
+    public bool Persists => FilePath is not null && !_writeFailed;
 
     private SettingsStore(string? path, Action<string>? log)
     {
@@ -65,15 +71,22 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
+        _changed[key] = value;
         Save();
     }
 
     private void Load()
     {
         if (FilePath is null) return;
+        if (SafeFile.Problem(FilePath) is "a link that loops")
+        {
+            _log($"settings: cannot read {FilePath} (a link that loops); values are kept in memory for this run");
+            _writeFailed = true;
+            return;
+        }
         RemoveStaleTemporaries();
         var read = SmallFile.TryRead(FilePath, MaxFileBytes, out var bytes, out var why);
-        if (read == SmallFile.Result.Missing) return;
+        if (read == SmallFile.Result.Missing) { CheckWritable(); return; }
         if (read != SmallFile.Result.Read)
         {
             // Not a file we can take values from: keep whatever is there and never write over it.
@@ -82,19 +95,43 @@ public sealed class SettingsStore
             return;
         }
         var problem = Parse(bytes, _values);
-        if (problem is null) return;
+        if (problem is null) { CheckWritable(); return; }
         var backup = MoveAside(out var stuck);
         _log($"settings: {FilePath} is corrupt ({problem}); " +
              (backup is null ? $"left in place ({stuck}), values are kept in memory for this run" : $"moved aside as {Path.GetFileName(backup)}") +
              (_values.Count > 0 ? $", kept {_values.Count} readable value(s)" : ", starting on an empty store"));
-        if (_values.Count > 0) Save();
+        if (_values.Count > 0) Save(whole: true);
     }
+
+    /// <summary>A folder that takes no file is said at start, so nobody is told a value is kept that will not be.</summary>
+    private void CheckWritable()
+    {
+        var dir = Path.GetDirectoryName(Target)!;
+        if (!Directory.Exists(dir)) return; // made by the first write
+        if (SmallFile.CannotWriteIn(dir) is not { } why) return;
+        _writeFailed = true;
+        _log($"settings: cannot write in {dir} ({why}); values are kept in memory for this run");
+    }
+
+    /// <summary>The file the store's writes replace: the path itself or, for a link, the file it names.</summary>
+    private string Target
+    {
+        get
+        {
+            try { return SafeFile.Target(FilePath!); }
+            catch (IOException) { return FilePath!; }
+        }
+    }
+
+    /// <summary>Two games take the folder's lock around read-merge-replace; it is held for a few milliseconds.</summary>
+    private static IDisposable Lock(string dir) => SmallFile.LockFolder(dir, TimeSpan.FromSeconds(2));
 
     /// <summary>Temporary files of writers that died mid-write (their process is gone) are removed.</summary>
     private void RemoveStaleTemporaries()
     {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        string prefix = $".{FileName}.", suffix = ".tmp";
+        var target = Target;
+        var dir = Path.GetDirectoryName(target)!;
+        string prefix = $".{Path.GetFileName(target)}.", suffix = ".tmp";
         try
         {
             if (!Directory.Exists(dir)) return;
@@ -187,32 +224,47 @@ public sealed class SettingsStore
         return ms.ToArray();
     }
 
-    private void Save()
+    /// <summary>
+    /// Puts this run's changes (with <paramref name="whole"/>, every value) over the file as it is now and
+    /// replaces it whole; the new file keeps the old one's mode, so a file the user made read-only stays so.
+    /// </summary>
+    private void Save(bool whole = false)
     {
         if (FilePath is null || _writeFailed) return;
-        string dir = Path.GetDirectoryName(FilePath)!;
-        string tmp = Path.Combine(dir, $".{FileName}.{Environment.ProcessId}.tmp");
+        string target;
+        try { target = SafeFile.Target(FilePath); }
+        catch (IOException) { Fail("a link that loops"); return; }
+        string dir = Path.GetDirectoryName(target)!;
         try
         {
             Directory.CreateDirectory(dir);
-            var bytes = Serialize(_values);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (Lock(dir))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                var merged = new SortedDictionary<string, int>(StringComparer.Ordinal);
+                if (!whole)
+                {
+                    var read = SmallFile.TryRead(target, MaxFileBytes, out var now, out var why);
+                    if (read == SmallFile.Result.Read) Parse(now, merged);
+                    else if (read != SmallFile.Result.Missing) { Fail($"it is now {why}"); return; }
+                }
+                foreach (var (k, v) in whole ? (IEnumerable<KeyValuePair<string, int>>)_values : _changed) merged[k] = v;
+                var bytes = Serialize(merged);
+                // Never write what the next start would refuse to read.
+                if (bytes.Length > MaxFileBytes) { Fail($"{merged.Count:N0} keys would take {bytes.Length / 1024:N0} KB, over the {MaxFileBytes / 1024} KB a start reads"); return; }
+                SafeFile.Write(target, bytes);
             }
-            // The new file takes the old one's mode: a file the user made read-only stays so.
-            if (!OperatingSystem.IsWindows() && File.Exists(FilePath))
-                File.SetUnixFileMode(tmp, File.GetUnixFileMode(FilePath));
-            File.Move(tmp, FilePath, overwrite: true);
             WriteCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            _writeFailed = true;
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { /* best effort */ }
-            _log($"settings: cannot write {FilePath} ({e.Message}); values are kept in memory for this run");
+            Fail(target == FilePath ? e.Message : $"{e.Message}; it is a link to {target}");
         }
+    }
+
+    private void Fail(string why)
+    {
+        _writeFailed = true;
+        _log($"settings: cannot write {FilePath} ({why}); values are kept in memory for this run");
     }
 
     public override string ToString() =>

@@ -70,6 +70,62 @@ public static partial class SmallFile
         }
     }
 
+    /// <summary>Why no file can be made in <paramref name="dir"/> (a read-only disk, no permission), or null; asked of the system, nothing is made.</summary>
+    internal static string? CannotWriteIn(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try
+        {
+            const int WriteOk = 2, Exec = 1;
+            if (Access(dir, WriteOk | Exec) == 0) return null;
+            int errno = Marshal.GetLastPInvokeError();
+            return errno switch { 30 => "read-only file system", 13 => "permission denied", _ => Marshal.GetPInvokeErrorMessage(errno) };
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    /// <summary>
+    /// An exclusive lock on the folder itself (no lock file is left behind), waited for up to
+    /// <paramref name="wait"/>; past that, or where folders cannot be locked, the caller goes on unlocked.
+    /// </summary>
+    internal static IDisposable LockFolder(string dir, TimeSpan wait)
+    {
+        if (OperatingSystem.IsWindows()) return new FolderLock(-1);
+        try
+        {
+            const int ReadOnly = 0, Directory = 0x10000, CloseOnExec = 0x80000, Exclusive = 2, NoWait = 4;
+            int fd = OpenFd(dir, ReadOnly | Directory | CloseOnExec);
+            if (fd < 0) return new FolderLock(-1);
+            var until = DateTime.UtcNow + wait;
+            while (Flock(fd, Exclusive | NoWait) != 0)
+            {
+                if (DateTime.UtcNow >= until) { CloseFd(fd); return new FolderLock(-1); }
+                Thread.Sleep(5);
+            }
+            return new FolderLock(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return new FolderLock(-1); }
+    }
+
+    private sealed class FolderLock(int fd) : IDisposable
+    {
+        private int _fd = fd;
+
+        public void Dispose()
+        {
+            if (_fd < 0) return;
+            CloseFd(_fd); // closing drops the lock
+            _fd = -1;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)] private static partial int OpenFd(string path, int flags);
+    [LibraryImport("libc", EntryPoint = "flock")] private static partial int Flock(int fd, int operation);
+    [LibraryImport("libc", EntryPoint = "close")] private static partial int CloseFd(int fd);
+
+    [LibraryImport("libc", EntryPoint = "access", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Access(string path, int mode);
+
     [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Stat(string path, byte[] status);
 }

@@ -60,7 +60,7 @@ public sealed class UiPointerSystem : EngineSystem
                 {
                     var t = input.GetTouch(0);
                     screenPoint = new Vector2(t.Position.X, Engine.Screen.Height - t.Position.Y);
-                    pressed = t.Phase == TouchPhase.Began;
+                    pressed = t.Pressed;
                     released = t.Phase == TouchPhase.Ended;
                     if (t.Phase == TouchPhase.Canceled) _pressed = null;
                     leaveAfter = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
@@ -96,7 +96,7 @@ public sealed class UiPointerSystem : EngineSystem
         {
             var t = input.GetTouch(0);
             if (t.Phase == TouchPhase.Canceled) { _pressed = null; return; }
-            pressed = t.Phase == TouchPhase.Began;
+            pressed = t.Pressed;
             released = t.Phase == TouchPhase.Ended;
             sp = new Vector2(t.Position.X, Engine.Screen.Height - t.Position.Y);
         }

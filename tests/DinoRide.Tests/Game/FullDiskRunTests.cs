@@ -17,6 +17,9 @@ internal sealed class SmallDisk : IDisposable
         Mounted = Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", Dir) == 0;
     }
 
+    /// <summary>Makes the mounted disk read-only (what it holds stays readable).</summary>
+    public void MakeReadOnly() => Assert.Equal(0, Run("mount", "-o", "remount,ro", Dir));
+
     /// <summary>Fills the disk up to <paramref name="leftBytes"/> free bytes.</summary>
     public void Fill(long leftBytes)
     {

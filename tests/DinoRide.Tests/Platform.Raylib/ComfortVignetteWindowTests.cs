@@ -33,25 +33,8 @@ public sealed class ComfortVignetteWindowTests(WindowFixture window)
             cart.AddComponent<ComfortVignette>().vignette = ComfortPictures.VignetteShared;
         });
         using var overlay = new RaylibOverlay(w.Engine);
-        var r = window.Renderer;
-        var render = w.Engine.System<RenderSystem>();
-        render.Backend = r;
-        r.WorldLayer = overlay;
-        try
-        {
-            Picture? shot = null;
-            for (int i = 0; i < 60; i++)
-            {
-                cart.Transform.Rotation = Rot.Euler(0, i * 1.5f, 0); // 90 degrees a second
-                WindowFrame.Step(w.Engine, 1f / 60f, overlay, i == 59 ? () => shot = r.CaptureScreen() : null);
-            }
-            return shot!;
-        }
-        finally
-        {
-            r.WorldLayer = null;
-            render.Backend = null;
-        }
+        // 90 degrees a second
+        return window.Draw(w.Engine, frames: 60, overlay, i => cart.Transform.Rotation = Rot.Euler(0, i * 1.5f, 0));
     }
 
     [WindowFact]

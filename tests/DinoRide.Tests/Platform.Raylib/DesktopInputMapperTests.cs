@@ -13,9 +13,9 @@ public sealed class DesktopInputMapperTests
     private readonly DesktopInputMapper _map = new();
     private readonly InputState _s = new();
 
-    private void Frame(Vector2 mouse, Vector2 delta = default, bool left = false, bool right = false, float dt = 1f / 60f, params Key[] keys)
+    private void Frame(Vector2 mouse, Vector2 delta = default, bool left = false, bool right = false, float dt = 1f / 60f, bool tapped = false, params Key[] keys)
     {
-        var f = new DesktopFrame { Mouse = mouse, MouseDelta = delta, LeftButton = left, RightButton = right, Dt = dt, ScreenWidth = W, ScreenHeight = H };
+        var f = new DesktopFrame { Mouse = mouse, MouseDelta = delta, LeftButton = left, RightButton = right, Dt = dt, ScreenWidth = W, ScreenHeight = H, LeftTapped = tapped };
         foreach (var k in keys) f.Keys[(int)k] = true;
         _s.BeginFrame();
         _map.Apply(_s, f);
@@ -91,6 +91,20 @@ public sealed class DesktopInputMapperTests
         Assert.True(_s.PointerReleased);
         Frame(new(130, 180));
         Assert.Equal(0, _s.TouchCount);
+    }
+
+    [Fact]
+    public void A_tap_shorter_than_a_frame_is_pressed_and_released_in_one_frame()
+    {
+        Frame(new(100, 100));
+        Frame(new(300, 200), tapped: true);
+        var t = Assert.Single(_s.Touches);
+        Assert.Equal((TouchPhase.Ended, true, new Vector2(300, H - 200)), (t.Phase, t.Pressed, t.Position));
+        Assert.True(_s.PointerPressed && _s.PointerReleased && !_s.PointerHeld);
+        Assert.Equal(new Vector2(300, 200), _s.PointerPosition);
+        Frame(new(300, 200));
+        Assert.Equal(0, _s.TouchCount);
+        Assert.False(_s.PointerPressed || _s.PointerReleased);
     }
 
     [Fact]

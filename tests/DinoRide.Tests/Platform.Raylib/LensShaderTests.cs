@@ -14,16 +14,18 @@ public sealed class LensShaderTests(WindowFixture window)
 {
     private const int N = 256, EyeWidth = 640, EyeHeight = 800;
 
-    public static TheoryData<float, float> Lenses => new()
+    // Smoothing must not move what a pixel shows: the ramp has no edge for it to follow.
+    public static TheoryData<float, float, bool> Lenses => new()
     {
-        { StereoView.Viewer.K1, StereoView.Viewer.K2 },
-        { 0f, 0f },
-        { 0.8f, 0.3f },
+        { StereoView.Viewer.K1, StereoView.Viewer.K2, false },
+        { StereoView.Viewer.K1, StereoView.Viewer.K2, true },
+        { 0f, 0f, false },
+        { 0.8f, 0.3f, true },
     };
 
     [WindowTheory]
     [MemberData(nameof(Lenses))]
-    public void The_shader_samples_the_eye_image_where_the_stereo_view_says(float k1, float k2)
+    public void The_shader_samples_the_eye_image_where_the_stereo_view_says(float k1, float k2, bool smooth)
     {
         var lens = new StereoView(true, 0f, k1, k2);
         window.Run(() =>
@@ -34,7 +36,7 @@ public sealed class LensShaderTests(WindowFixture window)
                 for (int x = 0; x < N; x++) RL.ImageDrawPixel(ref image, x, y, new Color((byte)x, (byte)y, (byte)0, (byte)255));
             var texture = RL.LoadTextureFromImage(image);
             RL.UnloadImage(image);
-            var shader = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensFragment);
+            var shader = RL.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.LensSource(smooth));
             Picture shot;
             try
             {
@@ -54,6 +56,8 @@ public sealed class LensShaderTests(WindowFixture window)
                 RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "k1"), k1, ShaderUniformDataType.Float);
                 RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "k2"), k2, ShaderUniformDataType.Float);
                 RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "eyeAspect"), (float)EyeWidth / EyeHeight, ShaderUniformDataType.Float);
+                RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "eyes"), 1f, ShaderUniformDataType.Float);
+                RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "texel"), new Vector2(1f / N, 1f / N), ShaderUniformDataType.Vec2);
                 RL.DrawTexturePro(texture, new Rectangle(0, 0, N, N), new Rectangle(0, 0, EyeWidth, EyeHeight), Vector2.Zero, 0f, Color.White);
                 RL.EndShaderMode();
                 shot = window.Renderer.CaptureScreen();

@@ -1,6 +1,7 @@
 // The GPU vertex layout: corners shared where position, colour and uv agree, z mirrored and
 // winding turned at the handedness boundary, picture v flipped.
 using System.Numerics;
+using DinoRide.Platform.Core;
 using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Tests.Platform.Rendering;
@@ -64,5 +65,43 @@ public sealed class RaylibMeshCacheTests
         var n = Vector3.Cross(tri[1].Position - tri[0].Position, tri[2].Position - tri[0].Position);
         var gameN = Vector3.Cross(m.Positions[1] - m.Positions[0], m.Positions[2] - m.Positions[0]);
         Assert.Equal(new Vector3(gameN.X, gameN.Y, -gameN.Z), n);
+    }
+}
+
+[Collection(WindowCollection.Name)]
+public sealed class RaylibMeshCacheWindowTests(WindowFixture window)
+{
+    /// <summary>A scene of <paramref name="cubes"/> cubes before the camera, the last of them inactive.</summary>
+    private static Action<Scene> Cubes(int cubes) => s =>
+    {
+        RenderScene.Camera(s.Engine);
+        for (int i = 0; i < cubes; i++)
+            RenderScene.Cube(s.Engine, $"cube{i}", new Vector3(i - cubes / 2f, 0f, 6f), Rgba.White, 0.5f).SceneObject.SetActive(i < cubes - 1);
+    };
+
+    [WindowFact]
+    public void A_scene_load_frees_the_gpu_copies_of_what_only_the_last_scene_held()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(Cubes(6));
+            // Survives every load: its mesh stays on the GPU.
+            var keep = w.Engine.Persistent.Create("kept").AddComponent<MeshRenderer>();
+            keep.Mesh = RenderScene.CubeMesh(0.3f);
+            w.Engine.Scenes.Register(1, "Other", Cubes(3));
+            // A renderer of its own: the window tests' shared one holds other tests' meshes too.
+            using var view = new WindowView(w.Engine);
+            void Draw() { view.Step(TestWorld.Dt); view.Step(TestWorld.Dt); }
+            Draw();
+            // An inactive renderer's mesh goes up when it is first enabled.
+            Assert.Equal(5 + 1, view.Renderer.UploadedMeshCount);
+            for (int load = 0; load < 5; load++)
+            {
+                w.Engine.Scenes.LoadNow(load % 2 == 0 ? 1 : 0);
+                Draw();
+                // The new scene's shown cubes and the kept one; nothing of the scene before.
+                Assert.Equal((load % 2 == 0 ? 2 : 5) + 1, view.Renderer.UploadedMeshCount);
+            }
+        });
     }
 }

@@ -22,32 +22,9 @@ public sealed class RaylibOverlayTests(WindowFixture window)
 
     private static bool Near(Rgba a, Rgba b) => System.Math.Abs(a.R - b.R) < 24 && System.Math.Abs(a.G - b.G) < 24 && System.Math.Abs(a.B - b.B) < 24;
 
-    /// <summary>Steps with the renderer and this overlay, as the windowed runner does; the last frame's image.</summary>
-    private Picture Draw(Engine engine, RaylibOverlay overlay, int frames = 1, Action<int>? beforeFrame = null)
-    {
-        var r = window.Renderer;
-        var render = engine.System<RenderSystem>();
-        render.Backend = r;
-        r.WorldLayer = overlay;
-        Picture? shot = null;
-        try
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                var (w, h) = RaylibWindow.RenderSize;
-                engine.Screen.Width = w;
-                engine.Screen.Height = h;
-                beforeFrame?.Invoke(i);
-                WindowFrame.Step(engine, 1f / 60f, overlay, i == frames - 1 ? () => shot = r.CaptureScreen() : null);
-            }
-        }
-        finally
-        {
-            r.WorldLayer = null;
-            render.Backend = null;
-        }
-        return shot!;
-    }
+    /// <summary>Steps with the renderer and this overlay, as the windowed host does; the last frame's image.</summary>
+    private Picture Draw(Engine engine, RaylibOverlay overlay, int frames = 1, Action<int>? beforeFrame = null) =>
+        window.Draw(engine, frames, overlay, beforeFrame);
 
     private static Picture Solid(int w, int h, Rgba c)
     {
@@ -94,6 +71,40 @@ public sealed class RaylibOverlayTests(WindowFixture window)
                 Assert.Equal(new Rect(490 * sx, 250 * sy, 300 * sx, 100 * sy), b);
             }
             finally { RaylibWindow.Resize(WindowFixture.Width, WindowFixture.Height); }
+        });
+    }
+
+    private sealed class QuadOverScreen : Component
+    {
+        public Material? Effect;
+        protected internal override void OnAfterRender() =>
+            Engine.System<RenderSystem>().DrawQuad(new ViewRect(0f, 0f, 1f, 1f), 0.1f, null, Effect);
+    }
+
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData("fisheye")]
+    public void A_gui_picture_lands_in_place_over_quads_composed_after_the_render(string? effect)
+    {
+        // The dome draws its picture as such quads: its GUI (the log console) must still show.
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine);
+                s.Engine.CreateObject("quads").AddComponent<QuadOverScreen>().Effect =
+                    effect is null ? null : new Material { Name = effect, Effect = effect, Lit = false };
+                var pic = Solid(300, 100, Red);
+                s.Engine.CreateObject("gui").AddComponent<GuiProbe>().Draw = () =>
+                {
+                    GUI.ScaleCanvasToScreen(1280, 800);
+                    GUI.DrawTexture(new Rect(490, 250, 300, 100), pic);
+                };
+            });
+            using var overlay = new RaylibOverlay(w.Engine);
+            var shot = Draw(w.Engine, overlay, frames: 3);
+            float sx = shot.Width / 1280f, sy = shot.Height / 800f;
+            Assert.Equal(new Rect(490 * sx, 250 * sy, 300 * sx, 100 * sy), Bounds(shot, Red));
         });
     }
 
@@ -209,6 +220,71 @@ public sealed class RaylibOverlayTests(WindowFixture window)
         public void Poll(InputState state, double frameTime) =>
             mapper.Apply(state, new DesktopFrame { Mouse = At, LeftButton = Left, Dt = 1f / 60f, ScreenWidth = 1280, ScreenHeight = 800 });
     }
+    /// <summary>Black and white stripes one texel wide, drawn texel for texel.</summary>
+    private static Picture Stripes(int count)
+    {
+        var p = new Picture(count, 1, "stripes") { Smooth = false };
+        for (int x = 0; x < count; x++) p.Pixels[x] = x % 2 == 0 ? Rgba.Black : Rgba.White;
+        return p;
+    }
+
+    /// <summary>Share of the pixels of row <paramref name="y"/> from x0 to x1 that are plainly black or white (a blurred stripe is grey).</summary>
+    private static float Crispness(Picture shot, int y, int x0, int x1)
+    {
+        int crisp = 0;
+        for (int x = x0; x < x1; x++)
+        {
+            var c = shot[x, y];
+            int lum = (c.R + c.G + c.B) / 3;
+            if (lum < 48 || lum > 207) crisp++;
+        }
+        return crisp / (float)(x1 - x0);
+    }
+
+    public static TheoryData<bool, float> DrawingSizes => new()
+    {
+        { true, 0.4f }, { false, 0.4f }, { true, 1f }, { false, 1f },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(DrawingSizes))]
+    public void World_panels_stay_sharp_and_hidden_behind_what_stands_before_them_whatever_the_drawing_size(bool stereo, float size)
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                var cam = RenderScene.Camera(s.Engine);
+                if (stereo) cam.Stereo = StereoView.Viewer;
+                var panel = s.Engine.CreateObject("panel");
+                panel.Transform.Position = new Vector3(0, 0, 5);
+                var canvas = panel.AddComponent<Canvas>();
+                (canvas.Mode, canvas.Size, canvas.UnitScale) = (CanvasMode.WorldSpace, new Vector2(200, 100), 0.01f);
+                var img = s.Engine.CreateObject("stripes", panel).AddComponent<UiImage>();
+                (img.Picture, img.Size) = (Stripes(96), new Vector2(200, 100));
+                // A red block in front of the panel's lower part: the panel stays hidden behind it.
+                RenderScene.Cube(s.Engine, "block", new Vector3(0, -0.3f, 4f), Red, 0.4f);
+            });
+            using var overlay = new RaylibOverlay(w.Engine);
+            float eyes = window.Renderer.EyeResolutionScale, single = window.Renderer.ViewResolutionScale;
+            window.Renderer.SetResolutionScale(size);
+            try
+            {
+                var shot = Draw(w.Engine, overlay, frames: 2);
+                int eyeW = stereo ? shot.Width / 2 : shot.Width;
+                int cx = eyeW / 2, cy = shot.Height / 2;
+                // The stripes across the middle of the (left) eye, away from the panel's edges.
+                float crisp = Crispness(shot, cy - 20, cx - 60, cx + 60);
+                Assert.True(crisp >= 0.7f, $"stripes at drawing size {size}: only {crisp:P0} of the row is plainly black or white");
+                Assert.True(Near(shot[cx, cy + 40], Red), $"the block hides the panel's lower part: {shot[cx, cy + 40]}");
+            }
+            finally
+            {
+                window.Renderer.EyeResolutionScale = eyes;
+                window.Renderer.ViewResolutionScale = single;
+            }
+        });
+    }
 }
 
 [Collection(WindowCollection.Name)]
@@ -247,10 +323,8 @@ public sealed class RaylibEffectsTests(WindowFixture window)
                     (line.StartColor, line.EndColor) = (Yellow, Yellow);
                 }
             });
-            var overlay = new RaylibOverlay(w.Engine);
-            window.Renderer.WorldLayer = overlay;
-            try { shot = window.Draw(w.Engine, frames: 3); }
-            finally { window.Renderer.WorldLayer = null; overlay.Dispose(); }
+            using var overlay = new RaylibOverlay(w.Engine);
+            shot = window.Draw(w.Engine, frames: 3, overlay);
         });
         return shot;
     }
@@ -319,7 +393,7 @@ public sealed class RaylibEffectsTests(WindowFixture window)
                 s.Engine.CreateObject("gui").AddComponent<GuiProbe>().Draw = () => GUI.Label(new Rect(10, 10, 300, 60), "Ride\nagain");
             });
             using var overlay = new RaylibOverlay(w.Engine);
-            WithEffects(overlay, () => window.Draw(w.Engine, frames: 5));
+            window.Draw(w.Engine, frames: 5, overlay: overlay);
             var render = w.Engine.System<RenderSystem>();
             render.Backend = window.Renderer;
             window.Renderer.WorldLayer = overlay;
@@ -350,12 +424,5 @@ public sealed class RaylibEffectsTests(WindowFixture window)
             window.Draw(w.Engine);
             Assert.Equal(before + 1, window.Renderer.UploadedMeshCount);
         });
-    }
-
-    private void WithEffects(RaylibOverlay overlay, Action body)
-    {
-        window.Renderer.WorldLayer = overlay;
-        try { body(); }
-        finally { window.Renderer.WorldLayer = null; }
     }
 }

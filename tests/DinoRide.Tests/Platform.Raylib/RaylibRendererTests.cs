@@ -476,3 +476,26 @@ public sealed class RaylibMaterialTests(WindowFixture window)
         });
     }
 }
+
+[Collection(WindowCollection.Name)]
+public sealed class RaylibMeshesAheadTests(WindowFixture window)
+{
+    [WindowFact]
+    public void Meshes_handed_over_ahead_reach_the_gpu_over_the_next_frames_while_none_is_drawn()
+    {
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s => RenderScene.Camera(s.Engine));
+            var renderer = window.Renderer;
+            window.Draw(w.Engine);
+            int before = renderer.UploadedMeshCount;
+            var ahead = Enumerable.Range(0, 40).Select(i => RenderScene.CubeMesh(1f + i)).ToList();
+            w.Engine.System<RenderSystem>().PrepareAhead(ahead);
+            var pic = window.Draw(w.Engine, frames: 30);
+            Assert.Equal(0, renderer.MeshesAhead);
+            Assert.Equal(before + ahead.Count, renderer.UploadedMeshCount);
+            // Uploaded, not drawn: the view still shows its black background alone.
+            Assert.Equal(Rgba.Black, pic[640, 400] with { A = 255 });
+        });
+    }
+}

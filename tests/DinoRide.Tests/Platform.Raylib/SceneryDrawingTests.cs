@@ -162,12 +162,9 @@ public sealed class SceneryDrawingTests(WindowFixture window)
                 ps.FadeOut = fadedOut ? 1f : 0f;
                 ps.Bursts.Add(new ParticleBurst(0f, 1));
             });
-            var overlay = new RaylibOverlay(w.Engine);
-            window.Renderer.WorldLayer = overlay;
-            Picture shot;
+            using var overlay = new RaylibOverlay(w.Engine);
             // Near the end of the particles' life the fade has taken nearly all of them.
-            try { shot = window.Draw(w.Engine, frames: 55); }
-            finally { window.Renderer.WorldLayer = null; overlay.Dispose(); }
+            var shot = window.Draw(w.Engine, frames: 55, overlay);
             var c = shot[shot.Width / 2, shot.Height / 2];
             if (fadedOut) Assert.True(c.R < 60, $"centre {c}");
             else Assert.True(c.R > 150, $"centre {c}");
@@ -214,25 +211,7 @@ public sealed class SceneryDrawingTests(WindowFixture window)
         });
     }
 
-    private Picture DrawWithOverlay(Engine engine, RaylibOverlay overlay)
-    {
-        var r = window.Renderer;
-        var render = engine.System<RenderSystem>();
-        render.Backend = r;
-        r.WorldLayer = overlay;
-        Picture? shot = null;
-        try
-        {
-            for (int i = 0; i < 2; i++)
-                WindowFrame.Step(engine, 1f / 60f, overlay, i == 1 ? () => shot = r.CaptureScreen() : null);
-        }
-        finally
-        {
-            r.WorldLayer = null;
-            render.Backend = null;
-        }
-        return shot!;
-    }
+    private Picture DrawWithOverlay(Engine engine, RaylibOverlay overlay) => window.Draw(engine, frames: 2, overlay);
 
     private static int CountWhere(Picture p, int x0, int x1, int y0, int y1, Func<Rgba, bool> test)
     {

@@ -80,19 +80,20 @@ public sealed class WindowFixture : IDisposable
     /// <summary>The renderer (on the window thread only); throws when the window did not open.</summary>
     public RaylibRenderer Renderer => _renderer ?? throw _openError ?? new InvalidOperationException("window not open");
 
-    /// <summary>On the window thread: steps the engine <paramref name="frames"/> times with the renderer attached and returns the last screen image.</summary>
-    public Picture Draw(Engine engine, int frames = 1)
+    /// <summary>
+    /// On the window thread: steps the engine <paramref name="frames"/> times into the window as the
+    /// game's host does (with <paramref name="overlay"/> over the 3D image, which the caller keeps)
+    /// and returns the last frame's image. <paramref name="beforeFrame"/> runs before each frame.
+    /// </summary>
+    public Picture Draw(Engine engine, int frames = 1, IRaylibOverlay? overlay = null, Action<int>? beforeFrame = null)
     {
-        var r = Renderer;
-        var render = engine.System<RenderSystem>();
-        render.Backend = r;
+        using var view = new WindowView(engine, overlay, Renderer, ownsOverlay: false);
         Picture? shot = null;
-        try
+        for (int i = 0; i < frames; i++)
         {
-            for (int i = 0; i < frames - 1; i++) WindowFrame.Step(engine, 1f / 60f);
-            WindowFrame.Step(engine, 1f / 60f, beforeShow: () => shot = r.CaptureScreen());
+            beforeFrame?.Invoke(i);
+            view.Step(1f / 60f, i == frames - 1 ? () => shot = view.Renderer.CaptureScreen() : null);
         }
-        finally { render.Backend = null; }
         return shot!;
     }
 

@@ -16,6 +16,8 @@ public static class CreatureClips
     public const float BiteClose = 0.45f;
     /// <summary>How far the lunge throws the jaw open, in degrees (it snaps 5 either side of this).</summary>
     public const float LungeJaw = 34f;
+    /// <summary>How far the lunge swings each leg forward, in degrees about the hip (the leap's tucked legs).</summary>
+    public const float LungeLegL = -35f, LungeLegR = -25f;
 
     private static Quaternion E(float x, float y, float z) => Rot.Euler(x, y, z);
 
@@ -63,8 +65,8 @@ public static class CreatureClips
         // The head stays square to the rider, so the open mouth is what fills the view.
         Rotate(c, p("head"), t => E(0, 1.5f * Wave(t, 0.4f), 0), 20f);
         Rotate(c, p("tail"), t => E(-10f, 15f * Wave(t, 0.8f), 0));
-        Rotate(c, p("leg_l"), _ => E(-35f, 0, 0));
-        Rotate(c, p("leg_r"), _ => E(-25f, 0, 0));
+        Rotate(c, p("leg_l"), _ => E(LungeLegL, 0, 0));
+        Rotate(c, p("leg_r"), _ => E(LungeLegR, 0, 0));
         return c;
     }
 

@@ -45,12 +45,15 @@ public static class TrackEventModels
         return b.Build("deck");
     }
 
-    /// <summary>A rock shelf jutting out of a wall: a flattened slab, top at y = 0.</summary>
+    /// <summary>A rock shelf jutting out of a wall: a flat-topped slab, top at y = 0.</summary>
     public static Mesh Shelf(int seed, Vector3 size)
     {
         var rng = new Random(seed);
         var b = new MeshBuilder();
-        b.AddEllipsoid(new Vector3(0, -size.Y / 2, 0), size * 0.55f, ContentMath.Jitter(Brown, rng, 0.08f), 7, 3, null, ContentMath.Shade(Brown, 1.15f));
+        var c = ContentMath.Jitter(Brown, rng, 0.08f);
+        // A flat top the stones stand on, over a rough underside.
+        b.AddBox(new Vector3(0, -0.3f, 0), new Vector3(size.X, 0.6f, size.Z), ContentMath.Shade(c, 1.15f));
+        b.AddEllipsoid(new Vector3(0, -size.Y * 0.45f, 0), new Vector3(size.X * 0.52f, size.Y * 0.45f, size.Z * 0.52f), c, 7, 3, null, ContentMath.Shade(c, 0.9f));
         return b.Build("shelf");
     }
 

@@ -177,7 +177,11 @@ public static class MenuPictures
         return p;
     }
 
-    /// <summary>The full-canvas loading picture: logo, a trail of footprints and a stone progress bar.</summary>
+    /// <summary>Where the loading picture's progress bar is filled, on the 1280 x 800 canvas.</summary>
+    public static readonly RectF LoadingTrack = new(352, 591, 576, 24);
+
+    /// <summary>The full-canvas loading picture: logo, a trail of footprints and an empty stone progress
+    /// bar, which the loading progress fills as the wait goes on.</summary>
     public static Picture LoadingScreen()
     {
         var p = PaintKit.Backdrop("loading", CanvasWidth, CanvasHeight, 111);
@@ -186,8 +190,16 @@ public static class MenuPictures
             Footprint(p, 250 + i * 130, 470 + (i % 2 == 0 ? -18 : 18), 26, PaintKit.BoneShade.WithAlpha((byte)(90 + i * 22)));
         var bar = new RectF(340, 580, 600, 46);
         PaintKit.Slab(p, bar, 22, 112, rimWidth: 5);
-        Painter.FillRoundedRect(p, new RectF(352, 591, 430, 24), 12, Painter.Vertical(bar, PaintKit.LavaBright, PaintKit.Lava));
         PixelFont.DrawCentered(p, "Loading the jungle...", 640, 690, PaintKit.Lettering(5));
+        return p;
+    }
+
+    /// <summary>The lava fill of the loading bar, stretched over as much of its track as the wait has covered.</summary>
+    public static Picture LoadingFill()
+    {
+        var p = new Picture(96, 24, "loading fill");
+        var r = new RectF(0, 0, 96, 24);
+        Painter.FillRoundedRect(p, r, 12, Painter.Vertical(r, PaintKit.LavaBright, PaintKit.Lava));
         return p;
     }
 

@@ -7,8 +7,9 @@ using DinoRide.Platform.Audio;
 
 namespace DinoRide.Content.Sounds;
 
-/// <summary>One sound of the game: its clip name, the generator of its samples, and whether it loops.</summary>
-public readonly record struct SoundRow(string Name, Func<float[]> Make, bool Loops = false);
+/// <summary>One sound of the game: its clip name, the generator of its samples, whether it loops, and the caption
+/// shown when it plays (none for sounds that carry no event: the rumble, the ambience, the menu's clicks).</summary>
+public readonly record struct SoundRow(string Name, Func<float[]> Make, bool Loops = false, string? Caption = null);
 
 /// <summary>
 /// Every clip the game plays, from <see cref="SoundBank.Table"/>; 44100 Hz mono. A clip is made the
@@ -78,16 +79,16 @@ public static class SoundBank
     public static readonly IReadOnlyList<SoundRow> Table =
     [
         new("ride", RideLoop, Loops: true),
-        new("brake", SoundEffects.Brake),
-        new("splash", SoundEffects.Splash),
-        new("rock_crash", SoundEffects.RockCrash),
-        new("crack", SoundEffects.Crack),
-        new("tree_fall", SoundEffects.TreeFall),
-        new("dino_roar", () => CreatureSounds.Roar(11, 1f, 2.2f)),
-        new("raptor_screech", CreatureSounds.Screech),
-        new("bird_call", () => CreatureSounds.BirdCall(31, 0.8f)),
-        new("dragon_roar", CreatureSounds.DragonRoar),
-        new("bite", CreatureSounds.Bite),
+        new("brake", SoundEffects.Brake, Caption: "Brakes hiss"),
+        new("splash", SoundEffects.Splash, Caption: "Splash"),
+        new("rock_crash", SoundEffects.RockCrash, Caption: "Rocks crash"),
+        new("crack", SoundEffects.Crack, Caption: "Rock cracks"),
+        new("tree_fall", SoundEffects.TreeFall, Caption: "Tree falls"),
+        new("dino_roar", () => CreatureSounds.Roar(11, 1f, 2.2f), Caption: "Dinosaur roars"),
+        new("raptor_screech", CreatureSounds.Screech, Caption: "Raptor screeches"),
+        new("bird_call", () => CreatureSounds.BirdCall(31, 0.8f), Caption: "Bird calls"),
+        new("dragon_roar", CreatureSounds.DragonRoar, Caption: "Dragon roars"),
+        new("bite", CreatureSounds.Bite, Caption: "Jaws snap"),
         new("menu_move", SoundEffects.Whoosh),
         new("click", SoundEffects.Click),
         new("ambient", AmbientLoop, Loops: true),
@@ -98,16 +99,22 @@ public static class SoundBank
         new("waterfall", AmbientSounds.WaterfallLoop, Loops: true),
         new("birds", AmbientSounds.BirdsLoop, Loops: true),
         // The ride's creatures, each kind its own voice.
-        new("trex_roar", () => CreatureSounds.Roar(11, 1f, 2.2f)),
+        new("trex_roar", () => CreatureSounds.Roar(11, 1f, 2.2f), Caption: "T-rex roars"),
         // A long neck's call: a much bigger throat, a slow swell and little breath.
-        new("bronto_call", () => CreatureSounds.Roar(23, 1.8f, 3.4f, 0.2f)),
-        new("cave_growl", () => CreatureSounds.Roar(61, 1.25f, 1.8f, 0.5f)),
-        new("pterosaur_shriek", () => CreatureSounds.BirdCall(41, 0.9f)),
-        new("bite_snap", CreatureSounds.Bite),
+        new("bronto_call", () => CreatureSounds.Roar(23, 1.8f, 3.4f, 0.2f), Caption: "Long-neck calls"),
+        new("cave_growl", () => CreatureSounds.Roar(61, 1.25f, 1.8f, 0.5f), Caption: "Growl in the cave"),
+        new("pterosaur_shriek", () => CreatureSounds.BirdCall(41, 0.9f), Caption: "Pterosaur shrieks"),
+        new("bite_snap", CreatureSounds.Bite, Caption: "Jaws snap"),
         // The falling world.
-        new("rock_rumble", TrackEventSounds.Rumble),
-        new("collapse", TrackEventSounds.Collapse),
+        new("rock_rumble", TrackEventSounds.Rumble, Caption: "Rocks rumble"),
+        new("collapse", TrackEventSounds.Collapse, Caption: "Lookout collapses"),
     ];
+
+    private static readonly Dictionary<string, string> Captions =
+        Table.Where(r => r.Caption is not null).ToDictionary(r => r.Name, r => r.Caption!);
+
+    /// <summary>The caption of the clip of that name, or null for a sound that carries no event.</summary>
+    public static string? CaptionOf(string clipName) => Captions.GetValueOrDefault(clipName);
 
     private static readonly Lazy<SoundSet> Shared = new(Build);
 

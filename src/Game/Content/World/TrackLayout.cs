@@ -84,9 +84,10 @@ public sealed class TrackLayout
             new(TrackMarks.End, MarkMatch.Tag, L - 30, L - 30),
         ];
         // Ahead and a little left of the held cart (the track bends right beyond it), so a rider
-        // looking ahead has the whole show in view.
+        // looking ahead has the whole show in view, and far enough off the rails that the cart
+        // rolling on passes clear of its wings and tail.
         var f = Path.Sample(dragon + 10);
-        var stage = f.Position + Vector3.Normalize(f.Forward with { Y = 0 }) * 38f - Vector3.Normalize(f.Right with { Y = 0 }) * 9f;
+        var stage = f.Position + Vector3.Normalize(f.Forward with { Y = 0 }) * 38f - Vector3.Normalize(f.Right with { Y = 0 }) * 15f;
         DragonSpot = stage with { Y = f.Position.Y };
     }
 

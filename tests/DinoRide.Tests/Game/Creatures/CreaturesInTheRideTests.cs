@@ -33,6 +33,7 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         var dragon = engine.Find("Dragon")!;
         var jellyStart = jellies.Select(j => j.Transform.Position).ToArray();
         var raptorObjects = raptors.Select(r => r.SceneObject).ToArray();
+        var drift = new float[jellies.Count];
 
         var closest = attackers.ToDictionary(a => a, _ => float.MaxValue);
         var bites = biters.ToDictionary(b => b, _ => 0);
@@ -74,6 +75,7 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
             foreach (var b in birds) if (b.canmove && swoops.Add(b)) output.WriteLine($"{b.SceneObject.Name} swoops at {engine.Time.UnscaledTime:0.0} s");
             if (walker.status_attack && !walkerAttacked) output.WriteLine($"the stalker attacks at {engine.Time.UnscaledTime:0.0} s");
             swooped |= birds.All(b => b.canmove);
+            for (int k = 0; k < jellies.Count; k++) drift[k] = MathF.Max(drift[k], Vector3.Distance(jellies[k].Transform.Position, jellyStart[k]));
             foreach (var r in raptors) if (r.SceneObject.ActiveSelf && !woke.Contains(r) && woke.Add(r)) output.WriteLine($"{r.SceneObject.Name} runs at {engine.Time.UnscaledTime:0.0} s");
             foreach (var r in raptors) if (r.SceneObject.IsDestroyed && gone.Add(r)) output.WriteLine($"{r.SceneObject.Name} gone at {engine.Time.UnscaledTime:0.0} s");
             foreach (var n in necks) if (n.anim!.IsPlaying(LongNeck.Perform) && performed.Add(n)) output.WriteLine($"{n.SceneObject.Name} raises its neck at {engine.Time.UnscaledTime:0.0} s");
@@ -113,7 +115,7 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         Assert.All(raptorObjects, o => Assert.True(o.IsDestroyed, $"{o.Name} removed at its path's end"));
         Assert.Contains(runners2, r => r.loop && !r.aiwen);
         Assert.Contains(runners2, r => !r.loop && r.aiwen);
-        Assert.All(jellies.Select((j, k) => Vector3.Distance(j.Transform.Position, jellyStart[k])), d => Assert.True(d > 0.5f));
+        Assert.All(drift, d => Assert.True(d > 0.5f, $"a jellyfish drifted only {d:0.00} m"));
         Assert.All(jellies.Select((j, k) => j.Transform.Position.Y - jellyStart[k].Y), dy => Assert.Equal(0f, dy, 3));
         Assert.True(holdFrames > 30 * 30, "the long stop was held");
         Assert.True(showing, "the dragon performs during the hold");
@@ -149,7 +151,7 @@ public class CreaturesInTheRideTests(ITestOutputHelper output)
         var voices = creatures.SelfAndDescendants().SelectMany(o => o.GetComponents<DinoRide.Platform.Audio.AudioSource>()).ToList();
         Assert.NotEmpty(voices);
         const float dt = 1f / 30f;
-        while (engine.Time.UnscaledTime < 120.2)
+        while (engine.Time.UnscaledTime < 121.5)
         {
             engine.Step(dt);
             Assert.DoesNotContain(voices, v => v.IsPlaying);

@@ -102,6 +102,26 @@ public sealed class DomeComposerTests : IDisposable
     }
 
     [Fact]
+    public void The_dome_scene_refreshes_its_faces_by_turns_each_once_a_wait()
+    {
+        using var w = new TestWorld(s => Dome.Install(s, s.Create("seat")));
+        var faces = w.Engine.FindComponents<DomeFaceCamera>().ToList();
+        Assert.Equal(5, faces.Count);
+        var drawn = faces.ToDictionary(f => f, _ => 0);
+        int most = 0;
+        for (int f = 0; f < 180; f++)
+        {
+            w.Step();
+            int now = faces.Count(g => g.GetComponent<Camera>()!.Enabled);
+            most = System.Math.Max(most, now);
+            foreach (var g in faces) if (g.GetComponent<Camera>()!.Enabled) drawn[g]++;
+        }
+        // Three seconds: each face three times (or twice, for the ones whose turn comes last), never two at once.
+        Assert.Equal(1, most);
+        Assert.All(drawn.Values, n => Assert.InRange(n, 2, 3));
+    }
+
+    [Fact]
     public void While_the_ride_is_paused_the_faces_stand_still()
     {
         using var w = Rig("3Cam_Front");
@@ -219,6 +239,41 @@ public sealed class DomeComposerTests : IDisposable
         // Headless nothing is drawn: the requests lapse without a file.
         Assert.Equal(0, capture.PendingCount);
         Assert.False(File.Exists(Path.Combine(_dir, "screenshot.png")));
+    }
+
+    [Theory]
+    // where the picture goes, "Saved" lines over two holds of 4 frames, "cannot write" lines
+    [InlineData("a writable folder", 2, 0)]
+    [InlineData("a folder in the file's place", 1, 1)]   // found by the first write: never said saved again
+    [InlineData("a read-only folder", 0, 1)]             // found before the first frame is told it was saved
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_dome_says_saved_only_while_its_picture_is_written(string where, int saved, int cannot)
+    {
+        using var disk = new DinoRide.Tests.Game.SmallDisk(64);
+        var area = where == "a read-only folder" && disk.Mounted ? disk.Dir : _dir;
+        if (where == "a read-only folder")
+        {
+            if (disk.Mounted) disk.MakeReadOnly();
+            else if (Environment.UserName == "root") return; // nothing is read-only to root without a mount
+            else File.SetUnixFileMode(area, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        if (where == "a folder in the file's place") Directory.CreateDirectory(Path.Combine(area, "screenshot.png"));
+        using var w = Rig("3Cam_Front");
+        var data = Path.Combine(area, "player", "data");
+        w.Engine.System<DataFolder>().Path = data;
+        w.Input.SetKey(Key.Space, true);
+        try
+        {
+            for (int f = 0; f < 10; f++)
+            {
+                w.Input.SetKey(Key.Space, f != 4 && f != 5);
+                w.Step();
+                ScreenCapture.Flush(w.Engine, () => new Picture(4, 4));
+            }
+        }
+        finally { if (!disk.Mounted) File.SetUnixFileMode(area, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+        Assert.Equal(saved, w.Log.Count(l => l.StartsWith("Saved \"screenshot.png\"")));
+        Assert.Equal(cannot, w.Log.Count(l => l.StartsWith("screenshot: cannot write ")));
     }
 
     [Fact]

@@ -44,8 +44,9 @@ public sealed class DomeWindowTests(WindowFixture window)
                 foreach (var (name, colour, az, el) in Cubes)
                     RenderScene.Cube(s.Engine, name, eye + Direction(az, el) * 10f, colour, 1.6f);
             });
-            // The faces are copied once a second: draw until the first copy is composed.
-            var pic = window.Draw(w.Engine, 64);
+            // Each face is copied once a second, by turns a fifth of a second apart: draw until the
+            // last face's first copy is composed.
+            var pic = window.Draw(w.Engine, 120);
             foreach (var (name, colour, az, el) in Cubes)
             {
                 double sx = 0, sy = 0;

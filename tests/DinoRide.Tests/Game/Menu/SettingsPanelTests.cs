@@ -36,6 +36,25 @@ public sealed class SettingsPanelTests : IDisposable
         p.Wait(3);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_panel_says_its_values_are_kept_only_when_the_store_can_keep_them(bool file)
+    {
+        var dir = Directory.CreateTempSubdirectory("dinoride-panel-").FullName;
+        try
+        {
+            var store = file ? DinoRide.Platform.Storage.SettingsStore.Open(Path.Combine(dir, "settings.json")) : DinoRide.Platform.Storage.SettingsStore.InMemory();
+            using var engine = GameHost.NewEngine(store, seed: 2);
+            engine.Scenes.LoadNow(GameKeys.StartSceneIndex);
+            for (int i = 0; i < 3; i++) engine.Step(1f / 60f);
+            var panel = engine.FindComponents<SettingsPanel>(includeInactive: true).Single();
+            panel.SettingsOn();
+            Assert.Same(file ? panel.looks!.Panel : panel.looks!.PanelUnsaved, panel.panel_bg!.Picture);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void In_the_viewer_gaze_opens_the_panel_and_its_presses_are_stored_and_ridden()
     {
@@ -64,16 +83,18 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void In_the_single_view_mouse_clicks_switch_the_view_and_the_vignette_for_the_next_ride()
+    public void In_the_single_view_mouse_clicks_switch_the_view_the_vignette_and_captions_for_the_next_ride()
     {
         using var p = Open(1);
         p.Click("settings_btn");
         Assert.True(p.Active("settings_"));
         Assert.Equal("view_single_normal", Shown(p, "view_btn"));
+        Assert.Equal("captions_off_normal", Shown(p, "captions_btn"));
         p.Click("view_btn");
         p.Click("vignette_btn");
-        Assert.Equal((0, 1), (Stored(p, GameKeys.Mode), Stored(p, GameKeys.ComfortVignette)));
-        Assert.Equal(("view_stereo_normal", "vignette_on_normal"), (Shown(p, "view_btn"), Shown(p, "vignette_btn")));
+        p.Click("captions_btn");
+        Assert.Equal((0, 1, 1), (Stored(p, GameKeys.Mode), Stored(p, GameKeys.ComfortVignette), Stored(p, GameKeys.Captions)));
+        Assert.Equal(("view_stereo_normal", "vignette_on_normal", "captions_on_normal"), (Shown(p, "view_btn"), Shown(p, "vignette_btn"), Shown(p, "captions_btn")));
         // A mouse resting on a control does not press it again.
         p.Wait(2.5);
         Assert.Equal(1, Stored(p, GameKeys.ComfortVignette));
@@ -120,26 +141,27 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Theory]
-    // stored values of Sound, Mode, shake, vignette: the looks shown
-    [InlineData(0, 0, 0, 0, "sound_on", "view_stereo", "shake_full", "vignette_off")]
-    [InlineData(5, 2, 1, 1, "sound_off", "view_single", "shake_half", "vignette_on")]
-    [InlineData(-1, 1, 9, 3, "sound_off", "view_single", "shake_full", "vignette_off")]
-    public void Each_control_shows_the_value_in_force_as_its_reader_takes_it(int sound, int mode, int shake, int vignette,
-        string soundLook, string viewLook, string shakeLook, string vignetteLook)
+    // stored values of Sound, Mode, shake, vignette, captions: the looks shown
+    [InlineData(0, 0, 0, 0, 0, "sound_on", "view_stereo", "shake_full", "vignette_off", "captions_off")]
+    [InlineData(5, 2, 1, 1, 1, "sound_off", "view_single", "shake_half", "vignette_on", "captions_on")]
+    [InlineData(-1, 1, 9, 3, 4, "sound_off", "view_single", "shake_full", "vignette_off", "captions_off")]
+    public void Each_control_shows_the_value_in_force_as_its_reader_takes_it(int sound, int mode, int shake, int vignette, int captions,
+        string soundLook, string viewLook, string shakeLook, string vignetteLook, string captionsLook)
     {
         using var p = Open(mode, p =>
         {
-            foreach (var (k, v) in new[] { (GameKeys.Sound, sound), (GameKeys.ComfortShake, shake), (GameKeys.ComfortVignette, vignette) })
+            foreach (var (k, v) in new[] { (GameKeys.Sound, sound), (GameKeys.ComfortShake, shake), (GameKeys.ComfortVignette, vignette), (GameKeys.Captions, captions) })
                 p.Engine.Settings.SetInt(k, v);
         });
         var panel = p.Engine.FindComponent<SettingsPanel>()!;
         panel.SettingsOn();
-        Assert.Equal(new[] { soundLook, viewLook, shakeLook, vignetteLook }.Select(n => n + "_normal"),
-            new[] { "sound_btn", "view_btn", "shake_btn", "vignette_btn" }.Select(b => Shown(p, b)));
-        // A press steps from the value as read: any "off" sound turns on, a single view goes side by side.
+        Assert.Equal(new[] { soundLook, viewLook, shakeLook, vignetteLook, captionsLook }.Select(n => n + "_normal"),
+            new[] { "sound_btn", "view_btn", "shake_btn", "vignette_btn", "captions_btn" }.Select(b => Shown(p, b)));
+        // A press steps from the value as read: any "off" sound turns on, a single view goes side by side, unknown captions turn on.
         panel.ToggleSound();
         panel.ToggleView();
-        Assert.Equal((soundLook == "sound_on" ? 1 : 0, viewLook == "view_stereo" ? 1 : 0),
-            (Stored(p, GameKeys.Sound), Stored(p, GameKeys.Mode)));
+        panel.ToggleCaptions();
+        Assert.Equal((soundLook == "sound_on" ? 1 : 0, viewLook == "view_stereo" ? 1 : 0, captionsLook == "captions_on" ? 0 : 1),
+            (Stored(p, GameKeys.Sound), Stored(p, GameKeys.Mode), Stored(p, GameKeys.Captions)));
     }
 }

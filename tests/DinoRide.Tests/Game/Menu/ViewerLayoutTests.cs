@@ -17,6 +17,9 @@ public sealed class ViewerLayoutTests : IDisposable
     /// <summary>Screen pixels a control must keep from its eye's edges (the seam included).</summary>
     private const float Clear = 40f;
 
+    /// <summary>Font pixels in one font size unit's height: the UI font is drawn from a 10-pixel bitmap.</summary>
+    private const float FontPixelsTall = 10f;
+
     [Fact]
     public void Each_eye_sees_every_control_whole_and_well_inside_its_view()
     {
@@ -45,6 +48,19 @@ public sealed class ViewerLayoutTests : IDisposable
         var faults = new List<string>();
         Check(p, "menu_canvas", faults);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_menu_s_hint_goes_with_its_buttons_while_loading()
+    {
+        MainUI.splash_bool = true;
+        using var p = new Player(mode: 0, gyro: true);
+        p.Wait(5.5);
+        var menu = p.Engine.FindComponent<GameMainMenu>()!;
+        menu.StartGame();
+        p.Wait(1);
+        Assert.True(p.Active("loading_anim"));
+        Assert.False(p.Active("hint"), "a hint to press buttons while none is shown");
     }
 
     [Theory]
@@ -98,6 +114,14 @@ public sealed class ViewerLayoutTests : IDisposable
                     faults.Add($"{name}: cut by the lens, seen {s.CanvasMin}..{s.CanvasMax} of {r}");
                 if (s.Min.X < Clear || s.Max.X > eyeW - Clear || s.Min.Y < Clear || s.Max.Y > screen.Height - Clear)
                     faults.Add($"{name}: at {s.Min}..{s.Max}, within {Clear} px of the eye's edge");
+                // The font's pixels must come out at least two screen pixels each: a text drawn at
+                // about one loses whole strokes where the lens squeezes it ("2 s" read as "3 s").
+                if (c is UiText t)
+                {
+                    float perUnit = MathF.Min((s.Max.X - s.Min.X) / (s.CanvasMax.X - s.CanvasMin.X), (s.Max.Y - s.Min.Y) / (s.CanvasMax.Y - s.CanvasMin.Y));
+                    float perFontPixel = perUnit * t.FontSize / FontPixelsTall;
+                    if (perFontPixel < 2f) faults.Add($"{name}: {perFontPixel:0.00} screen px per font pixel, text too small to read through the lens");
+                }
             }
     }
 }

@@ -30,8 +30,11 @@ public class TrackEventsRideTests
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
-    [Fact]
-    public void A_whole_ride_meets_every_event_and_leaves_the_fallen_world_beside_the_track()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(80)]
+    public void A_whole_ride_meets_every_event_and_leaves_the_fallen_world_beside_the_track(int rate)
     {
         ProcessFlags.Reset();
         var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 5);
@@ -53,7 +56,8 @@ public class TrackEventsRideTests
 
         int loads = 0, mostRocks = 0;
         engine.Log.LineWritten += l => { if (l.EndsWith("scene loaded: GamePlay (index 1)")) loads++; };
-        const float dt = 1f / 30f;
+        float dt = 1f / rate;
+        bool inspected = false;
         while (loads == 0 && engine.Time.UnscaledTime < 300)
         {
             engine.Step(dt);
@@ -67,10 +71,15 @@ public class TrackEventsRideTests
                 }
                 if (catcherDust.Impacts > 0 && catcherDust.Dust!.ParticleCount > 0) streamDustAt ??= catcherDust.Dust.Transform.Position;
             }
-            // Past the last hit and short of the reload, everything has fallen that will.
-            if (engine.Scenes.CurrentBuildIndex == 1 && scene.FindComponents<CartShaking>().Count > 0 && engine.Time.UnscaledTime > 205 && engine.Time.UnscaledTime < 205 + dt)
+            // Past the last hit and short of the reload, everything has fallen that will: looked
+            // at on the first frame past 205 s, whatever the step.
+            if (!inspected && engine.Scenes.CurrentBuildIndex == 1 && scene.FindComponents<CartShaking>().Count > 0 && engine.Time.UnscaledTime > 205)
+            {
                 Inspect();
+                inspected = true;
+            }
         }
+        Assert.True(inspected, "the ride ended before the fallen world was looked at");
         var lines = engine.Log.Lines.Select(EngineLog.Strip).ToList();
         Assert.DoesNotContain(lines, l => l.StartsWith("exception in") || l.Contains("no receiver"));
         Assert.Equal(1, loads);
@@ -79,7 +88,7 @@ public class TrackEventsRideTests
         // Across the reload the stream starts afresh and stays as small.
         var reloaded = engine.CurrentScene!;
         int most = 0;
-        for (int k = 0; k < 40 * 30; k++)
+        for (int k = 0; k < 40 * rate; k++)
         {
             engine.Step(dt);
             most = System.Math.Max(most, reloaded.FindAllWithTag(RideTrackEvents.RollingRockTag).Count(o => o.ActiveInHierarchy));

@@ -17,36 +17,6 @@ public class ComfortTests
 {
     // ---- recenter ----
 
-    private sealed class Rig : IDisposable
-    {
-        public readonly TestWorld World;
-        public SceneObject Cart = null!, Head = null!, Look = null!;
-        public GyroLook Gyro = null!;
-        public Recenter Recenter = null!;
-
-        public Rig(float heading, bool seated = false)
-        {
-            World = new TestWorld(s =>
-            {
-                Cart = s.Create("Cart");
-                Cart.Transform.LocalRotation = Rot.Euler(0, heading, 0);
-                // The desktop's virtual gyroscope rides on the cart's seat.
-                if (seated) Cart.AddComponent<SeatFollow>();
-                var rig = s.Create("cam1", Cart);
-                Head = s.Create("Head", rig);
-                Gyro = Head.AddComponent<GyroLook>();
-                Look = s.Create("Look", Head);
-                Look.Transform.LocalRotation = Rot.Euler(0, 12, 0); // a finger's drag, which recenter leaves alone
-                Recenter = s.Create("Recenter").AddComponent<Recenter>();
-                Recenter.VR_Camera = Cart;
-            });
-        }
-
-        public void HeadTo(float yaw, float pitch) => World.Input.GyroAttitude = DeviceAttitude.FromHead(yaw, pitch);
-        public Quaternion View => Head.Transform.Rotation;
-        public void Dispose() => World.Dispose();
-    }
-
     public static TheoryData<float, float, float, float, float> Recenters => new()
     {
         // cart heading at calibration, cart heading at the recenter, head yaw and pitch at the recenter, head yaw later
@@ -61,7 +31,7 @@ public class ComfortTests
     public void Recenter_turns_the_view_to_the_carts_forward_from_the_head_now_and_tracking_goes_on(
         float cart0, float cart1, float yaw, float pitch, float yawLater)
     {
-        using var rig = new Rig(cart0);
+        using var rig = new HeadRig(cart0, recenter: true);
         rig.HeadTo(0, 0);
         rig.World.Step(40);
         Assert.True(rig.Gyro.gyroEnabled);
@@ -94,7 +64,7 @@ public class ComfortTests
     public void Recenter_on_a_pitched_or_banked_seat_puts_the_view_along_the_cart_and_it_follows_the_cart_after(
         Vector3 cartAt, float yaw, float pitch, Vector3 cartLater)
     {
-        using var rig = new Rig(0, seated: true);
+        using var rig = new HeadRig(0, seated: true, recenter: true);
         rig.World.Input.SetVirtualHead(0, 0);
         rig.World.Step(40);
         rig.Cart.Transform.LocalRotation = Rot.Euler(cartAt.X, cartAt.Y, cartAt.Z);
@@ -123,7 +93,7 @@ public class ComfortTests
     [Fact]
     public void Recenter_keeps_a_detached_tracker_detached_and_R_recenters()
     {
-        using var rig = new Rig(0);
+        using var rig = new HeadRig(0, recenter: true);
         rig.HeadTo(0, 0);
         rig.World.Step(40);
         rig.HeadTo(50, 0);

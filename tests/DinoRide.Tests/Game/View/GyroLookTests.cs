@@ -3,7 +3,6 @@
 // head directions (DeviceAttitude.FromHead) turning the view the way the head turns.
 using System.Numerics;
 using DinoRide.Platform.Core;
-using DinoRide.Platform.Input;
 using DinoRide.Platform.Math;
 using DinoRide.View;
 using static DinoRide.Tests.Game.View.HeadTrackingTests;
@@ -12,45 +11,12 @@ namespace DinoRide.Tests.Game.View;
 
 public class GyroLookTests
 {
-    /// <summary>A cart turned to a heading carrying a camera with the tracker.</summary>
-    private sealed class Rig : IDisposable
-    {
-        public readonly TestWorld World;
-        public SceneObject Camera = null!;
-        public GyroLook Gyro = null!;
-
-        public Rig(float heading = 0, Quaternion? cameraLocal = null, bool enabledAtStart = false, Func<SceneObject, GyroLook>? add = null)
-        {
-            World = new TestWorld(s =>
-            {
-                var cart = s.Create("Cart");
-                cart.Transform.LocalRotation = Rot.Euler(0, heading, 0);
-                Camera = s.Create("Head", cart);
-                Camera.Transform.LocalRotation = cameraLocal ?? Quaternion.Identity;
-                Gyro = add?.Invoke(Camera) ?? Camera.AddComponent<GyroLook>();
-                Gyro.gyroEnabled = enabledAtStart;
-            });
-        }
-
-        public void Head(float yaw, float pitch) => World.Input.GyroAttitude = DeviceAttitude.FromHead(yaw, pitch);
-
-        /// <summary>Steps until the attach routine has calibrated.</summary>
-        public void StepUntilTracking()
-        {
-            for (int i = 0; i < 120 && !Gyro.gyroEnabled; i++) World.Step();
-            Assert.True(Gyro.gyroEnabled);
-        }
-
-        public Quaternion View => Camera.Transform.Rotation;
-        public void Dispose() => World.Dispose();
-    }
-
     [Fact]
     public void Start_switches_the_gyroscope_on_and_the_scene_orientation_holds_for_half_a_second()
     {
         var start = Rot.Euler(10, 20, 0);
-        using var rig = new Rig(cameraLocal: start);
-        rig.Head(60, 30);
+        using var rig = new HeadRig(headLocal: start);
+        rig.HeadTo(60, 30);
         // The wait begins in frame 1, at the start step; 30 frames of 1/60 later it has lasted 0.5 s.
         rig.World.Step(30);
         Assert.True(rig.World.Input.GyroEnabled);
@@ -79,13 +45,13 @@ public class GyroLookTests
     public void After_calibration_the_view_turns_with_the_head_from_the_carts_heading(
         float cart, float yaw0, float pitch0, float yaw, float pitch)
     {
-        using var rig = new Rig(heading: cart);
-        rig.Head(yaw0, pitch0);
+        using var rig = new HeadRig(heading: cart);
+        rig.HeadTo(yaw0, pitch0);
         rig.StepUntilTracking();
-        rig.Head(yaw, pitch);
+        rig.HeadTo(yaw, pitch);
         rig.World.Step(120);
         Same(Rot.Euler(-pitch, cart + yaw - yaw0, 0), rig.View, 0.1f);
-        Assert.True(MathF.Abs(rig.Camera.Transform.Right.Y) < 1e-3f, "no roll");
+        Assert.True(MathF.Abs(rig.Head.Transform.Right.Y) < 1e-3f, "no roll");
     }
 
     [Theory]
@@ -94,10 +60,10 @@ public class GyroLookTests
     [InlineData(20)]
     public void Each_frame_leaves_0_8_of_the_remaining_angle(int frames)
     {
-        using var rig = new Rig(heading: 30);
-        rig.Head(0, 0);
+        using var rig = new HeadRig(heading: 30);
+        rig.HeadTo(0, 0);
         rig.StepUntilTracking();
-        rig.Head(50, 0);
+        rig.HeadTo(50, 0);
         rig.World.Step(frames);
         var target = Rot.Euler(0, 80, 0);
         Assert.Equal(50 * MathF.Pow(0.8f, frames), Rot.Angle(target, rig.View), 0.05f);
@@ -107,7 +73,7 @@ public class GyroLookTests
     public void Enabled_in_the_scene_tracks_from_the_first_frame_with_the_identity_calibration()
     {
         var a = Rot.Normalize(new Quaternion(0.2f, -0.3f, 0.4f, 0.8f));
-        using var rig = new Rig(heading: 40, enabledAtStart: true);
+        using var rig = new HeadRig(heading: 40, enabledAtStart: true);
         rig.World.Input.GyroAttitude = a;
         var before = rig.View;
         rig.World.Step();
@@ -115,7 +81,7 @@ public class GyroLookTests
         Same(Rot.Slerp(before, HeadTracking.Convert(a), 0.2f), rig.View, 1e-3f);
         // The attach routine still recalibrates at 0.5 s: the head's direction then becomes the camera's
         // heading at that moment, whatever the early tracking had made of it.
-        rig.Head(0, 0);
+        rig.HeadTo(0, 0);
         rig.World.Step(30);
         Assert.True(rig.Gyro.gyroEnabled);
         var heading = HeadTracking.HorizontalCameraBase(rig.View);
@@ -126,15 +92,15 @@ public class GyroLookTests
     [Fact]
     public void Detached_the_view_holds_and_a_new_attach_recalibrates_from_the_current_heading()
     {
-        using var rig = new Rig(heading: 0);
-        rig.Head(0, 0);
+        using var rig = new HeadRig(heading: 0);
+        rig.HeadTo(0, 0);
         rig.StepUntilTracking();
-        rig.Head(40, 0);
+        rig.HeadTo(40, 0);
         rig.World.Step(120);
         Same(Rot.Euler(0, 40, 0), rig.View, 0.1f);
 
         rig.Gyro.DetachGyro();
-        rig.Head(100, 20);
+        rig.HeadTo(100, 20);
         rig.World.Step(60);
         Same(Rot.Euler(0, 40, 0), rig.View, 1e-3f);
 
@@ -145,7 +111,7 @@ public class GyroLookTests
         rig.World.Step();
         Assert.True(rig.Gyro.gyroEnabled);
         // The head at (100, 20) is now the camera's heading of 40; turning 10 more turns the view to 50.
-        rig.Head(110, 0);
+        rig.HeadTo(110, 0);
         rig.World.Step(120);
         Same(Rot.Euler(0, 50, 0), rig.View, 0.1f);
     }
@@ -153,13 +119,13 @@ public class GyroLookTests
     [Fact]
     public void With_the_time_scale_at_0_tracking_runs_but_an_attach_waits()
     {
-        using var rig = new Rig(heading: 0, enabledAtStart: true);
+        using var rig = new HeadRig(heading: 0, enabledAtStart: true);
         rig.World.Engine.Time.TimeScale = 0;
-        rig.Head(0, 0);
+        rig.HeadTo(0, 0);
         rig.World.Step(120);
         Assert.True(rig.Gyro.gyroEnabled);
         var held = rig.View;
-        rig.Head(30, 0);
+        rig.HeadTo(30, 0);
         rig.World.Step();
         Assert.True(Rot.Angle(held, rig.View) > 1f, "the tracking step does not use time");
 
@@ -188,7 +154,7 @@ public class GyroLookTests
     public void Attach_and_tracking_go_through_the_overridable_operations_in_order()
     {
         Recording rec = null!;
-        using var rig = new Rig(heading: 25, add: o => rec = o.AddComponent<Recording>());
+        using var rig = new HeadRig(heading: 25, add: o => rec = o.AddComponent<Recording>());
         rig.StepUntilTracking();
         Assert.Equal(["reset", "fix", "calibration:True", "camera:True", "reference"], rec.Calls);
         rec.Calls.Clear();
@@ -200,9 +166,9 @@ public class GyroLookTests
     [Fact]
     public void The_tracking_step_allocates_nothing()
     {
-        using var rig = new Rig(heading: 10);
+        using var rig = new HeadRig(heading: 10);
         rig.StepUntilTracking();
-        rig.Head(20, 10);
+        rig.HeadTo(20, 10);
         rig.Gyro.OnUpdate();
         Assert.Equal(0, Allocations.Of(rig.Gyro.OnUpdate));
     }

@@ -3,6 +3,7 @@
 // frame, the shared stop rule).
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Headless;
+using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Tests.Platform.Core;
 
@@ -51,6 +52,77 @@ public sealed class EngineScheduleTests
         w.Step();
         Assert.DoesNotContain("start", probe.Seen);
         Assert.Equal(17, probe.Seen.Count);
+    }
+
+    private sealed class PhaseWitness : EngineSystem
+    {
+        public readonly List<(string Hook, string? Phase)> Seen = new();
+        private void See(string hook) => Seen.Add((hook, Engine.CurrentPhase));
+        protected internal override void PoseForStep(double stepTime) => See("pose for step");
+        protected internal override void PhysicsStep(float dt) => See("physics step");
+        protected internal override void PhysicsSettled(int steps, float alpha) => See("physics settled");
+        protected internal override void AimPointer() => See("aim pointer");
+        protected internal override void AnimationStep(float dt) => See("animation");
+        protected internal override void ParticleStep(float dt) => See("particles");
+        protected internal override void Render() => See("render");
+        protected internal override void BeforeGuiStep(Component component) => See("before gui step");
+        protected internal override void MixAudio(float unscaledDt) => See("audio");
+        protected internal override void EndFrame() => See("frame end");
+    }
+
+    private sealed class StepWitness : Component
+    {
+        public PhaseWitness W = null!;
+        public bool MakeEffects;
+        protected internal override void OnStart() => W.Seen.Add(("start", Engine.CurrentPhase));
+        protected internal override void OnUpdate()
+        {
+            W.Seen.Add(("update", Engine.CurrentPhase));
+            // Effects switched on mid-frame find their systems made already.
+            if (MakeEffects) Engine.CreateObject("smoke").AddComponent<ParticleSystem>();
+            MakeEffects = false;
+        }
+        protected internal override void OnLateUpdate() => W.Seen.Add(("late update", Engine.CurrentPhase));
+        protected internal override void OnAfterRender() => W.Seen.Add(("after render", Engine.CurrentPhase));
+        protected internal override void OnGui() => W.Seen.Add(("gui", Engine.CurrentPhase));
+    }
+
+    [Fact]
+    public void Every_hook_callback_and_frame_end_handler_runs_inside_its_named_phase_in_the_schedules_order()
+    {
+        using var w = new TestWorld();
+        var witness = w.Engine.System<PhaseWitness>();
+        var probe = w.Create("o").AddComponent<StepWitness>();
+        (probe.W, probe.MakeEffects) = (witness, true);
+        w.Engine.FrameEnded += () => witness.Seen.Add(("frame ended", w.Engine.CurrentPhase));
+        int systems = w.Engine.Systems.Count;
+        w.Step();
+        Assert.Equal(
+            [("start", "start"), ("pose for step", "physics"), ("physics step", "physics"), ("physics settled", "physics"),
+             ("aim pointer", "ui pointer"), ("update", "frame steps"), ("animation", "animation"), ("particles", "particles"),
+             ("late update", "after-frame steps"), ("render", "render"), ("after render", "after-render steps"),
+             ("before gui step", "gui"), ("gui", "gui"), ("audio", "audio"), ("frame end", "frame end"), ("frame ended", "frame end")],
+            witness.Seen);
+        // The phases seen come in the schedule's order, and nothing runs between frames.
+        var order = witness.Seen.Select(s => Engine.Schedule.ToList().IndexOf(s.Phase!)).ToList();
+        Assert.Equal(order.OrderBy(i => i), order);
+        Assert.Null(w.Engine.CurrentPhase);
+        Assert.Equal(systems, w.Engine.Systems.Count);
+        Assert.DoesNotContain(w.Log, l => l.Contains("install it up front"));
+    }
+
+    [Fact]
+    public void The_schedules_description_lists_every_phase_in_order_with_the_systems_in_it()
+    {
+        using var w = new TestWorld();
+        var lines = w.Engine.DescribeSchedule(["before: window size"], ["after: show"]).TrimEnd().Split('\n');
+        Assert.Equal(Engine.Schedule.Count + 2, lines.Length);
+        Assert.Equal(("host    before: window size", "host    after: show"), (lines[0], lines[^1]));
+        for (int i = 0; i < Engine.Schedule.Count; i++) Assert.StartsWith($"{i + 1,2}. {Engine.Schedule[i]}: ", lines[i + 1]);
+        var physics = lines.Single(l => l.Contains(". physics:"));
+        Assert.Contains("PhysicsWorld", physics);
+        Assert.Contains("AnimationSystem", physics); // it poses the cart at each step's time
+        Assert.DoesNotContain("RenderSystem", physics);
     }
 
     [Theory]

@@ -83,6 +83,21 @@ public class GuiButtonTests
         Assert.Equal(new[] { "0@2" }, f.Clicks);
     }
 
+    [Theory]
+    [InlineData("mouse", true)]
+    [InlineData("touch", true)]
+    [InlineData("mouse off the button", false)]
+    public void A_press_released_within_its_own_frame_still_clicks(string by, bool clicked)
+    {
+        using var f = new Fixture();
+        f.Buttons.Add(Restart);
+        var at = by.EndsWith("button") ? OffRestart : OnRestart;
+        if (by == "touch") f.Feed.Then(s => { s.TouchDown(0, new Vector2(at.X, 1440 - at.Y)); s.TouchUp(0); });
+        else f.Feed.Then(s => { s.PointerPosition = at; s.SetPointerButton(true); s.SetPointerButton(false); });
+        f.World.Step(3);
+        Assert.Equal(clicked ? new[] { "0@1" } : Array.Empty<string>(), f.Clicks);
+    }
+
     [Fact]
     public void A_touch_counts_with_its_bottom_left_origin_flipped()
     {

@@ -114,4 +114,49 @@ public sealed class FixedClockTests
         Assert.True(Vector3.Distance(at60.StoneEnd, run.StoneEnd) < 0.01f, $"{fps} fps: stone ends at {run.StoneEnd}, at 60 fps at {at60.StoneEnd}");
         Assert.True(Vector3.Distance(at60.StoneTop, run.StoneTop) < 0.01f, $"{fps} fps: stone's up {run.StoneTop}, at 60 fps {at60.StoneTop}");
     }
+
+    [Theory]
+    [InlineData(45)]
+    [InlineData(90)]
+    [InlineData(144)]
+    public void A_body_at_constant_speed_is_drawn_where_it_is_at_each_frames_time(int fps)
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Sphere("ball", Vector3.Zero, 0.5f, body: BodyKind.Dynamic, gravity: false);
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(6, 0, 0);
+        var drawn = new List<float>();
+        for (int i = 0; i < fps; i++)
+        {
+            s.Step(1, 1f / fps);
+            drawn.Add(ball.Transform.Position.X);
+        }
+        // Evenly spaced, 6 m/s x one frame apart, though the steps come 60 a second.
+        for (int i = 0; i < drawn.Count; i++) Assert.Equal(6f * (i + 1) / fps, drawn[i], 3);
+        // And the world itself still stands on its own step, a step ahead at most.
+        s.Step(1, 0.5f / 60f);
+        var rb = ball.GetComponent<RigidBody>()!;
+        Assert.Equal(6 * s.World.Engine.PhysicsClock.StepTime, rb.LastPosition.X, 3);
+    }
+
+    private static (Vector3, Quaternion)[] Tumble(int fps)
+    {
+        using var s = new PhysicsScene();
+        s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var bodies = new[]
+        {
+            s.Box("a", new Vector3(0, 1.5f, 0), Vector3.One, body: BodyKind.Dynamic, rotation: Quaternion.CreateFromYawPitchRoll(0.3f, 0.6f, 0.2f)),
+            s.Box("b", new Vector3(0.3f, 3.5f, 0.2f), new Vector3(1.2f, 0.5f, 0.8f), body: BodyKind.Dynamic, rotation: Quaternion.CreateFromYawPitchRoll(1f, 0.1f, 0.4f)),
+        }.Select(o => o.GetComponent<RigidBody>()!).ToArray();
+        s.World.StepSeconds(2, 1f / fps);
+        return bodies.Select(b => (b.LastPosition, b.LastRotation)).ToArray();
+    }
+
+    [Theory]
+    [InlineData(45)]
+    [InlineData(144)]
+    public void Drawing_between_steps_leaves_the_worlds_own_steps_bit_for_bit_as_they_are(int fps)
+    {
+        // The same 120 steps; at these rates the bodies are drawn between them in most frames.
+        Assert.Equal(Tumble(60), Tumble(fps));
+    }
 }

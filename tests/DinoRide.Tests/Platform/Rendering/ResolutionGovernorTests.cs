@@ -1,5 +1,7 @@
 // The drawing-size governor: it follows the median cost of a window of frames, in steps, within
-// its bounds, and a lone slow frame or a bad reading moves nothing.
+// its bounds, and a lone slow frame or a bad reading moves nothing. Over budget it keeps a smaller
+// size only while the work follows the size: frames from a cost model (a fixed part and a part
+// that goes with the pixels) show what it does on a machine whose fixed part alone is too much.
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Tests.Platform.Rendering;
@@ -21,7 +23,7 @@ public class ResolutionGovernorTests
     [InlineData("in the band", 0.6f, 13.0, 0.6f)]
     [InlineData("a little over: one step down", 0.6f, 15.5, 0.55f)]
     [InlineData("far over: three steps at most", 0.6f, 60.0, 0.45f)]
-    [InlineData("over at the floor", 0.4f, 30.0, 0.4f)]
+    [InlineData("over at the floor: a try at a larger size", 0.4f, 30.0, 0.55f)]
     [InlineData("a little under: one step up", 0.6f, 11.0, 0.65f)]
     [InlineData("far under: three steps at most", 0.4f, 3.0, 0.55f)]
     [InlineData("under at the ceiling", 1f, 2.0, 1f)]
@@ -43,13 +45,70 @@ public class ResolutionGovernorTests
         Assert.Equal(0.6f, g.Scale, 4);
     }
 
-    [Fact]
-    public void Steady_heavy_frames_walk_it_down_to_the_floor_and_light_ones_back_up()
+    /// <summary>Feeds <paramref name="frames"/> frames whose work follows the governor's scale; returns the share drawn at 0.9 or more.</summary>
+    private static double Run(ResolutionGovernor g, double fixedMs, double pixelMs, int frames)
     {
-        var g = Fed(1f, Frames(40, 100));
+        int high = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (g.Scale >= 0.9f - 1e-4f) high++;
+            g.Feed(fixedMs + pixelMs * g.Scale * g.Scale, Interval);
+        }
+        return high / (double)frames;
+    }
+
+    [Fact]
+    public void Heavy_pixel_work_walks_it_down_to_where_frames_fit_and_light_frames_back_up()
+    {
+        // 4 ms fixed, 40 ms of pixels at full size: frames fit the band near 0.5.
+        var g = new ResolutionGovernor(1f, min: 0.4f, max: 1f, window: 10);
+        Run(g, 4, 40, 300);
+        double work = 4 + 40 * g.Scale * g.Scale;
+        Assert.InRange(work, 0.65 * Interval, 0.95 * Interval);
+        Assert.Equal(0, g.Undone);
+        // Far heavier than the floor can mend: the floor.
+        Run(g, 4, 200, 300);
         Assert.Equal(0.4f, g.Scale, 4);
-        foreach (var f in Frames(5, 200)) g.Feed(f, Interval);
+        Run(g, 2, 3, 200);
         Assert.Equal(1f, g.Scale, 4);
+    }
+
+    [Theory]
+    // A busy machine: the fixed part alone is over budget and the pixels are a small share.
+    [InlineData("starting at full size", 1f, 18.0, 3.0)]
+    [InlineData("left low by a heavy stretch", 0.4f, 18.0, 3.0)]
+    [InlineData("no pixel work at all", 0.7f, 20.0, 0.0)]
+    public void When_a_smaller_drawing_buys_nothing_it_stays_or_climbs_back_near_full_size(string what, float start, double fixedMs, double pixelMs)
+    {
+        var g = new ResolutionGovernor(start, min: 0.4f, max: 1f, window: 10);
+        // Time to climb back from where it starts, then a long stretch judged.
+        Run(g, fixedMs, pixelMs, 200);
+        double high = Run(g, fixedMs, pixelMs, 2000);
+        Assert.True(high >= 0.95, $"{what}: {high:P0} of frames at 0.9 or more, now at {g.Scale}");
+    }
+
+    [Fact]
+    public void When_pixels_come_to_matter_again_it_steps_down_again()
+    {
+        var g = new ResolutionGovernor(1f, min: 0.4f, max: 1f, window: 10);
+        Run(g, 18, 3, 500);
+        Assert.True(g.Scale >= 0.9f, $"{g.Scale}");
+        // The busy work ends and a heavy stretch of scenery begins.
+        Run(g, 4, 40, 1000);
+        Assert.InRange(4 + 40 * g.Scale * g.Scale, 0.65 * Interval, 0.95 * Interval);
+    }
+
+    [Fact]
+    public void Room_for_extras_goes_with_a_window_over_budget_and_comes_back_only_well_under_it()
+    {
+        var g = new ResolutionGovernor(1f, min: 0.4f, max: 1f, window: 10);
+        Assert.True(g.Spare);
+        // In the band (between 0.7 and 0.9 of the interval): nothing changes either way.
+        foreach (var (ms, spare) in new[] { (13.0, true), (16.0, false), (13.0, false), (14.5, false), (10.0, true), (14.0, true) })
+        {
+            foreach (var f in Frames(ms)) g.Feed(f, Interval);
+            Assert.True(spare == g.Spare, $"after a window of {ms} ms: {g.Spare}");
+        }
     }
 
     [Fact]

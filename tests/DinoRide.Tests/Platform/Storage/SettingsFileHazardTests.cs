@@ -124,6 +124,120 @@ public sealed class SettingsFileHazardTests : IDisposable
         finally { live.Kill(); }
     }
 
+    [Fact]
+    public void Two_games_on_one_file_keep_each_other_s_changes()
+    {
+        File.WriteAllText(FilePath, "{\"Mode\": 1}");
+        var a = SettingsStore.Open(FilePath, _log.Add);
+        var b = SettingsStore.Open(FilePath, _log.Add);
+        a.SetInt("comfort.shake", 1);
+        b.SetInt("Sound", 1);
+        // Both write at once, many times over: the folder's lock keeps every read-merge-replace whole.
+        Parallel.For(0, 2, i =>
+        {
+            var s = i == 0 ? a : b;
+            for (int k = 0; k < 40; k++) s.SetInt($"k{i}.{k}", k);
+        });
+        var now = SettingsStore.Open(FilePath).Values;
+        Assert.Equal((1, 1, 1), (now["Mode"], now["comfort.shake"], now["Sound"]));
+        Assert.Equal(3 + 80, now.Count);
+        Assert.Empty(_log);
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    public static TheoryData<string, string?> Links => new()
+    {
+        // what the settings path is, the one line said (null: read and written through)
+        { "link to a file", null },
+        { "link to a missing file", null },
+        { "link to a link to a file", null },
+        { "link that loops", "settings: cannot read {0} (a link that loops); values are kept in memory for this run" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void A_link_as_the_settings_file_is_read_and_written_through_and_stays_a_link(string kind, string? said)
+    {
+        var real = Path.Combine(_dir, "real.json");
+        if (kind != "link to a missing file") File.WriteAllText(real, "{\"Mode\": 1}");
+        switch (kind)
+        {
+            case "link to a link to a file":
+                File.CreateSymbolicLink(Path.Combine(_dir, "middle"), real);
+                File.CreateSymbolicLink(FilePath, Path.Combine(_dir, "middle"));
+                break;
+            case "link that loops":
+                File.CreateSymbolicLink(FilePath, Path.Combine(_dir, "other"));
+                File.CreateSymbolicLink(Path.Combine(_dir, "other"), FilePath);
+                break;
+            default: File.CreateSymbolicLink(FilePath, real); break;
+        }
+        var s = SettingsStore.Open(FilePath, _log.Add);
+        s.SetInt("Sound", 1);
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        if (said is not null)
+        {
+            Assert.Equal(string.Format(said, FilePath), Assert.Single(_log));
+            Assert.False(s.Persists);
+            Assert.Equal("{\"Mode\": 1}", File.ReadAllText(real));
+            return;
+        }
+        Assert.Empty(_log);
+        var onDisk = SettingsStore.Open(real).Values;
+        Assert.Equal(1, onDisk["Sound"]);
+        Assert.Equal(kind == "link to a missing file" ? 0 : 1, onDisk.GetValueOrDefault("Mode"));
+    }
+
+    [Fact]
+    public void A_read_only_folder_is_said_at_start_and_the_store_says_it_does_not_persist()
+    {
+        using var disk = new DinoRide.Tests.Game.SmallDisk(64);
+        string dir = disk.Mounted ? disk.Dir : _dir, path = Path.Combine(dir, SettingsStore.FileName);
+        File.WriteAllText(path, "{\"Mode\": 1}");
+        if (disk.Mounted) disk.MakeReadOnly();
+        else if (Environment.UserName != "root") File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        else return; // root without a mount: nothing here is read-only to it
+        try
+        {
+            var s = SettingsStore.Open(path, _log.Add);
+            Assert.False(s.Persists);
+            Assert.Equal($"settings: cannot write in {dir} (read-only file system); values are kept in memory for this run".Replace("read-only file system", disk.Mounted ? "read-only file system" : "permission denied"), Assert.Single(_log));
+            s.SetInt("Sound", 1);
+            Assert.Equal((1, 1), (s.GetInt("Mode"), s.GetInt("Sound")));
+            Assert.Single(_log);
+        }
+        finally { if (!disk.Mounted) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+    }
+
+    [Fact]
+    public void A_file_that_would_grow_past_what_a_start_reads_is_not_written()
+    {
+        // Just under the bound as a compact file; the store's own indented form is larger.
+        var keys = Enumerable.Range(0, 60_000).Select(i => $"\"key{i:D6}\":{i % 10}");
+        var text = "{" + string.Join(",", keys) + "}";
+        Assert.InRange(text.Length, 800_000, SettingsStore.MaxFileBytes);
+        File.WriteAllText(FilePath, text);
+        var s = SettingsStore.Open(FilePath, _log.Add);
+        Assert.Equal(60_000, s.Values.Count);
+        s.SetInt("Sound", 1);
+        Assert.Equal(text, File.ReadAllText(FilePath));
+        Assert.Contains("over the 1024 KB a start reads", Assert.Single(_log));
+        Assert.Equal(1, s.GetInt("Sound"));
+        Assert.Equal(60_000, SettingsStore.Open(FilePath).Values.Count);
+    }
+
+    [Fact]
+    public void A_huge_or_escaping_key_is_quoted_short_and_harmless_in_the_log()
+    {
+        var key = "\u001b[2J" + new string('k', 900_000);
+        File.WriteAllText(FilePath, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object> { [key] = "loud", ["Mode"] = 1 }));
+        SettingsStore.Open(FilePath, _log.Add);
+        var line = Assert.Single(_log);
+        Assert.True(line.Length < 400, $"{line.Length} characters");
+        Assert.DoesNotContain('\u001b', line);
+        Assert.True(line.Contains("900,004 characters"), line);
+    }
+
     [Theory]
     [InlineData(UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead)]
     [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite)]

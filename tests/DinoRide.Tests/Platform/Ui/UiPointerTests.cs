@@ -210,6 +210,32 @@ public class UiPointerTests
         Assert.Equal("enter A|click A|exit A", string.Join("|", ui.Log));
     }
 
+    public static TheoryData<string, UiPointerMode> QuickTaps => new()
+    {
+        { "mouse", UiPointerMode.Mouse },
+        { "touch", UiPointerMode.Touch },
+        // Under the gaze a click or a tap still presses what it lands on.
+        { "mouse", UiPointerMode.Gaze },
+        { "touch", UiPointerMode.Gaze },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickTaps))]
+    public void A_press_released_within_its_own_frame_still_clicks_once(string by, UiPointerMode mode)
+    {
+        // A fast touchpad tap: down and up reach the game between two frames.
+        var (ui, a, _) = TwoButtons();
+        using var _ui = ui;
+        int clicks = 0;
+        a.OnClick.Add(() => clicks++);
+        ui.Pointer.Mode = mode;
+        var at = Spots["A"];
+        if (by == "mouse") ui.Feed.Then(s => { s.PointerPosition = at; s.SetPointerButton(true); s.SetPointerButton(false); });
+        else ui.Feed.Then(s => { s.TouchDown(0, new Vector2(at.X, 800 - at.Y)); s.TouchUp(0); });
+        ui.Step(3);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void Button_state_follows_hover_and_press()
     {

@@ -118,15 +118,20 @@ public class ParallelBuildTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(99)]
-    public async Task The_head_start_of_every_scene_finishes_without_a_fault(int buildIndex)
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(99, false)]
+    [InlineData(99, true)]
+    public async Task The_head_start_of_every_scene_finishes_without_a_fault(int buildIndex, bool withNext)
     {
-        var tasks = ScenePreload.Start(buildIndex);
+        var tasks = withNext ? ScenePreload.StartWithNext(buildIndex) : ScenePreload.Start(buildIndex);
         await Task.WhenAll(tasks).WaitAsync(TimeSpan.FromMinutes(2));
         Assert.Equal(buildIndex <= 3, tasks.Length > 0);
+        // The start scene's head start goes on to the ride's: one more task, ending when that is made.
+        if (withNext) Assert.Equal(ScenePreload.Start(buildIndex).Length + (buildIndex == 0 ? 1 : 0), tasks.Length);
     }
 }

@@ -1,6 +1,7 @@
 // Creature kinds: every clip of every kind moves only parts its model has, found in the part tree
 // the game builds for it; a clip naming a missing part fails when it is made, not silently in play.
 using DinoRide.Content.Models;
+using DinoRide.Platform.Rendering;
 using DinoRide.Scenes;
 
 namespace DinoRide.Tests.Game.Content.Models;
@@ -30,6 +31,20 @@ public class CreatureKindTests
             }
             Assert.Same(rig.Clip(clip.Name), rig.Clip(clip.Name)); // one copy per creature
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Two_creatures_of_a_kind_in_two_scenes_draw_the_same_meshes(string name)
+    {
+        // Made and uploaded once: a scene build (the ride's restart, the switch from the menu) makes none.
+        var kind = CreatureKinds.All().Single(k => k.Model.Name == name);
+        CreatureRig first = null!, second = null!;
+        using var a = new TestWorld(scene => first = CreatureRigs.Spawn(scene, null, kind, name));
+        using var b = new TestWorld(scene => second = CreatureRigs.Spawn(scene, null, CreatureKinds.All().Single(k => k.Model.Name == name), name));
+        var meshes = (CreatureRig r) => r.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(m => m.Mesh).ToList();
+        Assert.Equal(meshes(first), meshes(second));
+        Assert.NotEmpty(meshes(first));
     }
 
     [Fact]

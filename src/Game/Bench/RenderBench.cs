@@ -4,10 +4,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using DinoRide.Platform.Core;
+using DinoRide.Platform.Raylib;
 using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Vr;
 
-namespace DinoRide.Platform.Raylib;
+namespace DinoRide.Bench;
 
 public static class RenderBench
 {

@@ -1,0 +1,97 @@
+// Structures that collapse come to rest: every piece falls asleep within a few seconds of the fall
+// and then stays where it lies, however the pieces lean on each other.
+using System.Numerics;
+using DinoRide.Platform.Math;
+using DinoRide.Platform.Physics;
+
+namespace DinoRide.Tests.Platform.Physics;
+
+public sealed class SettlingTests
+{
+    /// <summary>A box or a height field ground, flat or tilted about z by <paramref name="slope"/> degrees.</summary>
+    private static void Ground(PhysicsScene s, bool field, float slope)
+    {
+        if (!field)
+        {
+            s.Box("Ground", new(0, -0.5f, 0), new(40, 1, 40), rotation: Rot.Euler(0, 0, slope));
+            return;
+        }
+        const int n = 21;
+        const float cell = 2f;
+        var h = new float[n * n];
+        float rise = MathF.Tan(slope * Rot.Deg2Rad);
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+                h[z * n + x] = (x - n / 2) * cell * rise;
+        var o = s.World.Create("Ground");
+        o.Transform.Position = new Vector3(-(n - 1) * cell / 2, 0, -(n - 1) * cell / 2);
+        o.AddComponent<HeightFieldCollider>().Field = new HeightField(h, n, n, cell);
+    }
+
+    private static List<RigidBody> LeaningStack(PhysicsScene s)
+    {
+        var pieces = new List<RigidBody>();
+        for (int k = 0; k < 4; k++)
+            pieces.Add(s.Box($"Piece {k}", new(k * 0.6f, 0.55f + k * 1.01f, 0), new(1f), body: BodyKind.Dynamic).GetComponent<RigidBody>()!);
+        return pieces;
+    }
+
+    /// <summary>Four posts, a deck, two rails and a stone on top, as the ride's lookout stands.</summary>
+    private static List<RigidBody> Lookout(PhysicsScene s)
+    {
+        const float half = 1.8f, deckY = 5.5f;
+        var pieces = new List<RigidBody>();
+        RigidBody Piece(string name, Vector3 at, Vector3 size, float density)
+        {
+            var rb = s.Box(name, at, size, body: BodyKind.Dynamic).GetComponent<RigidBody>()!;
+            rb.Mass = density * size.X * size.Y * size.Z;
+            rb.AngularDrag = 0.3f;
+            s.World.Engine.Find(name)!.GetComponent<BoxCollider>()!.Friction = 0.7f;
+            pieces.Add(rb);
+            return rb;
+        }
+        int k = 0;
+        foreach (var (x, z) in new[] { (-half, -half), (half, -half), (-half, half), (half, half) })
+            Piece($"post {++k}", new(x, deckY * 0.5f + 0.3f, z), new(0.35f, deckY, 0.35f), 600f);
+        Piece("deck", new(0, deckY + 0.46f, 0), new(half * 2 + 0.8f, 0.3f, half * 2 + 0.8f), 600f);
+        Piece("rail 1", new(0, deckY + 0.75f, -half), new(half * 2 + 0.8f, 0.25f, 0.25f), 600f);
+        Piece("rail 2", new(0, deckY + 0.75f, half), new(half * 2 + 0.8f, 0.25f, 0.25f), 600f);
+        Piece("roof stone", new(0, deckY + 1f, 0), new(0.9f, 0.7f, 0.8f), 2400f);
+        return pieces;
+    }
+
+    public static TheoryData<string, bool, float, bool> Structures => new()
+    {
+        // case, height field ground, slope degrees, the lookout (else a leaning stack of four boxes)
+        { "leaning stack on a flat box", false, 0f, false },
+        { "leaning stack on a tilted field", true, 6f, false },
+        { "lookout on a flat field", true, 0f, true },
+        { "leaning stack on a tilted box", false, 6f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Structures))]
+    public void A_collapsed_structure_falls_asleep_within_seconds_and_then_stays_put(string name, bool field, float slope, bool lookout)
+    {
+        using var s = new PhysicsScene();
+        Ground(s, field, slope);
+        var pieces = lookout ? Lookout(s) : LeaningStack(s);
+        // Held while the ground settles under them, then let go with a push, as a boulder strikes.
+        foreach (var rb in pieces) rb.Constraints = RigidBodyConstraints.FreezeAll;
+        s.Step(10);
+        foreach (var rb in pieces) rb.Constraints = RigidBodyConstraints.None;
+        pieces[0].AddImpulse(new Vector3(3f, 0, 1f) * pieces[0].Mass);
+
+        s.World.StepSeconds(10);
+        Assert.All(pieces, rb => Assert.True(rb.IsSleeping, $"{name}: {rb.Name} still awake at {rb.Transform.Position}, moving {rb.Velocity}"));
+        var rest = pieces.Select(rb => (rb.Transform.Position, rb.Transform.Rotation)).ToList();
+        s.World.StepSeconds(30);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var (p, q) = rest[i];
+            float moved = Vector3.Distance(p, pieces[i].Transform.Position);
+            float turned = Rot.Angle(q, pieces[i].Transform.Rotation);
+            Assert.True(moved < 1e-3f && turned < 0.1f, $"{name}: {pieces[i].Name} crept {moved:0.0000} m and {turned:0.00} degrees after coming to rest");
+        }
+    }
+}
