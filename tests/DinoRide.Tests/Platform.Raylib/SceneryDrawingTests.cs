@@ -110,10 +110,8 @@ public sealed class SceneryDrawingTests(WindowFixture window)
                 style(ps);
             });
             // The effects are drawn by the world layer the window host installs.
-            var overlay = new RaylibOverlay(w.Engine);
-            window.Renderer.WorldLayer = overlay;
-            try { shot = window.Draw(w.Engine, frames: 2); }
-            finally { window.Renderer.WorldLayer = null; overlay.Dispose(); }
+            using var overlay = new RaylibOverlay(w.Engine);
+            shot = window.Draw(w.Engine, frames: 2, overlay);
         });
         return shot;
     }
