@@ -18,6 +18,7 @@ internal static class HelpTexts
         $"{GameKeys.Coaster}=0..3 the cart; " +
         $"{GameKeys.ComfortShake}=0 full, 1 half, 2 no camera shakes; " +
         $"{GameKeys.ComfortVignette}=0 off, 1 darkened edges on fast turns; " +
+        $"{GameKeys.Captions}=0 off, 1 a line on screen for each sound that means something; " +
         $"{GameKeys.IsGameOver}=1 game-over panel, 0 level complete (the GameOver scene); " +
         $"{GameKeys.Once}=any: the carousel has run before";
 

@@ -4,7 +4,7 @@ using System.CommandLine;
 using DinoRide;
 
 var headless = new Option<bool>("--headless") { Description = "no window, no sound device, fixed time step" };
-var dt = new Option<float>("--dt") { Description = $"fixed time step in seconds (headless), {OptionRules.MinDt.ToString(System.Globalization.CultureInfo.InvariantCulture)} to 1", DefaultValueFactory = _ => 1f / 60f, HelpName = "S" };
+var dt = new Option<float>("--dt") { Description = $"fixed time step in seconds (headless), {OptionRules.MinDt.ToString(System.Globalization.CultureInfo.InvariantCulture)} to 1/3 (the most a frame's time may be)", DefaultValueFactory = _ => 1f / 60f, HelpName = "S" };
 var seconds = new Option<double?>("--seconds") { Description = "stop after S seconds of unscaled time, exit 0", HelpName = "S" };
 var frames = new Option<int?>("--frames") { Description = "stop after N frames, exit 0", HelpName = "N" };
 var scene = new Option<string?>("--scene") { Description = HelpTexts.Scenes, HelpName = "NAME|INDEX" };

@@ -41,6 +41,8 @@ public static class SoundRecording
         if (writer is null || engine.System<AudioSystem>().Mixer is not MixingOutput m) return;
         var l = m.Mix.Limiter;
         var (engaged, heavy) = l.Shares;
-        engine.Log.Write($"recorded {(double)l.Frames / m.Mix.SampleRate:0.0} s to {writer.Path}: the limiter turned the mix down in {100 * engaged:0.00} % of it, by more than 1 dB in {100 * heavy:0.00} %");
+        // A recording stopped by a full disk holds less than was mixed: say what the file holds.
+        var held = writer.Failed ? $"; the file holds the first {(double)writer.FramesWritten / writer.SampleRate:0.0} s (the disk filled)" : "";
+        engine.Log.Write($"recorded {(double)l.Frames / m.Mix.SampleRate:0.0} s to {writer.Path}{held}: the limiter turned the mix down in {100 * engaged:0.00} % of it, by more than 1 dB in {100 * heavy:0.00} %");
     }
 }

@@ -62,9 +62,10 @@ public static partial class RideStaging
             stage.Events.Add(new StagedEvent($"{tree.Name} comes down", () => crown.Landings > 0, () => crown.Transform.Position, RideTrackEvents.TreeHeight * 0.5f));
         }
 
-        // The rock stream, from the cart held at the shore's hit after the lake: the most readable rock in view.
-        var shore = path.Sample(path.KnotDistance(28)).Position;
-        stage.Events.Add(new StagedEvent("rock stream rolls", () => Vector3.Distance(w.Cart.Transform.Position, shore) < StreamWatch,
+        // The rock stream, as the cart comes out of the water (the spray stops): the most readable rock in view.
+        var (from, _) = RideTrackEvents.StreamWatch(TrackLayout.Create());
+        var watchAt = path.Sample(from).Position;
+        stage.Events.Add(new StagedEvent("rock stream rolls", () => Vector3.Distance(w.Cart.Transform.Position, watchAt) < StreamWatch,
             () => BestRock(w, root), RideTrackEvents.StreamRockRadius * 2f, MinPixels: StonePixels));
 
         // Everything that falls, whether it waits held or not: where it rests, and on what.
@@ -89,7 +90,7 @@ public static partial class RideStaging
         stage.Measures.Add(new StagedMeasure("shake run to its end", "rider", ShakeCourse(w.Scene.Engine.System<TweenSystem>()), Min: 0.99f, Unit: "of its duration"));
     }
 
-    /// <summary>Metres from the shore's hit within which the rider watches the rock stream.</summary>
+    /// <summary>Metres from the start of the stream's watching stretch within which the rider is judged to watch it.</summary>
     public const float StreamWatch = 4f;
 
     /// <summary>The rolling rock that stands tallest on the canvas among those within the view angle; the eye itself when none is.</summary>

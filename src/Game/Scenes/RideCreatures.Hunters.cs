@@ -1,9 +1,11 @@
 // The creatures that go for the cart: attackers that wake at the hits and lunge at the rider's
 // head, biters beside the rails, a stalker walking at the cart, and flyers swooping over it.
 using System.Numerics;
+using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
 using DinoRide.Creatures;
 using DinoRide.Platform.Animation;
+using DinoRide.Platform.Core;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Rendering;
@@ -26,7 +28,8 @@ public static partial class RideCreatures
         // A raptor leaps out of the trees ahead and right of the cart braking at the volcano's foot;
         // something big lunges from the dark ahead in the cave, from beside the rails where the
         // cave's floor allows.
-        Attacker(at, CreatureKinds.Raptor(), "Forest raptor", 2f, forestHit, 40f, 5f, at.Voices.RaptorScreech, null);
+        var raptor = Attacker(at, CreatureKinds.Raptor(), "Forest raptor", 2f, forestHit, 40f, 5f, at.Voices.RaptorScreech, null);
+        Grove(at, "Forest raptor's trees", raptor, forestHit + 40f, 5f);
         Attacker(at, CreatureKinds.TRex(), "Cave lurker", 0.55f, caveHit, 40f, -3f, at.Voices.CaveGrowl,
             new Material { UseVertexColors = true, Name = "cave lurker", Color = new Rgba(150, 140, 150) });
     }
@@ -35,7 +38,7 @@ public static partial class RideCreatures
     /// The attacker's own object is its open mouth: the body hangs behind it, so when the lunge
     /// brings the object onto the rider's eye the jaws stop just short of it, wide open.
     /// </summary>
-    private static void Attacker(Place at, CreatureKind kind, string name, float scale, float hit, float ahead, float side,
+    private static SceneObject Attacker(Place at, CreatureKind kind, string name, float scale, float hit, float ahead, float side,
         Platform.Audio.AudioClip voice, Material? material)
     {
         // It waits standing on the ground off the rails, ahead of where the hit halts the cart and
@@ -63,6 +66,32 @@ public static partial class RideCreatures
         // once the cart is still: the attacker stays on the eye it reaches, and an eye still moving
         // would turn it round to trail behind the rider, through the cart.
         Gate(at, name + " trigger", hit + WakeAfterHit, new Vector3(8f, 5f, 2f)).AddComponent<AnimalTrigger>().animal = a;
+        return a;
+    }
+
+    /// <summary>
+    /// A stand of tall trees round an attacker's spot, behind it and on its far side from the
+    /// rails, their tops showing over the rise it leaps from; none nearer the rails than it stands.
+    /// </summary>
+    private static void Grove(Place at, string name, SceneObject attacker, float distance, float side)
+    {
+        var f = at.At(distance);
+        var home = at.OnGround(f.Position + f.Right * side);
+        var outward = Vector3.Normalize(f.Right with { Y = 0 }) * MathF.Sign(side);
+        var back = Vector3.Normalize(attacker.Transform.Forward with { Y = 0 }) * -1f;
+        var rng = new Random(24);
+        var b = new MeshBuilder();
+        // Outward and back from the spot, in metres; the crowns stay off the rails.
+        foreach (var (o, k, h) in new (float Out, float Back, float Height)[] { (5f, 0f, 11f), (3f, 5f, 13f), (7f, 6f, 10f), (1.5f, 8f, 12f), (9f, 2f, 9f) })
+        {
+            var p = home + outward * o + back * k;
+            b.Transform = MeshOps.Trs(at.OnGround(p) - new Vector3(0, 0.3f, 0), ContentMath.Yaw(rng.Range(0f, 360f)));
+            SceneryModels.Conifer(b, rng, h);
+        }
+        var grove = at.Scene.Create(name, at.Root);
+        var r = grove.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build(name);
+        r.Material = new Material { UseVertexColors = true, Name = "grove" };
     }
 
     /// <summary>Height of the lowest foot over the model's ground with the legs swung forward as the lunge clip holds them.</summary>

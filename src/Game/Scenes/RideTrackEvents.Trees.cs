@@ -142,9 +142,9 @@ public static partial class RideTrackEvents
     }
 
     /// <summary>
-    /// Rocks rolling down the slope ahead and to the right of where the cart stands at the shore's
-    /// hit after the lake, on several runs side by side, each into a catcher at its foot that
-    /// destroys them. The runs are found by walking downhill from points beside the track.
+    /// Rocks rolling down the hill beside the first lift towards the rails, on several runs side by
+    /// side, each into a catcher short of the rails that destroys them; the rider climbing slowly
+    /// sees them ahead. The runs are found by walking downhill from points beside the track.
     /// </summary>
     private static (SceneObject[] Spawners, SceneObject[] Catchers) RockStream(Context ctx)
     {
@@ -187,8 +187,8 @@ public static partial class RideTrackEvents
         return (spawners.ToArray(), catchers.ToArray());
     }
 
-    /// <summary>Keep-out round the rail line for the stream's runs, in metres.</summary>
-    public const float StreamClearance = 18f;
+    /// <summary>Keep-out round the rail line for the stream's runs, in metres: their catchers stand at its edge.</summary>
+    public const float StreamClearance = 14f;
     /// <summary>The stream's rocks, big enough to read from the cart.</summary>
     public const float StreamRockRadius = 2f;
     /// <summary>Seconds between rocks on one run; the runs take turns.</summary>
@@ -197,32 +197,30 @@ public static partial class RideTrackEvents
     private const int StreamRunCount = 3;
 
     /// <summary>
-    /// The stream's runs downhill, 1 m steps from each start to its catcher's place: each drops far
-    /// enough, stays clear of the rails, and has its middle in view (within 35° of ahead, 20-65 m)
-    /// of a rider in the cart held at the shore's hit; the nearest first, the others apart from it.
+    /// The stream's runs downhill, 1 m steps from each start to its catcher's place: down the hill
+    /// beside the first lift towards the rails, each cut short where it comes within
+    /// <see cref="StreamClearance"/> of them, dropping far enough, with its middle in view (within
+    /// 30° of ahead, 20-40 m) of a rider climbing the lift; the nearest first, the others apart from it.
     /// </summary>
     public static List<List<Vector3>> StreamRuns(TrackLayout layout, Terrain terrain)
     {
         var path = layout.Path;
-        float stop = path.KnotDistance(28);
-        var at = path.Sample(stop);
-        var eye = at.Position + at.Up * 1.3f;
-        var ahead = Flat(at.Forward);
+        var (from, to) = StreamWatch(layout);
+        var cave = layout.Region("cave");
         var found = new List<(List<Vector3> Run, float Score)>();
-        for (float d = stop + 5f; d <= stop + 70f; d += 3f)
-            for (float lateral = StreamClearance; lateral <= 70f; lateral += 3f)
+        for (float d = from; d <= to + 60f; d += 4f)
+            for (float lateral = StreamClearance + 6f; lateral <= 80f; lateral += 3f)
                 foreach (float side in new[] { 1f, -1f })
                 {
                     var f = path.Sample(d);
                     var p = f.Position + Flat(f.Right) * lateral * side;
                     var run = WalkDownhill(terrain, p with { Y = terrain.Height(p.X, p.Z) });
-                    if (run.Count < 15 || run[0].Y - run[^1].Y < 8f) continue;
-                    var mid = run[run.Count / 2];
-                    float dist = Vector3.Distance(mid, eye);
-                    float angle = MathF.Acos(System.Math.Clamp(Vector3.Dot(Flat(mid - eye), ahead), -1f, 1f)) / Rot.Deg2Rad;
-                    if (angle > 35f || dist is < 20f or > 65f) continue;
-                    if (!run.All(q => DistanceToTrack(path, q) >= StreamClearance)) continue;
-                    found.Add((run, dist + angle * 0.5f));
+                    int keep = run.FindIndex(q => DistanceToTrack(path, q) < StreamClearance);
+                    if (keep >= 0) run.RemoveRange(keep, run.Count - keep);
+                    if (run.Count < 12 || run[0].Y - run[^1].Y < 6f) continue;
+                    // Not under the cave's rock, which stands well out from its vault.
+                    if (run.Any(q => DistanceToTrack(path, q, cave.Start - 6f, cave.End + 6f) < 26f)) continue;
+                    if (Watched(path, from, to, run[run.Count / 2]) is { } score) found.Add((run, score));
                 }
         var runs = new List<List<Vector3>>();
         foreach (var (run, _) in found.OrderBy(c => c.Score))
@@ -232,8 +230,27 @@ public static partial class RideTrackEvents
             runs.Add(run);
             if (runs.Count == StreamRunCount) break;
         }
-        if (runs.Count == 0) throw new InvalidOperationException("no slope for the rock stream in view of the shore's hit");
+        if (runs.Count == 0) throw new InvalidOperationException("no slope for the rock stream in view after the lake");
         return runs;
+    }
+
+    /// <summary>The stretch of track the rider watches the stream from: out of the water (no spray) to the shore's hit.</summary>
+    public static (float From, float To) StreamWatch(TrackLayout layout) =>
+        (layout.MarksLabelled(TrackMarks.Water).First().End, layout.Path.KnotDistance(28) + 3f);
+
+    /// <summary>Nearest a rider on the watching stretch comes to <paramref name="p"/> while it stands within 30° of ahead and 20-45 m away; null if never.</summary>
+    private static float? Watched(TrackPath path, float from, float to, Vector3 p)
+    {
+        float? best = null;
+        for (float d = from; d <= to; d += 2f)
+        {
+            var f = path.Sample(d);
+            var eye = f.Position + f.Up * 1.3f;
+            float dist = Vector3.Distance(p, eye);
+            float angle = MathF.Acos(System.Math.Clamp(Vector3.Dot(Flat(p - eye), Flat(f.Forward)), -1f, 1f)) / Rot.Deg2Rad;
+            if (angle <= 30f && dist is >= 20f and <= 45f) best = MathF.Min(best ?? float.MaxValue, dist);
+        }
+        return best;
     }
 
     // Steepest descent in 1 m steps until the ground flattens out.
@@ -256,11 +273,13 @@ public static partial class RideTrackEvents
         return run;
     }
 
-    private static float DistanceToTrack(TrackPath path, Vector3 p)
+    private static float DistanceToTrack(TrackPath path, Vector3 p, float from = float.NegativeInfinity, float to = float.PositiveInfinity)
     {
         float best = float.MaxValue;
         for (int i = 0; i < path.SampleCount; i += 2)
         {
+            float d = path.DistanceOf(i);
+            if (d < from || d > to) continue;
             var q = path.PositionAt(i);
             float dx = p.X - q.X, dz = p.Z - q.Z;
             best = MathF.Min(best, dx * dx + dz * dz);

@@ -34,7 +34,9 @@ public sealed class Recenter : Component
 
     protected internal override void OnGui()
     {
-        if (ride is not { pause_: true } || recenter_btn is null) return;
+        // The control belongs to the popup: a pause on the tap-to-start picture hides the popup under
+        // that picture, and a lone RECENTER over the picture's text reads as a stray button.
+        if (ride is not { pause_: true } || recenter_btn is null || RideController.help_) return;
         RideController.AutoResize(ride.Swidth, ride.Sheight);
         // With the popup: once in the single view, in each eye's shrunk copy side by side.
         if (GameKeys.DrawsSingleView(Settings))

@@ -79,7 +79,8 @@ public sealed class RigidBody : Component, IPhysicsBody
     internal PhysicsWorld? World;
     internal int Slot = -1;
     internal bool Fresh;
-    internal readonly List<Collider> Colliders = new();
+    // Room for a few colliders made with the body, so binding them in a step allocates nothing.
+    internal readonly List<Collider> Colliders = new(4);
     internal int SyncedVersion = int.MinValue;
     internal Vector3 Force;
     internal Vector3? PendingPosition;

@@ -23,6 +23,9 @@ internal sealed class SpatialGrid
     }
 
     private readonly Dictionary<long, List<Entry>> _cells = new();
+    // Cells that emptied give their lists back: a collider that wanders (an animated creature's
+    // volume) reuses them instead of allocating a cell for every place it passes.
+    private readonly Stack<List<Entry>> _spare = new();
     private readonly List<Collider> _large = new();
     private readonly List<Collider> _all = new();
     private float _cellSize;
@@ -62,7 +65,7 @@ internal sealed class SpatialGrid
                 for (int z = r.Z0; z <= r.Z1; z++)
                 {
                     long key = Key(x, y, z);
-                    if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<Entry>(4);
+                    if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = _spare.Count > 0 ? _spare.Pop() : new List<Entry>(4);
                     list.Add(new Entry { Bounds = c.Shape.Bounds, Collider = c });
                 }
     }
@@ -82,7 +85,12 @@ internal sealed class SpatialGrid
         for (int x = r.X0; x <= r.X1; x++)
             for (int y = r.Y0; y <= r.Y1; y++)
                 for (int z = r.Z0; z <= r.Z1; z++)
-                    if (_cells.TryGetValue(Key(x, y, z), out var list)) SwapRemove(list, c);
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var list)) continue;
+                    SwapRemove(list, c);
+                    if (list.Count == 0 && _cells.Remove(key)) _spare.Push(list);
+                }
     }
 
     /// <summary>Moves a collider whose shape changed; cheap when it stays in the same cells.</summary>

@@ -80,7 +80,13 @@ public sealed class FullDiskRunTests
         Assert.DoesNotContain("   at ", err);
         Assert.Single(err.Split('\n'), l => l.Contains(line));
         if (old is not null) Assert.Equal(old, File.ReadAllText(path));
-        else Platform.Audio.RecordingTests.Wav.Read(path);
+        else
+        {
+            var sound = Platform.Audio.RecordingTests.Wav.Read(path);
+            // The closing report says what the file holds, not what was mixed.
+            var held = (double)sound.Samples.Length / 2 / sound.Rate;
+            Assert.Contains($"the file holds the first {held.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s (the disk filled)", err);
+        }
         Assert.Empty(Directory.GetFiles(disk.Dir, ".*.tmp"));
     }
 }

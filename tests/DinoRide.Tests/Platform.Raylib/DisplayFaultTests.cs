@@ -35,12 +35,13 @@ public sealed class DisplayFaultTests
             int n = Enumerable.Range(0, 200).Select(_ => Random.Shared.Next(600, 990)).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
             Display = $":{n}";
             var psi = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Display, "-nolisten", "tcp", "-screen", "0", "1280x800x24" }.Concat(extra)) psi.ArgumentList.Add(a);
+            // No reset when the readiness knock (a client without a cookie, let in) leaves.
+            foreach (var a in new[] { Display, "-noreset", "-nolisten", "tcp", "-screen", "0", "1280x800x24" }.Concat(extra)) psi.ArgumentList.Add(a);
             _x = Process.Start(psi)!;
             _x.StandardError.ReadToEndAsync();
             var deadline = DateTime.UtcNow.AddSeconds(20);
             while (!File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline && !_x.HasExited) Thread.Sleep(50);
-            Assert.True(File.Exists($"/tmp/.X11-unix/X{n}"), "the test's X server did not start");
+            Assert.True(File.Exists($"/tmp/.X11-unix/X{n}") && GuardedDisplay.Answers($"/tmp/.X11-unix/X{n}", deadline), "the test's X server did not start");
         }
 
         public void Dispose()

@@ -34,7 +34,30 @@ public sealed class GuardedDisplay : IDisposable
         _server.StandardError.ReadToEndAsync();
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline && !_server.HasExited) Thread.Sleep(50);
-        if (!File.Exists($"/tmp/.X11-unix/X{n}")) Unavailable = "the test's X server did not start";
+        if (!File.Exists($"/tmp/.X11-unix/X{n}") || !Answers($"/tmp/.X11-unix/X{n}", deadline)) Unavailable = "the test's X server did not start";
+    }
+
+    /// <summary>
+    /// Waits until the server answers a connection's setup (a refusal is an answer too): its socket
+    /// file is there before it listens, and on a loaded machine the gap is long enough for a game
+    /// started at once to find no server.
+    /// </summary>
+    internal static bool Answers(string socket, DateTime deadline)
+    {
+        while (DateTime.UtcNow < deadline)
+        {
+            try
+            {
+                using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
+                s.ReceiveTimeout = 5000;
+                s.Send([(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+                if (s.Receive(new byte[1]) == 1) return true;
+            }
+            catch (System.Net.Sockets.SocketException) { }
+            Thread.Sleep(50);
+        }
+        return false;
     }
 
     private void AddCookie(string file, string hex)

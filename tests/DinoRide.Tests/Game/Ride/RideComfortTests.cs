@@ -1,4 +1,5 @@
-// The comfort pieces in the real ride scene: the RECENTER control shows only with the pause popup,
+// The comfort pieces in the real ride scene: the RECENTER control shows only with the pause popup
+// (not over the tap-to-start picture that covers a popup opened on it),
 // below its three buttons, which keep their places and still work; it and R recenter the trackers
 // of both rigs; the vignette draws under the ride's overlay.
 using DinoRide.Platform.Core;
@@ -86,6 +87,18 @@ public sealed class RideComfortTests : IDisposable
         Press(Key.R);
         Assert.Equal(2, Recenter.recenters);
         Assert.Equal(2, _engine.FindComponents<GyroLook>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void Paused_on_the_tap_to_start_picture_no_recenter_control_stands_over_it()
+    {
+        _engine.Settings.SetInt(GameKeys.Mode, 1);
+        _engine.Scenes.LoadNow(GameKeys.GamePlayScene);
+        Seconds(3);
+        Press(Key.Escape);
+        Assert.True(Ride.pause_ && RideController.help_);
+        Assert.Equal(Ride.help_btn, Gui[^1].Style);
+        Assert.DoesNotContain(Gui, i => i.Style == Recenter.recenter_btn);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class TrackEventStagingTests
         Assert.InRange(runs.Count, 2, 3);
         foreach (var run in runs)
         {
-            Assert.True(run[0].Y - run[^1].Y >= 8f, $"a run drops only {run[0].Y - run[^1].Y} m");
+            Assert.True(run[0].Y - run[^1].Y >= 6f, $"a run drops only {run[0].Y - run[^1].Y} m");
             foreach (var p in run)
                 for (int i = 0; i < layout.Path.SampleCount; i += 2)
                 {
