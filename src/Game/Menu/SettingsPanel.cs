@@ -25,11 +25,21 @@ public sealed class SettingsPanel : Component
     /// <summary>The panel's slab, which says whether the values are kept for the next ride.</summary>
     public UiImage? panel_bg;
 
+    /// <summary>
+    /// Seconds after the panel opens in which a gaze already resting where a control appears is not
+    /// taken as a look at it: a click on SETTINGS leaves the gaze straight ahead, on VIEW, which
+    /// would otherwise switch the view 2 s later with no one choosing it. Look away and back to press.
+    /// </summary>
+    public const float SettleSeconds = 0.25f;
+
+    private double _openedAt = double.NegativeInfinity;
+
     protected internal override void OnStart() => Refresh();
 
     /// <summary>The SETTINGS control: the panel in place of the menu canvas.</summary>
     public void SettingsOn()
     {
+        _openedAt = Time.UnscaledTime;
         Refresh();
         settings_?.SetActive(true);
         menu_canvas?.SetActive(false);
@@ -92,5 +102,7 @@ public sealed class SettingsPanel : Component
             settings_btn.SetActive(!loading_anim.ActiveSelf);
         // The menu's own back-key step brings the menu canvas back; the panel only has to close.
         if (settings_ is { ActiveSelf: true } && Input.GetKeyDown(Key.Escape)) settings_.SetActive(false);
+        if (settings_ is { ActiveSelf: true } && Time.UnscaledTime - _openedAt < SettleSeconds)
+            foreach (var dwell in settings_.GetComponentsInChildren<ButtonHandler>()) dwell.btn_press = false;
     }
 }

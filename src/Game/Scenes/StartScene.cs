@@ -86,6 +86,7 @@ public static class StartScene
         menu.no_ = Style(pictures.No);
         var progress = menu.SceneObject.AddComponent<LoadingProgress>();
         (progress.menu, progress.ring, progress.fill) = (menu, ring, MenuPictures.LoadingFill());
+        if (!StartCarousel.SingleView(scene)) (progress.art, progress.ground) = (pictures.LoadingArt, MenuPictures.LoadingGround());
         play.GetComponent<UiButton>()!.OnClick.Add(menu.StartGame);
         privacyBtn.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOn);
         privacy.Find("close")!.GetComponent<UiButton>()!.OnClick.Add(menu.PrivacyOff);

@@ -31,12 +31,13 @@ public static class CartModels
 
     public static IReadOnlyList<CartModel> All() => [Create(1), Create(2), Create(3), Create(4)];
 
-    /// <summary>Cart 1: a red classic coaster car with a chrome trim, black seat and a yellow lap bar.</summary>
+    /// <summary>Cart 1: a red classic coaster car with a chrome trim, charcoal seat and a yellow lap bar.</summary>
     private static CartModel Classic()
     {
         var red = new Rgba(200, 32, 30); var dark = new Rgba(140, 20, 20); var chrome = new Rgba(200, 204, 210);
         var b = new MeshBuilder();
-        Tub(b, red, dark, new Rgba(30, 30, 34), 0.85f);
+        // Charcoal, not black: a black seat loses its shading and reads as a hole in the cart.
+        Tub(b, red, dark, new Rgba(70, 64, 66), 0.85f);
         // Rounded nose ahead of the rider, below the eye.
         b.AddEllipsoid(new Vector3(0, 0.62f, 0.95f), new Vector3(0.78f, 0.3f, 0.38f), red, 8, 4, null, dark);
         b.AddBox(new Vector3(0, 0.88f, 0.62f), new Vector3(1.5f, 0.06f, 0.08f), chrome);

@@ -67,6 +67,28 @@ public class GroundAndHomeTests
     }
 
     [Fact]
+    public void Running_on_the_ground_allocates_nothing_per_frame()
+    {
+        FollowGround g = null!;
+        using var w = new TestWorld(scene =>
+        {
+            g = Walker(scene, new Vector3(205f, 0f, 140f), 0f).Ground;
+            var player = g.SceneObject.AddComponent<AnimationPlayer>();
+            player.Clip = new AnimationClip("run", AnimationWrapMode.Loop, 0.5f);
+            player.AddClip(new AnimationClip("idle", AnimationWrapMode.Loop, 2f));
+            g.SceneObject.AddComponent<StandWhenStill>().anim = player;
+        });
+        w.Step();
+        // Running, and then standing: every steady frame of each (the switch between them may allocate).
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            g.Transform.Position += new Vector3(0.1f, 0, 0);
+            w.Step();
+        }, runs: 200));
+        Assert.Equal(0, Allocations.Of(() => w.Step(), runs: 200));
+    }
+
+    [Fact]
     public void A_frozen_clock_leaves_the_body_where_it_was()
     {
         FollowGround g = null!;

@@ -108,6 +108,20 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void In_the_viewer_a_control_that_opens_under_the_resting_gaze_waits_for_a_look_at_it()
+    {
+        using var p = Open(0);
+        // A click on SETTINGS leaves the head straight ahead, where VIEW appears.
+        p.Click("settings_btn");
+        Assert.True(p.Active("settings_"));
+        p.Wait(3);
+        Assert.Equal(0, Stored(p, GameKeys.Mode));
+        Assert.Equal("view_stereo_normal", Shown(p, "view_btn"));
+        p.LookAway();
+        p.GazeAt("view_btn", () => Stored(p, GameKeys.Mode) == 1, "a look at VIEW switches it");
+    }
+
+    [Fact]
     public void In_the_viewer_a_tap_presses_the_controls_too()
     {
         using var p = Open(0);

@@ -159,4 +159,18 @@ public sealed class FixedClockTests
         // The same 120 steps; at these rates the bodies are drawn between them in most frames.
         Assert.Equal(Tumble(60), Tumble(fps));
     }
+
+    [Fact]
+    public void A_body_that_code_moves_while_it_is_drawn_between_steps_goes_on_from_where_it_was_put()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Sphere("ball", new Vector3(0, 10, 0), 0.5f, body: BodyKind.Dynamic);
+        s.Step(30, 1f / 144f);
+        // Drawn between steps now; a teleport must win over the step pose the world would put back.
+        ball.Transform.Position = new Vector3(5, 20, 0);
+        s.Step(1, 1f / 144f);
+        var p = ball.Transform.Position;
+        Assert.Equal(5f, p.X, 3);
+        Assert.InRange(p.Y, 19.5f, 20f);
+    }
 }
