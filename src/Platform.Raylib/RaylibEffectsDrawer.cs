@@ -59,8 +59,13 @@ internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
             for (int i = 0; i < particles.Count; i++)
             {
                 if (particles[i] is not { } ps || ps.Additive != adding || ps.IsDestroyed || !ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+                if (ps.Glow > 0f)
+                {
+                    Rlgl.SetTexture(textures.Get(Blob.Value).Id);
+                    DrawParticles(ps, view, ps.Glow, ps.GlowAlpha);
+                }
                 Rlgl.SetTexture(textures.Get(ps.Soft ? Blob.Value : Dot.Value).Id);
-                DrawParticles(ps, view);
+                DrawParticles(ps, view, 1f, 1f);
             }
             Rlgl.DrawRenderBatchActive();
             if (adding) Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -74,21 +79,37 @@ internal sealed class RaylibEffectsDrawer(RaylibTextureCache textures)
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawParticles(ParticleSystem ps, in CameraView view)
+    private static void DrawParticles(ParticleSystem ps, in CameraView view, float scale, float alpha)
     {
         var toWorld = ps.WorldSpace ? Matrix4x4.Identity : ps.Transform.LocalToWorld;
         // A particle at depth z spans the view's height at size 2 z tan(fov / 2).
         float perDepth = 2f * MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f) * ps.MaxParticleSize;
+        bool stretch = ps.Stretch > 0f && scale == 1f;
         Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var p in ps.Particles)
         {
             var c = Vector3.Transform(p.Position, toWorld);
             float depth = Vector3.Dot(c - view.Position, view.Forward);
             if (depth <= view.Near) continue;
-            float half = MathF.Min(ps.SizeOf(p), depth * perDepth) * 0.5f;
+            float limit = depth * perDepth;
+            float half = MathF.Min(ps.SizeOf(p) * scale, limit) * 0.5f;
             var r = view.Right * half;
             var u = view.Up * half;
-            Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, ps.AlphaOf(p));
+            if (stretch)
+            {
+                // Along the motion as it crosses the view: the streak's length is its travel, its width the size.
+                var v = ps.WorldSpace ? p.Velocity : Vector3.TransformNormal(p.Velocity, toWorld);
+                var across = v - view.Forward * Vector3.Dot(v, view.Forward);
+                float len = across.Length();
+                if (len > 1e-4f)
+                {
+                    var along = across / len;
+                    float reach = MathF.Min(half + len * ps.Stretch * 0.5f, limit * 0.5f);
+                    u = along * MathF.Max(reach, half);
+                    r = Vector3.Normalize(Vector3.Cross(view.Forward, along)) * half;
+                }
+            }
+            Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, (byte)(ps.AlphaOf(p) * alpha));
             Rlgl.TexCoord2f(0, 1); Vertex(c - r - u);
             Rlgl.TexCoord2f(1, 1); Vertex(c + r - u);
             Rlgl.TexCoord2f(1, 0); Vertex(c + r + u);

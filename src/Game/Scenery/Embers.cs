@@ -1,5 +1,5 @@
-// Glowing sparks thrown up from lava: they add light (so they glow against smoke and sky), rise
-// fast, slow under their weight and fade as they cool.
+// Glowing sparks thrown up from lava: they add light (so they glow against smoke and sky), each
+// inside a soft halo of its own heat, rise fast, slow under their weight and redden as they cool.
 using DinoRide.Platform.Rendering;
 
 namespace DinoRide.Scenery;
@@ -11,7 +11,10 @@ public sealed class Embers : ParticleEffect
     public float Radius = 8f;
     public float Size = 1.8f;
     public float Lifetime = 3f;
-    public Rgba Hot = new(255, 220, 120, 255), Cool = new(255, 90, 30, 220);
+    // Deep orange to red: added over a bright sky, paler colours burn out to white specks.
+    public Rgba Hot = new(255, 170, 60, 255), Cool = new(220, 60, 20, 220);
+    /// <summary>The halo around each spark, as a multiple of its size.</summary>
+    public float Glow = 4f;
 
     protected override void Configure(ParticleSystem ps)
     {
@@ -27,6 +30,7 @@ public sealed class Embers : ParticleEffect
         ps.FadeOut = 0.5f;
         ps.GravityModifier = 0.35f;
         ps.Additive = true;
+        (ps.Glow, ps.GlowAlpha) = (Glow, 0.35f);
         ps.MaxParticles = (int)(Rate * Lifetime) + 4;
     }
 }

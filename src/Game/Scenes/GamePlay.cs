@@ -51,8 +51,7 @@ public static class GamePlay
 
         var spray = scene.Create("particleeffect", cart);
         spray.Transform.LocalPosition = new Vector3(0, 0.2f, 1.6f);
-        var ps = spray.AddComponent<ParticleSystem>();
-        ConfigureSpray(ps);
+        RideSplash.Bow(scene, spray, RideProps.CartOverWater + 0.2f);
         spray.SetActive(false);
 
         var vr = scene.Create("VR_Camera", cart);
@@ -122,19 +121,4 @@ public static class GamePlay
     }
 
     private static GuiStyle Style(ButtonLook look) => new(look.Normal, look.Hover, look.Pressed);
-
-    private static void ConfigureSpray(ParticleSystem ps)
-    {
-        ps.EmissionRate = 120f;
-        ps.StartLifetimeMin = 0.6f; ps.StartLifetimeMax = 1.2f;
-        ps.StartSpeedMin = 3f; ps.StartSpeedMax = 6f;
-        ps.StartSizeMin = 0.08f; ps.StartSizeMax = 0.22f;
-        ps.StartColorA = new Rgba(210, 240, 255, 220);
-        ps.StartColorB = new Rgba(150, 200, 235, 160);
-        ps.GravityModifier = 1f;
-        ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = 35f;
-        ps.Radius = 0.8f;
-        ps.MaxParticles = 400;
-    }
 }

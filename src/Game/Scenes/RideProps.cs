@@ -26,6 +26,8 @@ public static class RideProps
     public const float WaterLowSpeed = 0.2f;
     /// <summary>Rider's eye in the fourth cart, which sits higher and further back.</summary>
     public static readonly Vector3 Cart4Eye = new(0, 1.3f, -0.25f);
+    /// <summary>Height of the cart's origin over the lake's water as the track crosses it, metres.</summary>
+    public const float CartOverWater = 1.4f;
 
     /// <summary>
     /// Adds CartRigZones (and the rigid body and collider it hears zones through) to <paramref name="cartRig"/>,
@@ -63,7 +65,8 @@ public static class RideProps
 
         var paani = scene.Create("paani", cart);
         paani.Transform.LocalPosition = new Vector3(0, 0.3f, 1.4f);
-        Splash(paani.AddComponent<ParticleSystem>(), 90, 0.6f);
+        // The cart runs this high over the lake; the splash starts at the water.
+        RideSplash.Cart(scene, paani, CartOverWater + 0.3f);
         paani.SetActive(false);
 
         // The water zones' splash plays on the rig's own source.
@@ -104,7 +107,7 @@ public static class RideProps
                 var spout = scene.Create(side < 0 ? "jet left" : "jet right", jet);
                 spout.Transform.Position = f.Position + f.Right * side * 3.5f - f.Up * 1.2f;
                 spout.Transform.Rotation = Rot.LookRotation(Vector3.Normalize(Vector3.UnitY * 3f - f.Right * side), f.Forward);
-                Splash(spout.AddComponent<ParticleSystem>(), 160, 1.1f);
+                RideSplash.Jet(scene, spout);
             }
             jets.Add(jet);
         }
@@ -151,17 +154,5 @@ public static class RideProps
         light.Range = 30f;
         o.SetActive(false);
         return o;
-    }
-
-    private static void Splash(ParticleSystem ps, float rate, float size)
-    {
-        ps.EmissionRate = rate;
-        (ps.StartLifetimeMin, ps.StartLifetimeMax) = (0.6f, 1.3f);
-        (ps.StartSpeedMin, ps.StartSpeedMax) = (4f, 8f);
-        (ps.StartSizeMin, ps.StartSizeMax) = (size * 0.4f, size);
-        (ps.StartColorA, ps.StartColorB) = (new Rgba(210, 240, 255, 220), new Rgba(140, 190, 230, 150));
-        ps.GravityModifier = 1f;
-        ps.ConeAngle = 20f;
-        ps.MaxParticles = 300;
     }
 }

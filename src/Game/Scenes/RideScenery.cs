@@ -18,11 +18,12 @@ public static class RideScenery
 {
     public const string RootName = "Scenery effects";
     public const string WheelModelName = "water wheel model";
+    private const float CanopyRayLength = 19f;
 
     /// <summary>The art, made once per process and shared by every load of the ride.</summary>
     private sealed record Art(Picture RippleShade, Picture RipplesA, Picture RipplesB, Picture Falling, Picture Foam, Mesh LakeSurface,
         Mesh Curtain, Mesh Rock, Mesh Stream, Mesh FoamLane, Mesh Shaft, Mesh CanopyShaft, Mesh Hole, Mesh SunDisc, Mesh SunGlow,
-        Mesh LavaGlow, Mesh FarFlock, Mesh Wheel, Mesh[] Ferns, CreatureKind Pterosaur, Waterfall Fall);
+        Mesh LavaGlow, Mesh FarFlock, Mesh Wheel, Mesh[] Ferns, CreatureKind Pterosaur, Waterfall Fall, CanopyGrove Grove, Mesh GroveTrees);
 
     private sealed record Waterfall(Vector3 Base, Quaternion Facing, Vector3 Lip, Vector3 Foot);
 
@@ -43,7 +44,7 @@ public static class RideScenery
         Water(scene, root, art, layout);
         Volcano(scene, root, terrain, art);
         Cave(scene, root, art, layout);
-        Canopy(scene, root, art, layout, terrain);
+        Canopy(scene, root, art);
         Sky(scene, root, art);
         Flocks(scene, root, art, layout, terrain);
         Ferns(scene, root, art, layout, terrain);
@@ -166,11 +167,30 @@ public static class RideScenery
         drips.AddComponent<Drips>().Area = new Vector3(10f, 0.5f, len * 0.9f);
     }
 
-    private static void Canopy(Scene scene, SceneObject root, Art art, TrackLayout layout, Terrain terrain)
+    /// <summary>Rays fall through the grove's canopy, from among the crowns to the ground; the grove's
+    /// trees are scenery like the rest, and stay when the effects are switched off.</summary>
+    private static void Canopy(Scene scene, SceneObject root, Art art)
     {
-        // Rays fall between the trees where the track runs past the most of them.
-        var trees = SceneryLayout.Place(terrain, RideWorld.Seed)
-            .Where(i => i.Kind is PlantKind.Conifer or PlantKind.Palm or PlantKind.TreeFern).ToList();
+        var trees = Mesh(scene, scene.Find("World") ?? root, "canopy grove", art.GroveTrees, new Material { UseVertexColors = true, Name = "canopy grove" });
+        trees.GetComponent<MeshRenderer>()!.MaxDistance = RideWorld.PlantDistance;
+        var group = scene.Create("canopy rays", root);
+        // The ray's mesh falls CanopyRayLength along its axis, leant with the sun.
+        var lean = Rot.Euler(0f, -35f, 24f);
+        float drop = CanopyRayLength * Vector3.Transform(-Vector3.UnitY, lean).Y * -1f;
+        foreach (var r in art.Grove.Rays)
+        {
+            var o = Mesh(scene, group, "canopy ray", art.CanopyShaft, Shaft("canopy ray"));
+            o.Transform.SetPositionAndRotation(r.Source, lean);
+            // Shortened to reach the ground from the crowns; as wide as ever, so it still reads as a shaft.
+            o.Transform.LocalScale = new Vector3(1f, r.Drop / drop, 1f);
+            var ray = o.AddComponent<LightShaft>();
+            (ray.FadeStart, ray.FadeEnd, ray.Color) = (20f, 110f, new Rgba(255, 240, 190, 100));
+        }
+    }
+
+    /// <summary>Where the track runs near the ground past the most trees, outside the cave: the grove's place.</summary>
+    private static float GroveSpot(TrackLayout layout, Terrain terrain, List<SceneryItem> trees)
+    {
         float best = 0f; int most = -1;
         for (float d = 30f; d < layout.Path.Length - 30f; d += 10f)
         {
@@ -178,21 +198,10 @@ public static class RideScenery
             var p = layout.Path.Sample(d).Position;
             // Rays are seen from under the canopy: only where the track runs near the ground.
             if (p.Y - terrain.Height(p.X, p.Z) > 4f) continue;
-            int n = trees.Count(t => Vector2.Distance(new Vector2(t.Position.X, t.Position.Z), new Vector2(p.X, p.Z)) < 30f);
+            int n = trees.Count(t => CanopyGrove.Flat(t.Position, p) < 30f);
             if (n > most) { most = n; best = d; }
         }
-        var group = scene.Create("canopy rays", root);
-        var f = layout.Path.Sample(best);
-        for (int k = 0; k < 4; k++)
-        {
-            var side = f.Right * ((k % 2 == 0 ? 1 : -1) * (9f + 3f * k)) + f.Forward * (k * 9f - 8f);
-            var at = f.Position + side;
-            at.Y = terrain.Height(at.X, at.Z) + 17f;
-            var o = Mesh(scene, group, "canopy ray", art.CanopyShaft, Shaft("canopy ray"));
-            o.Transform.SetPositionAndRotation(at, Rot.Euler(0f, -35f, 24f));
-            var ray = o.AddComponent<LightShaft>();
-            (ray.FadeStart, ray.FadeEnd, ray.Color) = (20f, 110f, new Rgba(255, 240, 190, 80));
-        }
+        return best;
     }
 
     private static void Sky(Scene scene, SceneObject root, Art art)
@@ -304,6 +313,8 @@ public static class RideScenery
         }
         if (lane.Count < 2) lane = [layout.Path.Sample(we.Start).Position, layout.Path.Sample(we.End).Position];
 
+        var standing = SceneryLayout.Place(terrain, RideWorld.Seed).Where(i => CanopyGrove.IsTree(i.Kind)).ToList();
+        var grove = CanopyGrove.Plant(terrain, standing, GroveSpot(layout, terrain, standing), RideWorld.Seed);
         var ferns = new Mesh[4];
         for (int i = 0; i < ferns.Length; i++) ferns[i] = SceneryEffectModels.Fern(100 + i, 1.5f + 0.3f * i);
         return new Art(
@@ -314,7 +325,7 @@ public static class RideScenery
             SceneryEffectModels.Ribbon(streamLine, 4.5f, 6f, new Rgba(255, 255, 255, 255), new Rgba(255, 255, 255, 120), "stream"),
             SceneryEffectModels.Ribbon(lane, 7f, 7f, new Rgba(255, 255, 255, 230), new Rgba(255, 255, 255, 0), "splash foam"),
             SceneryEffectModels.Shaft(9.5f, 2.4f, 4.2f),
-            SceneryEffectModels.Shaft(19f, 3f, 5.5f),
+            SceneryEffectModels.Shaft(CanopyRayLength, 3f, 5.5f),
             SceneryEffectModels.Disc(1.6f, new Rgba(250, 250, 232), new Rgba(200, 225, 245), 10, "roof opening"),
             SceneryEffectModels.Disc(16f, new Rgba(255, 252, 236, 255), new Rgba(255, 244, 200, 255), 20, "sun disc"),
             SceneryEffectModels.Disc(70f, new Rgba(255, 236, 190, 150), new Rgba(255, 220, 160, 0), 24, "sun glow"),
@@ -323,7 +334,9 @@ public static class RideScenery
             SceneryEffectModels.WaterWheel(),
             ferns,
             CreatureKinds.Pterosaur(),
-            fall);
+            fall,
+            grove,
+            grove.Build(RideWorld.Seed));
     }
 
     /// <summary>The waterfall's rock stands in the shallows ahead and to one side of the rider

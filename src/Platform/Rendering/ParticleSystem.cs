@@ -70,6 +70,14 @@ public sealed class ParticleSystem : Component
     public bool Additive;
     /// <summary>Drawn as a soft blob fading to its edge (smoke, mist) rather than a round drop.</summary>
     public bool Soft;
+    /// <summary>Drawn out along its motion across the view, as long as this many seconds of its
+    /// travel (thrown water reads as streaks, not bubbles); 0 draws it round.</summary>
+    public float Stretch;
+    /// <summary>A soft halo of this many times a particle's size drawn under it, so a spark glows
+    /// rather than shows as a speck; 0 draws none.</summary>
+    public float Glow;
+    /// <summary>The halo's alpha as a share of the particle's.</summary>
+    public float GlowAlpha = 0.3f;
     /// <summary>Seconds of one emission cycle; bursts repeat each cycle while looping.</summary>
     public float Duration = 5f;
     public bool Loop = true;

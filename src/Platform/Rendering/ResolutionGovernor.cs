@@ -23,6 +23,11 @@ public sealed class ResolutionGovernor
     private Move _move;
     private float _from;
     private double _fromMedian;
+    // A move is judged on two windows after it, against up to two before it: one window's median
+    // on a busy machine strays by more than a step's saving.
+    private double _firstAfter = double.NaN;
+    private double _lastMedian = double.NaN;
+    private float _lastScale = float.NaN;
     // Over budget, nothing is tried for _hold windows; then the next try is a step down, or a
     // probe upwards once a step down was found not to pay.
     private int _hold;
@@ -76,6 +81,7 @@ public sealed class ResolutionGovernor
         Array.Sort(_window);
         double median = _window[_window.Length / 2];
         float next = Decide(median, intervalMs);
+        (_lastMedian, _lastScale) = (median, Scale);
         next = System.Math.Clamp(Quantize(next), Min, Max);
         if (next == Scale) return false;
         Scale = next;
@@ -85,7 +91,9 @@ public sealed class ResolutionGovernor
     private float Decide(double median, double intervalMs)
     {
         var (move, from, fromMedian) = (_move, _from, _fromMedian);
+        double first = _firstAfter;
         _move = Move.None;
+        _firstAfter = double.NaN;
         if (_hold > 0) _hold--;
         if (median > High * intervalMs) Spare = false;
         if (median < Low * intervalMs)
@@ -98,6 +106,13 @@ public sealed class ResolutionGovernor
         if (median <= High * intervalMs) return Scale;
 
         double allowed = GainPerStep * Steps(from, Scale);
+        if (move != Move.None && double.IsNaN(first))
+        {
+            // One window after the move: wait for a second before judging it.
+            (_move, _firstAfter) = (move, median);
+            return Scale;
+        }
+        if (move != Move.None) median = (median + first) / 2;
         if (move == Move.Down && median > fromMedian * (1 - allowed))
         {
             // Smaller and no cheaper: back, and see whether larger costs no more either.
@@ -109,9 +124,10 @@ public sealed class ResolutionGovernor
         {
             if (median > fromMedian * (1 + allowed))
             {
-                // Larger costs more: back, and a step down may pay again later.
+                // Larger costs more, so the pixels count: back, free to step down at once, and at
+                // the floor no larger size is tried for a while.
                 Undone++;
-                (_hold, _probeNext) = (HoldWindows, false);
+                (_hold, _probeNext) = (from <= Min ? HoldWindows : 0, false);
                 return from;
             }
             (_hold, _probeNext) = (ProbeWindows, true);
@@ -127,13 +143,16 @@ public sealed class ResolutionGovernor
         }
         if (Scale > Min)
             return Try(Move.Down, median, System.Math.Max(Scale - MaxSteps * Step, System.Math.Min(Scale - Step, (float)Want(median, intervalMs))));
-        return Scale < Max ? Try(Move.Probe, median, Scale + MaxSteps * Step) : Scale;
+        // At the floor and still over budget: the next try is a larger size.
+        (_hold, _probeNext) = (ProbeWindows, Scale < Max);
+        return Scale;
     }
 
     private float Try(Move move, double median, float to)
     {
         to = System.Math.Clamp(Quantize(to), Min, Max);
-        if (to != Scale) (_move, _from, _fromMedian) = (move, Scale, median);
+        double before = _lastScale == Scale && double.IsFinite(_lastMedian) ? (median + _lastMedian) / 2 : median;
+        if (to != Scale) (_move, _from, _fromMedian) = (move, Scale, before);
         return to;
     }
 

@@ -80,6 +80,64 @@ public sealed class SceneryDrawingTests(WindowFixture window)
         });
     }
 
+    private static (int Width, int Height, int MaxRed) InkOf(Picture shot, Func<Rgba, bool> ink)
+    {
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1, red = 0;
+        for (int y = 0; y < shot.Height; y++)
+            for (int x = 0; x < shot.Width; x++)
+                if (ink(shot[x, y])) { (minX, maxX, minY, maxY) = (System.Math.Min(minX, x), System.Math.Max(maxX, x), System.Math.Min(minY, y), System.Math.Max(maxY, y)); red = System.Math.Max(red, shot[x, y].R); }
+        return maxX < 0 ? (0, 0, 0) : (maxX - minX + 1, maxY - minY + 1, red);
+    }
+
+    // One spark flying right across the view at 6 m: how it is drawn.
+    private Picture DrawSpark(Action<ParticleSystem> style)
+    {
+        Picture shot = null!;
+        window.Run(() =>
+        {
+            using var w = new TestWorld(s =>
+            {
+                RenderScene.Camera(s.Engine);
+                var o = s.Create("spark");
+                o.Transform.Position = new Vector3(0, 0, 6);
+                o.Transform.Rotation = DinoRide.Platform.Math.Rot.LookRotation(Vector3.UnitX);
+                var ps = o.AddComponent<ParticleSystem>();
+                (ps.EmissionRate, ps.StartSpeedMin, ps.StartSpeedMax, ps.ConeAngle, ps.Radius) = (0f, 4f, 4f, 0f, 0f);
+                (ps.StartSizeMin, ps.StartSizeMax) = (0.12f, 0.12f);
+                (ps.StartColorA, ps.StartColorB) = (Red, Red);
+                (ps.StartLifetimeMin, ps.StartLifetimeMax) = (5f, 5f);
+                ps.Bursts.Add(new ParticleBurst(0f, 1));
+                style(ps);
+            });
+            // The effects are drawn by the world layer the window host installs.
+            using var overlay = new RaylibOverlay(w.Engine);
+            shot = window.Draw(w.Engine, frames: 2, overlay);
+        });
+        return shot;
+    }
+
+    [WindowFact]
+    public void A_stretched_particle_is_a_streak_along_its_flight_and_a_plain_one_is_round()
+    {
+        static bool Reddish(Rgba c) => c.R > 80 && c.G < 60 && c.B < 60;
+        var round = InkOf(DrawSpark(_ => { }), Reddish);
+        var streak = InkOf(DrawSpark(ps => ps.Stretch = 0.25f), Reddish);
+        Assert.InRange(round.Width, 2, round.Height * 1.5f);
+        // 4 m/s for a quarter second: a metre long against 12 cm wide.
+        Assert.True(streak.Width > streak.Height * 4, $"streak {streak.Width} x {streak.Height}");
+        Assert.InRange(streak.Height, 1, round.Height + 2);
+    }
+
+    [WindowFact]
+    public void A_glowing_spark_lights_a_halo_wider_than_itself()
+    {
+        static bool Lit(Rgba c) => c.R > 20 && c.G < 60;
+        var bare = InkOf(DrawSpark(ps => ps.Additive = true), Lit);
+        var glowing = InkOf(DrawSpark(ps => (ps.Additive, ps.Glow, ps.GlowAlpha) = (true, 5f, 0.5f)), Lit);
+        Assert.True(glowing.Width > bare.Width * 2.5f, $"halo {glowing.Width} px against the spark's {bare.Width}");
+        Assert.True(bare.MaxRed > 200, "the spark itself stays bright");
+    }
+
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]

@@ -98,14 +98,14 @@ public static class SceneryLayout
         return b.Build("mountains");
     }
 
-    private static float DistanceTo(List<Vector2> points, Vector2 p)
+    internal static float DistanceTo(List<Vector2> points, Vector2 p)
     {
         float best = float.MaxValue;
         foreach (var q in points) best = MathF.Min(best, Vector2.DistanceSquared(p, q));
         return MathF.Sqrt(best);
     }
 
-    private static float Slope(Terrain t, float x, float z)
+    internal static float Slope(Terrain t, float x, float z)
     {
         const float e = 2f;
         float dx = (t.Height(x + e, z) - t.Height(x - e, z)) / (2 * e);

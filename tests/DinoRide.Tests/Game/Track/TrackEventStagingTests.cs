@@ -58,7 +58,7 @@ public class TrackEventStagingTests
         }
         var ours = r.Measures.Where(m => m.Measure.Subject.StartsWith("Track events", StringComparison.Ordinal) || m.Measure.Check == "shake run to its end").ToList();
         // Each check ran on what it is about: the resting ones once bodies came to rest, the shakes once they ended.
-        foreach (var check in new[] { "at rest clear of the track", "at rest on the ground", "dust before the fall", "shake run to its end", "clear of the cart", "over the ground as the view shakes" })
+        foreach (var check in new[] { "at rest clear of the track", "at rest on the ground", "dust before the fall", "shake run to its end", "clear of the cart", "over the ground as the view shakes", "creep since it came to rest" })
             Assert.Contains(ours, m => m.Measure.Check == check && m.Samples > 0);
         Assert.All(ours, m => Assert.False(m.Fails, $"at {rate}/s: {RideReport.Describe(m)}"));
     }

@@ -23,7 +23,7 @@ public class ResolutionGovernorTests
     [InlineData("in the band", 0.6f, 13.0, 0.6f)]
     [InlineData("a little over: one step down", 0.6f, 15.5, 0.55f)]
     [InlineData("far over: three steps at most", 0.6f, 60.0, 0.45f)]
-    [InlineData("over at the floor: a try at a larger size", 0.4f, 30.0, 0.55f)]
+    [InlineData("over at the floor", 0.4f, 30.0, 0.4f)]
     [InlineData("a little under: one step up", 0.6f, 11.0, 0.65f)]
     [InlineData("far under: three steps at most", 0.4f, 3.0, 0.55f)]
     [InlineData("under at the ceiling", 1f, 2.0, 1f)]
@@ -45,13 +45,14 @@ public class ResolutionGovernorTests
         Assert.Equal(0.6f, g.Scale, 4);
     }
 
-    /// <summary>Feeds <paramref name="frames"/> frames whose work follows the governor's scale; returns the share drawn at 0.9 or more.</summary>
-    private static double Run(ResolutionGovernor g, double fixedMs, double pixelMs, int frames)
+    /// <summary>Feeds <paramref name="frames"/> frames whose work follows the governor's scale; returns the share
+    /// drawn at 0.9 or more (or at a size <paramref name="counted"/> picks).</summary>
+    private static double Run(ResolutionGovernor g, double fixedMs, double pixelMs, int frames, Func<float, bool>? counted = null)
     {
         int high = 0;
         for (int i = 0; i < frames; i++)
         {
-            if (g.Scale >= 0.9f - 1e-4f) high++;
+            if (counted?.Invoke(g.Scale) ?? g.Scale >= 0.9f - 1e-4f) high++;
             g.Feed(fixedMs + pixelMs * g.Scale * g.Scale, Interval);
         }
         return high / (double)frames;
@@ -66,11 +67,29 @@ public class ResolutionGovernorTests
         double work = 4 + 40 * g.Scale * g.Scale;
         Assert.InRange(work, 0.65 * Interval, 0.95 * Interval);
         Assert.Equal(0, g.Undone);
-        // Far heavier than the floor can mend: the floor.
-        Run(g, 4, 200, 300);
-        Assert.Equal(0.4f, g.Scale, 4);
+        // Far heavier than the floor can mend: the floor, but for a look at a larger size now and then.
+        Run(g, 4, 200, 100);
+        double atFloor = Run(g, 4, 200, 1000, s => s <= 0.4f + 1e-4f);
+        Assert.True(atFloor > 0.9, $"{atFloor:P0} of frames at the floor");
         Run(g, 2, 3, 200);
         Assert.Equal(1f, g.Scale, 4);
+    }
+
+    [Fact]
+    public void Through_frames_that_stray_by_a_third_it_still_steps_down_when_the_pixels_are_the_cost()
+    {
+        // A crowded machine: each frame's cost strays up to a sixth either way.
+        var rng = new Random(5);
+        var g = new ResolutionGovernor(1f, min: 0.4f, max: 1f, window: 30);
+        var late = new List<double>();
+        for (int i = 0; i < 3000; i++)
+        {
+            double work = (4 + 40 * g.Scale * g.Scale) * (1 + (rng.NextDouble() - 0.5) / 3);
+            if (i >= 2000) late.Add(work);
+            g.Feed(work, Interval);
+        }
+        late.Sort();
+        Assert.InRange(late[late.Count / 2], 0.6 * Interval, 0.95 * Interval);
     }
 
     [Theory]
