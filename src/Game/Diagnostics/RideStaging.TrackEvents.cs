@@ -1,5 +1,6 @@
 // The track events' rows of the staging report: the canyon slab's break-out and landing, each ledge
-// stone's landing with its shake (and how near the ground it fired), the lookout's collapse, each tree's fall; per faller where it comes
+// stone's landing with its shake (and how near the ground it fired), the lookout's collapse (and its
+// pieces staying put once at rest), each tree's fall; per faller where it comes
 // to rest against the track's clearance, on the ground, and the rider's shakes each run to its end.
 using System.Numerics;
 using DinoRide.Content.World;
@@ -21,6 +22,8 @@ public static partial class RideStaging
     public const float StonePixels = 30f;
     /// <summary>A stone's shake fires as it lands: its lowest point at most this high over the ground under it.</summary>
     public const float ShakeHeight = 1f;
+    /// <summary>A fallen piece moves at most this far, metres, from where it rests <see cref="SettleSeconds"/> after the collapse.</summary>
+    public const float CreepLimit = 0.05f, SettleSeconds = 10f;
     /// <summary>What has come to rest lies at most this high over the ground under it (nothing left on a ledge or in the air).</summary>
     public const float RestingHeight = 1.2f;
 
@@ -55,6 +58,21 @@ public static partial class RideStaging
             var pieces = lookout.Children.Select(c => c.GetComponent<RigidBody>()).OfType<RigidBody>().ToArray();
             stage.Events.Add(new StagedEvent("lookout collapses", () => pieces.Any(p => p.Constraints == RigidBodyConstraints.None),
                 () => lookout.Transform.Position + Vector3.UnitY * 3f, 6f));
+            // Once a fallen piece has come to rest it stays put: no creeping from sleep to sleep.
+            foreach (var piece in pieces)
+            {
+                Vector3? rested = null;
+                float? freed = null;
+                stage.Measures.Add(new StagedMeasure("creep since it came to rest", piece.SceneObject.Path, () =>
+                {
+                    if (piece.Constraints != RigidBodyConstraints.None) return null;
+                    // The boulder knocks the pieces about for a while; what sleeps after that stays.
+                    freed ??= w.Time;
+                    if (w.Time < freed + SettleSeconds || !piece.IsSleeping) return null;
+                    rested ??= piece.Transform.Position;
+                    return Vector3.Distance(rested.Value, piece.Transform.Position);
+                }, Max: CreepLimit));
+            }
         }
         foreach (var t in root.GetComponentsInChildren<TreeFallTrigger>(includeInactive: true))
         {

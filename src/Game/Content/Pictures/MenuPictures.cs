@@ -12,6 +12,8 @@ public sealed class MenuPictureSet
     public required Picture LoadVr { get; init; }
     /// <summary>Second loading phase picture (1280 x 800).</summary>
     public required Picture Loading { get; init; }
+    /// <summary>The same picture's art without its backdrop, cut to <see cref="MenuPictures.LoadingArtRect"/>: drawn once per eye in the viewer.</summary>
+    public required Picture LoadingArt { get; init; }
     /// <summary>Quit popup of the main menu: backdrop, 631 x 631 panel, 449 x 76 title, 159 x 127 yes/no.</summary>
     public required Picture QuitBackdrop { get; init; }
     public required Picture QuitPanel { get; init; }
@@ -42,7 +44,7 @@ public sealed class MenuPictureSet
     public required Picture NoGyro { get; init; }
 
     public IEnumerable<Picture> All =>
-        new[] { LoadVr, Loading, QuitBackdrop, QuitPanel, QuitTitle, QuitBg, Selected, DwellRing, DwellBar, PrivacyPanel, Logo, NoGyro }
+        new[] { LoadVr, Loading, LoadingArt, QuitBackdrop, QuitPanel, QuitTitle, QuitBg, Selected, DwellRing, DwellBar, PrivacyPanel, Logo, NoGyro }
             .Concat(new[] { Yes, No, YesWide, NoWide, PlayBtn, PrivacyBtn, ArrowLeft, ArrowRight, SelectBtn, PlayRideBtn, BackBtn, ScrollUp, ScrollDown }
                 .SelectMany(b => b.All));
 }
@@ -68,6 +70,7 @@ public static class MenuPictures
         var loadVr = jobs.Add(Splash);
         var privacyPanel = jobs.Add(Privacy);
         var loading = jobs.Add(LoadingScreen);
+        var loadingArt = jobs.Add(LoadingArtPicture);
         var quitPanel = jobs.Add(QuitPanelPicture);
         var quitBg = jobs.Add(QuitWide);
         var playBtn = jobs.Add(() => PaintKit.LabelButton("btn_play", 320, 120, "PLAY", IconKind.Play, 85));
@@ -95,6 +98,7 @@ public static class MenuPictures
         {
             LoadVr = loadVr.Value,
             Loading = loading.Value,
+            LoadingArt = loadingArt.Value,
             QuitBackdrop = quitBackdrop.Value,
             QuitPanel = quitPanel.Value,
             QuitTitle = quitTitle.Value,
@@ -185,13 +189,37 @@ public static class MenuPictures
     public static Picture LoadingScreen()
     {
         var p = PaintKit.Backdrop("loading", CanvasWidth, CanvasHeight, 111);
-        DrawLogo(p, 640, 250, 12);
-        for (int i = 0; i < 7; i++)
-            Footprint(p, 250 + i * 130, 470 + (i % 2 == 0 ? -18 : 18), 26, PaintKit.BoneShade.WithAlpha((byte)(90 + i * 22)));
-        var bar = new RectF(340, 580, 600, 46);
-        PaintKit.Slab(p, bar, 22, 112, rimWidth: 5);
-        PixelFont.DrawCentered(p, "Loading the jungle...", 640, 690, PaintKit.Lettering(5));
+        DrawLoadingArt(p, 0, 0);
         return p;
+    }
+
+    /// <summary>Where the loading picture's art (logo, footprints, bar, words) lies on the 1280 x 800 canvas.</summary>
+    public static readonly RectF LoadingArtRect = new(200, 120, 880, 610);
+
+    /// <summary>The loading picture's art on a clear ground, cut to <see cref="LoadingArtRect"/>.</summary>
+    public static Picture LoadingArtPicture()
+    {
+        var p = new Picture((int)LoadingArtRect.W, (int)LoadingArtRect.H, "loading art");
+        DrawLoadingArt(p, -LoadingArtRect.X, -LoadingArtRect.Y);
+        return p;
+    }
+
+    /// <summary>The loading picture's backdrop alone: its gradient, stretched over the canvas behind each eye's copy of the art.</summary>
+    public static Picture LoadingGround()
+    {
+        var p = new Picture(1, 64, "loading ground");
+        Painter.VerticalGradient(p, PaintKit.JungleTop, PaintKit.JungleBottom);
+        return p;
+    }
+
+    private static void DrawLoadingArt(Picture p, float dx, float dy)
+    {
+        DrawLogo(p, 640 + dx, 250 + dy, 12);
+        for (int i = 0; i < 7; i++)
+            Footprint(p, 250 + i * 130 + dx, 470 + (i % 2 == 0 ? -18 : 18) + dy, 26, PaintKit.BoneShade.WithAlpha((byte)(90 + i * 22)));
+        var bar = new RectF(340 + dx, 580 + dy, 600, 46);
+        PaintKit.Slab(p, bar, 22, 112, rimWidth: 5);
+        PixelFont.DrawCentered(p, "Loading the jungle...", (int)(640 + dx), (int)(690 + dy), PaintKit.Lettering(5));
     }
 
     /// <summary>The lava fill of the loading bar, stretched over as much of its track as the wait has covered.</summary>

@@ -1,9 +1,14 @@
 // The wait from PLAY to the carousel shows its progress from start to end: the menu's ring fills
 // through the first phase, the loading picture's bar carries on through the second, never going
-// back, and it starts afresh on the next wait.
+// back, and it starts afresh on the next wait. In the viewer each eye sees the whole loading
+// picture, inside its lens.
+using System.Numerics;
 using DinoRide.Content.Pictures;
 using DinoRide.Menu;
+using DinoRide.Platform.Gui;
+using DinoRide.Platform.Rendering;
 using DinoRide.Platform.Ui;
+using DinoRide.View;
 
 namespace DinoRide.Tests.Game.Menu;
 
@@ -46,5 +51,37 @@ public sealed class LoadingProgressTests : IDisposable
         p.Step();
         Assert.Null(Bar(p));
         Assert.Equal(0f, p.Engine.FindComponent<LoadingProgress>()!.Progress);
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    public void In_the_viewer_each_eye_sees_the_whole_loading_picture_inside_its_lens(int mode, int copies)
+    {
+        MainUI.splash_bool = true;
+        using var p = new Player(mode, gyro: true);
+        p.Wait(1);
+        p.Engine.FindComponent<GameMainMenu>()!.StartGame();
+        p.Wait(14);
+        var progress = p.Engine.FindComponent<LoadingProgress>()!;
+        var list = p.Engine.System<GuiSystem>().DisplayList;
+        var arts = list.Where(i => i.Picture is { } pic && pic == progress.art).ToList();
+        var fills = list.Where(i => i.Picture == progress.fill).ToList();
+        Assert.Equal(copies, arts.Count);
+        Assert.Equal(System.Math.Max(1, copies), fills.Count);
+        for (int eye = 0; eye < copies; eye++)
+        {
+            var s = arts[eye].ScreenRect;
+            var screen = p.Engine.Screen;
+            float half = screen.Width / 2f;
+            // The GUI's canvas is the 1280 x 800 the lens test reads.
+            var k = new Vector2(1280f / screen.Width, 800f / screen.Height);
+            foreach (var corner in new[] { new Vector2(s.X, s.Y), new(s.XMax, s.Y), new(s.X, s.YMax), new(s.XMax, s.YMax) })
+            {
+                Assert.True(corner.X >= half * eye && corner.X <= half * (eye + 1), $"eye {eye}: corner {corner} outside its half");
+                Assert.True(EyeLayout.InLens(corner * k, StereoView.Viewer), $"eye {eye}: corner {corner} outside the lens");
+            }
+            Assert.True(fills[eye].ScreenRect.Y > s.Y && fills[eye].ScreenRect.YMax < s.YMax, "the bar's fill goes with its eye's copy");
+        }
     }
 }
