@@ -46,6 +46,9 @@ internal sealed class RaylibHelpOverlay(RaylibQuadBatch batch, Texture2D white)
 
     private const string Title = "Desktop controls";
 
+    /// <summary>Share of an eye's width and height the panel may take: the lens shows the middle of each half.</summary>
+    private const float FitShare = 0.8f;
+
     /// <summary>Where the help goes: one panel per eye side by side, else one in the middle; text at <see cref="TextSize"/> pixels.</summary>
     public readonly record struct Layout(Rect[] Panels, float TextSize, bool PerEye);
 
@@ -61,10 +64,17 @@ internal sealed class RaylibHelpOverlay(RaylibQuadBatch batch, Texture2D white)
             var (w, h) = PanelSize(Controls, size);
             return new Layout([new Rect((screenWidth - w) * 0.5f, (screenHeight - h) * 0.5f, w, h)], size, false);
         }
-        float base10 = RaylibText.Font.BaseSize;
-        float eyeSize = base10 * System.Math.Max(2, (int)(screenHeight / 400f));
+        // The largest whole multiple that fits the lens's middle of each eye; a narrow window may
+        // need less than twice the font (then fewer strokes survive, but the list is whole).
+        float base10 = RaylibText.Font.BaseSize, half = screenWidth * 0.5f;
+        float eyeSize = base10;
+        for (int k = System.Math.Max(2, (int)(screenHeight / 400f)); k >= 1; k--)
+        {
+            eyeSize = base10 * k;
+            var (tw, th) = PanelSize(PerEye, eyeSize);
+            if (tw <= half * FitShare && th <= screenHeight * FitShare) break;
+        }
         var (ew, eh) = PanelSize(PerEye, eyeSize);
-        float half = screenWidth * 0.5f;
         Rect InEye(int eye) => new(half * eye + (half - ew) * 0.5f, (screenHeight - eh) * 0.5f, ew, eh);
         return new Layout([InEye(0), InEye(1)], eyeSize, true);
     }

@@ -1,6 +1,7 @@
 // The creatures' rows of the staging report: each act the rider should see (calls, leaps, bites,
 // swoops, runs, the stalker's attack, the long necks' and the dragon's shows), and per creature its
-// clearance to the cart and the eye, its feet on the ground, dry land, its home water, and its gait.
+// clearance to the cart and the eye, its feet on the ground (or, without feet, every part out of
+// it), dry land, its home water, and its gait.
 using System.Numerics;
 using DinoRide.Content.World;
 using DinoRide.Creatures;
@@ -51,6 +52,9 @@ public static partial class RideStaging
 
         stage.Measures.Add(new StagedMeasure("clear of the cart", name, () => Here() ? w.ToCartBody(parts) : null, Min: CartMargin));
         stage.Measures.Add(new StagedMeasure("clear of the eye", name, () => Here() ? w.ToEye(parts) : null, Min: EyeMargin));
+        // Whatever has no feet to stand on (flyers, drifters) keeps every part out of the ground.
+        if (legs.Length == 0)
+            stage.Measures.Add(new StagedMeasure("out of the rock", name, () => Here() ? w.FeetOffGround(parts) : null, Min: -FeetTolerance));
         if (legs.Length > 0)
         {
             stage.Measures.Add(new StagedMeasure("feet on the ground", name, () => Grounded() ? w.FeetOffGround(legs) : null, -FeetTolerance, FeetTolerance));
@@ -106,7 +110,6 @@ public static partial class RideStaging
                 float u = (p.X - j.home.X) / j.homeRadii.X, v = (p.Z - j.home.Z) / j.homeRadii.Y;
                 return MathF.Sqrt(u * u + v * v);
             }, Max: 1.001f, Unit: "of its home"));
-            stage.Measures.Add(new StagedMeasure("out of the rock", name, () => t.Position.Y - w.Terrain.Height(t.Position.X, t.Position.Z), Min: 0.3f));
         }
     }
 

@@ -84,11 +84,17 @@ public class GameMainMenu : Component
         StartLoading();
     }
 
-    /// <summary>Second loading phase: the loading picture for 8 s, the menu put back in its first state behind it.</summary>
+    /// <summary>
+    /// Second loading phase: the loading picture for 8 s, the menu put back in its first state behind it.
+    /// A quit popup opened in the first phase closes with the menu it belongs to: the loading picture
+    /// would hide it (the viewer's popup stands in the world), Escape is ignored until the carousel,
+    /// and it would be left open over the carousel where the back key is not the menu's.
+    /// </summary>
     public void StartLoading()
     {
         Invoke(nameof(GameStart), SecondPhase);
         loading_ = true;
+        quit_bool = false;
         Game_menu?.SetActive(false);
         menu_canvas?.SetActive(false);
         Loading_dino?.SetActive(false);

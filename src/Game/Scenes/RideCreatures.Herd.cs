@@ -217,8 +217,8 @@ public static partial class RideCreatures
         r.Material = new Material { Name = "cave pool", UseVertexColors = true, Color = new Rgba(255, 255, 255, 200), Transparent = true };
         for (int k = 0; k < 3; k++)
         {
-            var jelly = Jelly(at, kind, glow, $"Cave jellyfish {k + 1}", centre + c.Right * (0.5f * (k - 1)) + c.Forward * (1.2f * (k - 1)) + new Vector3(0, 0.9f + 0.3f * k, 0), 0.7f);
-            // They keep over the pool, a body's width inside its rim.
+            var jelly = Jelly(at, kind, glow, $"Cave jellyfish {k + 1}", centre + c.Right * (0.5f * (k - 1)) + c.Forward * (1.2f * (k - 1)) + new Vector3(0, 1.4f + 0.3f * k, 0), 0.7f);
+            // They keep over the pool, a body's width inside its rim, their tentacles clear of the floor rising to the wall.
             jelly.home = centre;
             jelly.homeRadii = PoolRadii - new Vector2(0.8f);
         }

@@ -184,7 +184,7 @@ public static class RideScenery
             // Shortened to reach the ground from the crowns; as wide as ever, so it still reads as a shaft.
             o.Transform.LocalScale = new Vector3(1f, r.Drop / drop, 1f);
             var ray = o.AddComponent<LightShaft>();
-            (ray.FadeStart, ray.FadeEnd, ray.Color) = (20f, 110f, new Rgba(255, 240, 190, 100));
+            (ray.FadeStart, ray.FadeEnd, ray.Color) = (20f, 110f, new Rgba(255, 240, 190, 140));
         }
     }
 

@@ -152,7 +152,9 @@ public static partial class RideTrackEvents
         var spawners = new List<SceneObject>();
         var catchers = new List<SceneObject>();
         int n = 0;
-        foreach (var run in StreamRuns(ctx.Layout, ctx.Terrain))
+        // The ride's own ground and track: the runs found once, as the start-up finds them ahead.
+        var runs = ReferenceEquals(ctx.Terrain, RideWorld.Meshes.Terrain) ? RideStreamRuns : StreamRuns(ctx.Layout, ctx.Terrain);
+        foreach (var run in runs)
         {
             string suffix = n == 0 ? "" : $" {n + 1}";
             var start = run[0];
@@ -233,6 +235,12 @@ public static partial class RideTrackEvents
         if (runs.Count == 0) throw new InvalidOperationException("no slope for the rock stream in view after the lake");
         return runs;
     }
+
+    private static readonly Lazy<List<List<Vector3>>> SharedStreamRuns = new(() => StreamRuns(TrackLayout.Create(), RideWorld.Meshes.Terrain));
+
+    /// <summary>The stream's runs on the ride's own track and ground (a search of the slopes worth
+    /// making once: a scene build would otherwise spend the most of its time on it).</summary>
+    public static IReadOnlyList<List<Vector3>> RideStreamRuns => SharedStreamRuns.Value;
 
     /// <summary>The stretch of track the rider watches the stream from: out of the water (no spray) to the shore's hit.</summary>
     public static (float From, float To) StreamWatch(TrackLayout layout) =>

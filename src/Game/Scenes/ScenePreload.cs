@@ -22,7 +22,8 @@ public static class ScenePreload
             1 or 2 => [() => _ = RideWorld.Meshes, () => RidePictures.Create(), () => SoundBank.Create().Prepare(),
                        () => _ = ComfortPictures.VignetteShared, () => _ = ComfortPictures.RecenterButton,
                        () => _ = TrackEventSounds.RumbleClip, () => _ = TrackEventSounds.CollapseClip, () => CreatureVoices.Create(),
-                       () => CreatureKinds.All(), () => _ = RideScenery.SharedMeshes()],
+                       () => CreatureKinds.All(), () => _ = RideScenery.SharedMeshes(),
+                       () => _ = RideTrackEvents.RideStreamRuns],
             3 => [() => GameOverPictures.Create()],
             _ => [],
         };

@@ -170,8 +170,8 @@ public static class StartScene
         (view.Size, view.Position) = (new Vector2(700, 400), new Vector2(-40, 30));
         var body = scene.Create("privacy text", viewObject).AddComponent<UiText>();
         // Wrapped to the view and exactly as tall as its lines, so the whole scroll range is text;
-        // dark ink on the parchment.
-        const int fontSize = 26;
+        // dark ink on the parchment, big enough that each font pixel is two screen pixels in the viewer.
+        const int fontSize = 36;
         const float textWidth = 660f;
         body.Text = TextMetrics.Wrap(PrivacyText, fontSize, textWidth);
         (body.FontSize, body.Size, body.Anchor, body.Pivot, body.RaycastTarget, body.Color) =

@@ -50,7 +50,7 @@ public sealed class HelpOverlayWindowTests(WindowFixture window)
         return StereoView.Viewer.ShowsImageAt(new Vector2((p.X - half * eye) / half, p.Y / height), half / height);
     }
 
-    public static TheoryData<int, int> Screens => new() { { 1280, 800 }, { 1920, 1080 }, { 2560, 1440 }, { 1280, 720 } };
+    public static TheoryData<int, int> Screens => new() { { 1280, 800 }, { 1920, 1080 }, { 2560, 1440 }, { 1280, 720 }, { 1024, 768 }, { 800, 600 } };
 
     [WindowTheory]
     [MemberData(nameof(Screens))]
@@ -61,7 +61,8 @@ public sealed class HelpOverlayWindowTests(WindowFixture window)
             var layout = RaylibHelpOverlay.LayOut(width, height, sideBySide: true);
             Assert.Equal(2, layout.Panels.Length);
             float font = RaylibText.Font.BaseSize;
-            Assert.True(layout.TextSize >= 2 * font && layout.TextSize % font == 0, $"text size {layout.TextSize}");
+            // Whole font pixels always; at least two screen pixels each wherever an eye is 600 px wide.
+            Assert.True(layout.TextSize % font == 0 && (layout.TextSize >= 2 * font || width < 1200), $"text size {layout.TextSize}");
             for (int eye = 0; eye < 2; eye++)
             {
                 var p = layout.Panels[eye];

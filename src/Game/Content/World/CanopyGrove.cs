@@ -1,6 +1,6 @@
 // The grove whose canopy the sun's rays fall through: a stand of close-set trees beside the track
 // where it runs near the ground past the most trees, and the rays hung in the gaps between their
-// crowns, from crown height down to the ground. No ray stands over open meadow.
+// crowns, from among the crowns down to the ground. No ray stands over open meadow.
 using System.Numerics;
 using DinoRide.Content.Kit;
 using DinoRide.Content.Models;
@@ -60,10 +60,11 @@ public sealed record CanopyGrove(List<SceneryItem> Trees, List<CanopyRay> Rays)
                 if (t == u || Flat(t.Position, u.Position) is var gap && (gap > GapBetweenCrowns || gap < 3f)) continue;
                 var mid = (t.Position + u.Position) * 0.5f;
                 float ground = terrain.Height(mid.X, mid.Z);
-                // Inside the lower of the two crowns, not above it.
+                // From inside the lower of the two crowns, halfway up it, where the light gets through
+                // under the tiers: above that the crowns would hide the ray.
                 float top = MathF.Min(t.Position.Y + t.Size, u.Position.Y + u.Size) - 0.5f;
-                float source = MathF.Min(top, ground + 0.8f * MathF.Min(t.Size, u.Size));
-                if (source - ground < 5f) continue;
+                float source = MathF.Min(top, ground + 0.5f * MathF.Min(t.Size, u.Size));
+                if (source - ground < 4f) continue;
                 gaps.Add((mid with { Y = source }, source - ground));
             }
         var chosen = new List<CanopyRay>();

@@ -123,7 +123,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Escape_is_ignored_in_the_second_phase_and_a_popup_from_the_first_stays_over_the_carousel()
+    public void Escape_is_ignored_in_the_second_phase_and_a_popup_from_the_first_closes_with_the_menu()
     {
         Open();
         _m.StartGame();
@@ -137,27 +137,24 @@ public sealed class MainMenuTests : IDisposable
         _w.StepSeconds(5);
         Escape();
         Assert.Equal("Game_menu loading_anim Loading_dino +popup", State);
-        _w.StepSeconds(14);
-        Assert.Equal("btn_play privacy_btn cart_ +popup", State);
-        Escape();
-        Assert.True(_m.quit_bool);
-        // "No" brings the menu canvas back even over the carousel.
-        ClickAt(994.5f + 80, 480 + 60);
-        Assert.Equal("menu_canvas btn_play privacy_btn cart_", State);
+        // Drawn over the loading animation while the menu is still there.
+        Assert.Contains(_w.GuiItems, i => i.Picture == _panel);
+        _w.StepSeconds(5.5);
+        Assert.Equal("btn_play privacy_btn +loading", State);
+        Assert.DoesNotContain(_w.GuiItems, i => i.Picture == _panel || i.Picture == _bg);
+        _w.StepSeconds(8);
+        Assert.Equal("btn_play privacy_btn cart_", State);
+        Assert.Empty(_w.GuiItems);
     }
 
     [Fact]
-    public void The_quit_popup_is_drawn_on_the_right_half_over_the_loading_picture()
+    public void The_quit_popup_is_drawn_on_the_right_half_over_the_menu()
     {
         Open();
-        _m.StartGame();
-        _w.StepSeconds(5);
         Escape();
-        _w.StepSeconds(6);
         var rects = _w.GuiItems.Select(i => (i.Picture?.Name ?? i.Style?.Normal.Background?.Name, i.CanvasRect)).ToList();
         Assert.Equal(
         [
-            ("loading", new Rect(0, 0, 1280, 800)),
             ("bg", new Rect(0, 0, 1280, 800)),
             ("panel", new Rect(639, 84.5f, 631, 631)),
             ("title", new Rect(740, 200, 449, 76)),

@@ -93,4 +93,22 @@ public sealed class StartFlowTests : IDisposable
         while (_engine.Time.UnscaledTime < 10 && !_engine.QuitRequested) _engine.Step(1f / 60f);
         Assert.True(_engine.QuitRequested);
     }
+
+    [Fact]
+    public void A_quit_popup_opened_while_loading_is_gone_before_the_loading_picture_and_the_carousel()
+    {
+        // The viewer's popup is a world-space panel: under the loading picture it would be hidden.
+        Run("""
+            6 call GameMainMenu StartGame
+            10 key escape
+            """, 12);
+        var menu = _engine.FindComponent<GameMainMenu>()!;
+        Assert.True(menu.quit_bool && Active("quit_popup"));
+        while (_engine.Time.UnscaledTime < 16.5) _engine.Step(1f / 60f);
+        Assert.True(menu.loading_);
+        Assert.False(menu.quit_bool || Active("quit_popup"));
+        while (_engine.Time.UnscaledTime < 24.5) _engine.Step(1f / 60f);
+        Assert.True(Active("main_canvas"));
+        Assert.False(menu.quit_bool || Active("quit_popup") || Active("menu_canvas"));
+    }
 }

@@ -77,12 +77,26 @@ public sealed class ViewerLayoutTests : IDisposable
         }
     }
 
-    private static void Check(Player p, string canvasName, List<string> faults)
+    [Fact]
+    public void The_privacy_text_is_big_enough_to_read_through_the_lens()
+    {
+        MainUI.splash_bool = true;
+        using var p = new Player(mode: 0, gyro: true);
+        p.Wait(5.5);
+        p.Engine.FindComponent<GameMainMenu>()!.PrivacyOn();
+        p.Step(2);
+        var faults = new List<string>();
+        // The text scrolls in its view, so only its size is checked, not that it is seen whole.
+        Check(p, "privacy_", faults, sizeOnly: true);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static void Check(Player p, string canvasName, List<string> faults, bool sizeOnly = false)
     {
         var canvas = p.Engine.Find(canvasName)!.GetComponent<Canvas>()!;
         var controls = canvas.SceneObject.GetComponentsInChildren<UiElement>()
             .Where(e => e.SceneObject.ActiveInHierarchy && (e is UiButton || e is UiText)).ToList();
-        Assert.Contains(controls, c => c.SceneObject.Name == "hint text");
+        if (!sizeOnly) Assert.Contains(controls, c => c.SceneObject.Name == "hint text");
         var pointer = p.Engine.System<UiPointerSystem>();
         var screen = p.Engine.Screen;
         // Per control and eye: the screen box it covers and the canvas box of what is seen of it.
@@ -96,6 +110,8 @@ public sealed class ViewerLayoutTests : IDisposable
                 foreach (var c in controls)
                 {
                     if (!c.CanvasRect.Contains(at)) continue;
+                    // A scrolled text is seen only through its view.
+                    if (c.SceneObject.Parent?.GetComponent<UiScrollView>() is { } view && !view.CanvasRect.Contains(at)) continue;
                     var local = px - new Vector2(eye * screen.Width / 2f, 0);
                     seen[(c, eye)] = seen.TryGetValue((c, eye), out var s)
                         ? (Vector2.Min(s.Min, local), Vector2.Max(s.Max, local), Vector2.Min(s.CanvasMin, at), Vector2.Max(s.CanvasMax, at))
@@ -109,11 +125,14 @@ public sealed class ViewerLayoutTests : IDisposable
                 string name = $"{c.SceneObject.Name} in eye {eye}";
                 if (!seen.TryGetValue((c, eye), out var s)) { faults.Add($"{name}: not seen"); continue; }
                 var r = c.CanvasRect;
-                // Seen whole: what is seen reaches each edge of the control (within the pixel step).
-                if (s.CanvasMin.X > r.X + 6 || s.CanvasMax.X < r.XMax - 6 || s.CanvasMin.Y > r.Y + 6 || s.CanvasMax.Y < r.YMax - 6)
-                    faults.Add($"{name}: cut by the lens, seen {s.CanvasMin}..{s.CanvasMax} of {r}");
-                if (s.Min.X < Clear || s.Max.X > eyeW - Clear || s.Min.Y < Clear || s.Max.Y > screen.Height - Clear)
-                    faults.Add($"{name}: at {s.Min}..{s.Max}, within {Clear} px of the eye's edge");
+                if (!sizeOnly)
+                {
+                    // Seen whole: what is seen reaches each edge of the control (within the pixel step).
+                    if (s.CanvasMin.X > r.X + 6 || s.CanvasMax.X < r.XMax - 6 || s.CanvasMin.Y > r.Y + 6 || s.CanvasMax.Y < r.YMax - 6)
+                        faults.Add($"{name}: cut by the lens, seen {s.CanvasMin}..{s.CanvasMax} of {r}");
+                    if (s.Min.X < Clear || s.Max.X > eyeW - Clear || s.Min.Y < Clear || s.Max.Y > screen.Height - Clear)
+                        faults.Add($"{name}: at {s.Min}..{s.Max}, within {Clear} px of the eye's edge");
+                }
                 // The font's pixels must come out at least two screen pixels each: a text drawn at
                 // about one loses whole strokes where the lens squeezes it ("2 s" read as "3 s").
                 if (c is UiText t)

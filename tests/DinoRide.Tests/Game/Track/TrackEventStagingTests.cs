@@ -1,10 +1,13 @@
 // The track events as a rider looking ahead sees them, through the staging report, at the frame
 // rates players ride at: each fall happens once, in view and near enough to read, nothing comes to
 // rest in the track's clearance or up on the ledge, no dust before the fall, and no shake cut short;
-// the rock stream rolls on several runs down a real slope, clear of the rails.
+// the rock stream rolls on several runs down a real slope, clear of the rails; and the report gives
+// the violation a misplaced fall causes.
 using System.Numerics;
 using DinoRide.Content.World;
 using DinoRide.Diagnostics;
+using DinoRide.Platform.Core;
+using DinoRide.Platform.Math;
 using DinoRide.Scenes;
 
 namespace DinoRide.Tests.Game.Track;
@@ -61,5 +64,41 @@ public class TrackEventStagingTests
         foreach (var check in new[] { "at rest clear of the track", "at rest on the ground", "dust before the fall", "shake run to its end", "clear of the cart", "over the ground as the view shakes", "creep since it came to rest" })
             Assert.Contains(ours, m => m.Measure.Check == check && m.Samples > 0);
         Assert.All(ours, m => Assert.False(m.Fails, $"at {rate}/s: {RideReport.Describe(m)}"));
+    }
+
+    public static TheoryData<string, string, double> Faults => new()
+    {
+        // what is done to the scene, the violation the report must give, how far to ride (s)
+        { "the slab breaks out beside the rails", "Track events/Rock slab: at rest clear of the track", 140 },
+        { "the whole terrain is the ground a stone's shake waits for", "over the ground as the view shakes", 136 },
+        { "the falling stone's dust trail shows before the fall", "dust before the fall", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void The_report_gives_the_violation_a_misplaced_fall_causes(string fault, string expected, double until)
+    {
+        ProcessFlags.Reset();
+        var layout = TrackLayout.Create();
+        void Arrange(Scene scene)
+        {
+            switch (fault)
+            {
+                case var f when f.StartsWith("the slab"):
+                    var slab = scene.Find("Track events/Rock slab")!;
+                    var at = layout.Path.Sample(RideTrackEvents.CanyonHit(layout) + RideTrackEvents.SlabAhead);
+                    slab.Transform.Position = at.Position + Vector3.UnitY * (RideTrackEvents.SlabHeight * 0.5f);
+                    slab.Transform.Rotation = Rot.LookRotation(at.Forward, Vector3.UnitY);
+                    break;
+                case var f when f.StartsWith("the whole terrain"):
+                    scene.Find("Track events/Ground collider")!.Tag = RideTrackEvents.GroundTag;
+                    break;
+                default:
+                    scene.Find("Track events/chota_pathar/Rock_Dust/dust")!.SetActive(true);
+                    break;
+            }
+        }
+        var found = RideReport.Ride(60, arrange: Arrange, until: until).Violations.ToList();
+        Assert.True(found.Any(v => v.Contains(expected)), $"{fault}: got {string.Join("; ", found.Where(v => v.Contains("Track events")))}");
     }
 }

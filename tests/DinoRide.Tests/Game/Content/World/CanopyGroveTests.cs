@@ -27,7 +27,7 @@ public class CanopyGroveTests
                                           && t.Position.Y + t.Size >= ray.Source.Y).ToList();
             Assert.True(around.Count >= 2, $"ray at {ray.Source} has {around.Count} crowns around it");
             Assert.Equal(terrain.Height(ray.Source.X, ray.Source.Z), ray.Source.Y - ray.Drop, 0.01f);
-            Assert.InRange(ray.Drop, 5f, 20f);
+            Assert.InRange(ray.Drop, 4f, 20f);
         }
     }
 
