@@ -1,8 +1,7 @@
 // The dome ride against the single view, drawn in the window in one run: both scenes are
 // fast-forwarded headless to the same points of the ride and drawn there for two seconds of
-// frames at the renderer's fixed sizes. The dome's faces are drawn and read back once a second,
-// one face every fifth of a second, so each burst holds ten frames that refresh a face: they show
-// in p95, p99 and max.
+// frames at the renderer's fixed sizes. The dome's faces take turns, one face drawn and read
+// back every frame, so its frames should cost alike: p99 over the median shows how far they don't.
 using System.Diagnostics;
 using System.Numerics;
 using DinoRide.Platform.Input;
@@ -67,7 +66,7 @@ public static class DomeWindowBench
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (f < Warmup) continue;
                 burst.Add(ms);
-                // The most any one frame drew: the dome's refresh frames draw all five faces.
+                // The most any one frame drew.
                 draws = System.Math.Max(draws, renderer.Stats.DrawCalls);
                 tris = System.Math.Max(tris, renderer.Stats.Triangles);
                 views = System.Math.Max(views, renderer.Stats.Views);

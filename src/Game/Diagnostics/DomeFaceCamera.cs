@@ -1,6 +1,7 @@
 // On each of the dome rig's five cameras: the camera renders into its own target and, once per
-// updateWait of game time, the result is copied into the face picture that the composer above
-// draws (the camera draws on those frames only). The face is chosen by the object's name.
+// updateWait of game time (or, in a rig that takes turns, once every everyFrames frames), the
+// result is copied into the face picture that the composer above draws (the camera draws on
+// those frames only). The face is chosen by the object's name.
 using DinoRide.Platform.Core;
 using DinoRide.Platform.Rendering;
 
@@ -27,7 +28,13 @@ public sealed class DomeFaceCamera : Component
     /// <summary>Share of <see cref="updateWait"/> by which this face's copies come late (0 to 1): a
     /// rig whose faces are set apart refreshes one face at a time instead of all five in one frame.</summary>
     public float phase;
+    /// <summary>0: refresh once per <see cref="updateWait"/> of game time. N above 0: refresh on one
+    /// frame in N instead (frames that advance game time), on the frame <see cref="phase"/> of the N;
+    /// a rig of N faces set N apart then draws and reads back exactly one face every frame, so no
+    /// frame costs more than another. <see cref="updateWait"/> is not used then.</summary>
+    public int everyFrames;
     [State] private float time;
+    [State] private int frame;
     [State] private int width = 1024;
     [State] private int height = 1024;
 
@@ -66,8 +73,12 @@ public sealed class DomeFaceCamera : Component
 
     protected internal override void OnStart()
     {
-        time -= System.Math.Clamp(phase, 0f, 1f) * updateWait;
+        if (everyFrames > 0) frame = (int)System.MathF.Round(System.Math.Clamp(phase, 0f, 1f) * everyFrames) % everyFrames;
+        else time -= System.Math.Clamp(phase, 0f, 1f) * updateWait;
     }
+
+    // Frame mode: the face's turn comes when its count reaches zero.
+    private bool Due => everyFrames > 0 ? frame == 0 && Time.DeltaTime > 0f : time + Time.DeltaTime > updateWait;
 
     protected internal override void OnUpdate()
     {
@@ -78,11 +89,23 @@ public sealed class DomeFaceCamera : Component
     // which leaves every picture as it would be and spares four draws of five on most frames.
     protected internal override void OnLateUpdate()
     {
-        if (GetComponent<Camera>() is { } cam) cam.Enabled = time + Time.DeltaTime > updateWait;
+        if (GetComponent<Camera>() is { } cam) cam.Enabled = Due;
     }
 
     protected internal override void OnAfterRender()
     {
+        if (everyFrames > 0)
+        {
+            if (Time.DeltaTime <= 0f) return;
+            time += Time.DeltaTime;
+            if (frame == 0)
+            {
+                Take();
+                time = 0f;
+            }
+            frame = (frame + everyFrames - 1) % everyFrames;
+            return;
+        }
         time += Time.DeltaTime;
         if (time > updateWait)
         {

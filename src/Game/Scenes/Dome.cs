@@ -45,7 +45,7 @@ public static class Dome
         var composer = rig.AddComponent<DomeComposer>();
         composer.fisheyeMat = new Material { Name = "fisheye", Effect = "fisheye", Lit = false };
         composer.cylindricalMat = new Material { Name = "cylindrical", Effect = "cylindrical", Lit = false };
-        // The faces take turns to refresh, one every fifth of a wait: no frame draws and reads back more than one.
+        // The faces take turns, one a frame: each frame draws and reads back exactly one face.
         int turn = 0;
         foreach (var (name, x, y) in FaceAngles)
         {
@@ -53,7 +53,8 @@ public static class Dome
             face.Transform.LocalEulerAngles = new System.Numerics.Vector3(x, y, 0f);
             var cam = face.AddComponent<Camera>();
             (cam.FieldOfView, cam.Near, cam.Far, cam.Depth) = (FaceFieldOfView, 0.1f, 700f, 0f);
-            face.AddComponent<DomeFaceCamera>().phase = turn++ / (float)FaceAngles.Length;
+            var grabber = face.AddComponent<DomeFaceCamera>();
+            (grabber.everyFrames, grabber.phase) = (FaceAngles.Length, turn++ / (float)FaceAngles.Length);
         }
         return composer;
     }

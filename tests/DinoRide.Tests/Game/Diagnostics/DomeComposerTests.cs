@@ -102,23 +102,36 @@ public sealed class DomeComposerTests : IDisposable
     }
 
     [Fact]
-    public void The_dome_scene_refreshes_its_faces_by_turns_each_once_a_wait()
+    public void The_dome_scene_refreshes_exactly_one_face_every_frame_each_in_its_turn()
     {
         using var w = new TestWorld(s => Dome.Install(s, s.Create("seat")));
         var faces = w.Engine.FindComponents<DomeFaceCamera>().ToList();
         Assert.Equal(5, faces.Count);
-        var drawn = faces.ToDictionary(f => f, _ => 0);
-        int most = 0;
-        for (int f = 0; f < 180; f++)
+        var turns = new List<int>();
+        void Run(int frames, float dt)
         {
-            w.Step();
-            int now = faces.Count(g => g.GetComponent<Camera>()!.Enabled);
-            most = System.Math.Max(most, now);
-            foreach (var g in faces) if (g.GetComponent<Camera>()!.Enabled) drawn[g]++;
+            for (int f = 0; f < frames; f++)
+            {
+                w.Step(1, dt == 0f ? 1f / 60f : dt);
+                var drawing = faces.Where(g => g.GetComponent<Camera>()!.Enabled).ToList();
+                if (dt == 0f) { Assert.Empty(drawing); continue; }
+                // Each frame costs the same: one face drawn and read back, never none, never two.
+                turns.Add(faces.IndexOf(Assert.Single(drawing)));
+            }
         }
-        // Three seconds: each face three times (or twice, for the ones whose turn comes last), never two at once.
-        Assert.Equal(1, most);
-        Assert.All(drawn.Values, n => Assert.InRange(n, 2, 3));
+        Run(12, 1f / 60f);
+        // A pause holds the turns where they are; a long frame does not skip a face.
+        w.Engine.Time.TimeScale = 0f;
+        Run(7, 0f);
+        w.Engine.Time.TimeScale = 1f;
+        Run(1, 0.5f);
+        Run(7, 1f / 30f);
+        // Every face in a fixed order, each five frames after its last turn.
+        Assert.Equal(20, turns.Count);
+        Assert.Equal(5, turns.Take(5).Distinct().Count());
+        for (int i = 5; i < turns.Count; i++) Assert.Equal(turns[i - 5], turns[i]);
+        // Time since the last copy is at most four frames' worth.
+        Assert.All(faces, g => Assert.InRange(g.SinceCopy, 0f, 4 / 30f + 1e-4f));
     }
 
     [Fact]

@@ -44,8 +44,7 @@ public sealed class DomeWindowTests(WindowFixture window)
                 foreach (var (name, colour, az, el) in Cubes)
                     RenderScene.Cube(s.Engine, name, eye + Direction(az, el) * 10f, colour, 1.6f);
             });
-            // Each face is copied once a second, by turns a fifth of a second apart: draw until the
-            // last face's first copy is composed.
+            // The faces are copied by turns, one a frame: well past every face's first copy.
             var pic = window.Draw(w.Engine, 120);
             foreach (var (name, colour, az, el) in Cubes)
             {
