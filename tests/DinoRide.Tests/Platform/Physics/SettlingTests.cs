@@ -60,18 +60,22 @@ public sealed class SettlingTests
         return pieces;
     }
 
-    public static TheoryData<string, bool, float, bool> Structures => new()
+    public static TheoryData<string, bool, float, bool, float> Structures => new()
     {
-        // case, height field ground, slope degrees, the lookout (else a leaning stack of four boxes)
-        { "leaning stack on a flat box", false, 0f, false },
-        { "leaning stack on a tilted field", true, 6f, false },
-        { "lookout on a flat field", true, 0f, true },
-        { "leaning stack on a tilted box", false, 6f, false },
+        // case, height field ground, slope degrees, the lookout (else a leaning stack of four boxes), seconds to sleep
+        { "leaning stack on a flat box", false, 0f, false, 10f },
+        { "leaning stack on a tilted field", true, 6f, false, 10f },
+        { "lookout on a flat field", true, 0f, true, 10f },
+        { "leaning stack on a tilted box", false, 6f, false, 10f },
+        // Its pieces tumble and slide a few metres down the slope before they rest; on 6 degrees
+        // the rails lying across the deck's edge rock for close to a minute before they sleep.
+        { "lookout on a 3 degree field", true, 3f, true, 25f },
+        { "lookout on a 6 degree field", true, 6f, true, 60f },
     };
 
     [Theory]
     [MemberData(nameof(Structures))]
-    public void A_collapsed_structure_falls_asleep_within_seconds_and_then_stays_put(string name, bool field, float slope, bool lookout)
+    public void A_collapsed_structure_falls_asleep_within_seconds_and_then_stays_put(string name, bool field, float slope, bool lookout, float settle)
     {
         using var s = new PhysicsScene();
         Ground(s, field, slope);
@@ -82,7 +86,7 @@ public sealed class SettlingTests
         foreach (var rb in pieces) rb.Constraints = RigidBodyConstraints.None;
         pieces[0].AddImpulse(new Vector3(3f, 0, 1f) * pieces[0].Mass);
 
-        s.World.StepSeconds(10);
+        s.World.StepSeconds(settle);
         Assert.All(pieces, rb => Assert.True(rb.IsSleeping, $"{name}: {rb.Name} still awake at {rb.Transform.Position}, moving {rb.Velocity}"));
         var rest = pieces.Select(rb => (rb.Transform.Position, rb.Transform.Rotation)).ToList();
         s.World.StepSeconds(30);
@@ -93,5 +97,76 @@ public sealed class SettlingTests
             float turned = Rot.Angle(q, pieces[i].Transform.Rotation);
             Assert.True(moved < 1e-3f && turned < 0.1f, $"{name}: {pieces[i].Name} crept {moved:0.0000} m and {turned:0.00} degrees after coming to rest");
         }
+    }
+
+    private static readonly Dictionary<string, (Vector3 Size, float Density)> Shapes = new()
+    {
+        ["rail"] = (new(4.4f, 0.25f, 0.25f), 600f),
+        ["deck"] = (new(4.4f, 0.3f, 4.4f), 600f),
+        ["stone"] = (new(0.9f, 0.7f, 0.8f), 2400f),
+    };
+
+    /// <summary>A piece dropped level onto the slope (friction 0.7 on the ground's 0.6: it holds up to about 33 degrees), with a stone dropped on it when loaded.</summary>
+    private static List<RigidBody> OnSlope(PhysicsScene s, string shape, float slope, bool loaded)
+    {
+        Ground(s, field: true, slope);
+        var pieces = new List<RigidBody>();
+        void Drop(string name, (Vector3 Size, float Density) kind, float y)
+        {
+            var rb = s.Box(name, new(0, y, 0), kind.Size, body: BodyKind.Dynamic).GetComponent<RigidBody>()!;
+            rb.Mass = kind.Density * kind.Size.X * kind.Size.Y * kind.Size.Z;
+            rb.AngularDrag = 0.3f;
+            s.World.Engine.Find(name)!.GetComponent<BoxCollider>()!.Friction = 0.7f;
+            pieces.Add(rb);
+        }
+        var piece = Shapes[shape];
+        Drop(shape, piece, 0.3f + piece.Size.Y);
+        if (loaded) Drop("load", Shapes["stone"], 1.2f + piece.Size.Y * 2f);
+        return pieces;
+    }
+
+    public static TheoryData<string, float, bool> RestingSlopes()
+    {
+        var data = new TheoryData<string, float, bool>();
+        foreach (var shape in Shapes.Keys)
+            foreach (float slope in new[] { 3f, 6f, 12f })
+                foreach (bool loaded in new[] { false, true })
+                    // A stone dropped on a rail as narrow as this one tips off it.
+                    if (!(loaded && shape == "rail")) data.Add(shape, slope, loaded);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RestingSlopes))]
+    public void A_piece_at_rest_on_a_slope_gentler_than_friction_sleeps_and_holds_still(string shape, float slope, bool loaded)
+    {
+        using var s = new PhysicsScene();
+        var pieces = OnSlope(s, shape, slope, loaded);
+        s.World.StepSeconds(5);
+        Assert.All(pieces, rb => Assert.True(rb.IsSleeping, $"{shape} on {slope} degrees: {rb.Name} still awake, moving {rb.Velocity}"));
+        var rest = pieces.Select(rb => (rb.Transform.Position, rb.Transform.Rotation)).ToList();
+        s.World.StepSeconds(30);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            float moved = Vector3.Distance(rest[i].Position, pieces[i].Transform.Position);
+            float turned = Rot.Angle(rest[i].Rotation, pieces[i].Transform.Rotation);
+            Assert.True(moved < 1e-3f && turned < 0.1f, $"{shape} on {slope} degrees: {pieces[i].Name} crept {moved:0.0000} m and {turned:0.00} degrees");
+        }
+    }
+
+    [Theory]
+    [InlineData("rail")]
+    [InlineData("deck")]
+    [InlineData("stone")]
+    public void A_piece_on_a_slope_steeper_than_friction_slides_on(string shape)
+    {
+        using var s = new PhysicsScene();
+        var piece = OnSlope(s, shape, 40f, loaded: false)[0];
+        s.World.StepSeconds(1);
+        var start = piece.Transform.Position;
+        s.World.StepSeconds(2);
+        // Friction 0.65 against sin 40 / cos 40 = 0.84 leaves 1.4 m/s², about 3 m in these 2 s.
+        Assert.False(piece.IsSleeping);
+        Assert.True(start.Y - piece.Transform.Position.Y > 1.5f, $"{shape} went down only {start.Y - piece.Transform.Position.Y:0.00} m");
     }
 }
