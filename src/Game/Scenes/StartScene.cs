@@ -28,6 +28,9 @@ public static class StartScene
     /// <summary>Where the menu stands: in front of the camera at cart 1's position.</summary>
     public static readonly Vector3 MenuCenter = new(500, 400, 0);
 
+    /// <summary>The loading dinosaur's place under the menu (across, per view, and along) and its share of full size.</summary>
+    private const float LoadingDinoViewerX = -100f, LoadingDinoSingleX = -300f, LoadingDinoZ = -250f, LoadingDinoScale = 0.35f;
+
     public static void Build(Scene scene)
     {
         var pictures = MenuPictures.Create();
@@ -64,11 +67,13 @@ public static class StartScene
         (ring.Picture, ring.Size, ring.Position, ring.FillMethod, ring.RaycastTarget) = (pictures.DwellRing, new Vector2(120, 120), new Vector2(0, 230), FillMethod.Radial, false);
         loadingAnim.SetActive(false);
 
-        // The loading dinosaur trots on the spot in the clearing; its clip rocks the object itself,
+        // The loading dinosaur trots on the spot at the rider's feet, small and low, down and to the
+        // left of the ring, so it covers neither the title, nor "Loading", nor the ring. The single
+        // view's canvas is larger, so there it stands further out. Its clip rocks the object itself,
         // so the heading sits on a child.
         var dino = scene.Create("Loading_dino", gameMenu);
-        dino.Transform.LocalPosition = new Vector3(420, 0, 250);
-        dino.Transform.LocalScale = new Vector3(StartCarousel.UnitsPerMetre);
+        dino.Transform.LocalPosition = new Vector3(StartCarousel.SingleView(scene) ? LoadingDinoSingleX : LoadingDinoViewerX, 0, LoadingDinoZ);
+        dino.Transform.LocalScale = new Vector3(StartCarousel.UnitsPerMetre * LoadingDinoScale);
         var runner = scene.Create("runner", dino);
         runner.Transform.LocalRotation = Platform.Math.Rot.Euler(0, -120, 0);
         CreatureRigs.Build(scene, runner, StartSceneMeshes.Create().Raptor);
@@ -190,9 +195,26 @@ public static class StartScene
     // ---- building blocks shared with the carousel ----
 
     /// <summary>A world-space canvas of 1280 x 800 units facing the camera (+Z away from it).</summary>
+    /// <summary>
+    /// How much larger the world canvases look in the single view. Their sizes suit one eye's half of
+    /// the viewer; the single view spreads the same vertical field over the whole window, where at the
+    /// eye's size PLAY came out about 140 x 50 px on 1280 x 800, too small a target for a mouse.
+    /// </summary>
+    public const float SingleViewCanvasScale = 1.8f;
+
+    /// <summary>
+    /// A world-space canvas; <paramref name="position"/> is in the world, or local to a camera rig
+    /// parent. In the single view it stands nearer the camera by <see cref="SingleViewCanvasScale"/>
+    /// rather than growing in place, so the scenery before it (the carousel's plinths) stays behind it.
+    /// </summary>
     public static SceneObject WorldCanvas(Scene scene, string name, SceneObject? parent, Vector3 position, float unitScale)
     {
         var o = scene.Create(name, parent);
+        if (StartCarousel.SingleView(scene))
+        {
+            var from = parent is null ? StartCarousel.CameraStart : Vector3.Zero;
+            position = from + (position - from) / SingleViewCanvasScale;
+        }
         if (parent is null) o.Transform.Position = position; else o.Transform.LocalPosition = position;
         var c = o.AddComponent<Canvas>();
         (c.Mode, c.Size, c.UnitScale) = (CanvasMode.WorldSpace, new Vector2(1280, 800), unitScale);
