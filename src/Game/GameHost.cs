@@ -65,7 +65,14 @@ public static class GameHost
             int next = Scenes.ScenePreload.Next(first);
             var render = engine.System<Platform.Rendering.RenderSystem>();
             if (next >= 0)
-                Task.WhenAll(preload).ContinueWith(t => { if (t.IsCompletedSuccessfully) render.PrepareAhead(Scenes.ScenePreload.Meshes(next).ToList()); }, TaskScheduler.Default);
+                Task.WhenAll(preload).ContinueWith(t =>
+                {
+                    if (!t.IsCompletedSuccessfully) return;
+                    render.PrepareAhead(Scenes.ScenePreload.Meshes(next).ToList());
+                    // Its code too, in the window (headless frames have no budget): compiling the ride's
+                    // methods at their first call was most of the switch frame.
+                    if (!o.Headless) CodeAhead.Start(CodeAhead.TypesOf(typeof(GameHost).Assembly, typeof(Engine).Assembly, typeof(RaylibHost).Assembly));
+                }, TaskScheduler.Default);
             ScheduleDumps(engine, o);
             FrameLog? frameLog = null;
             if (o.FrameLogFile is { } fl)
