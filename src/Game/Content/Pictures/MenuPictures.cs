@@ -177,7 +177,7 @@ public static class MenuPictures
         Painter.Line(p, 640, 275, 640, 335, 2, new Rgba(255, 255, 255, 90));
         PaintKit.DrawIcon(p, IconKind.ArrowDown, 640, 382, 44, PaintKit.LavaBright);
         PixelFont.DrawCentered(p, "Place the phone in the viewer", 640, 690, PaintKit.Lettering(5));
-        PixelFont.DrawCentered(p, "The ride starts in a moment", 640, 745, PaintKit.Lettering(3));
+        PixelFont.DrawCentered(p, "The menu opens in a moment", 640, 745, PaintKit.Lettering(3));
         return p;
     }
 
