@@ -219,6 +219,23 @@ internal static class RaylibShaders
         }
         """;
 
+    // The barrel bend both lens shaders share: a point of an eye's view (0..1) to the place in the
+    // eye image it shows, outside 0..1 past the image's edge.
+    private const string LensBend = """
+        uniform float k1;
+        uniform float k2;
+        uniform float eyeAspect;
+        vec2 bend(vec2 c)
+        {
+            vec2 p = (c - 0.5) * 2.0;
+            p.y /= eyeAspect;
+            float r2 = dot(p, p);
+            vec2 q = p * ((1.0 + k1 * r2 + k2 * r2 * r2) / (1.0 + k1 + k2));
+            q.y *= eyeAspect;
+            return q * 0.5 + 0.5;
+        }
+        """;
+
     // Lens correction, mirroring StereoView.LensScale (a window test holds the two equal): each
     // output point at radius r (in half-widths of the eye) shows the eye image at r(1 + k1 r² + k2 r⁴),
     // scaled so the middle of the side edges stays put. What falls outside the eye image is black.
@@ -235,14 +252,12 @@ internal static class RaylibShaders
     // without any of it rather than switched off by a uniform.
     public static string LensSource(bool smooth) => LensFragment.Replace("#version 330\n", "#version 330\n" + (smooth ? "#define SMOOTH\n" : ""));
 
-    public const string LensFragment = """
+    public const string LensFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform float k1;
-        uniform float k2;
-        uniform float eyeAspect;
+        {{LensBend}}
         uniform float eyes;
         uniform vec2 texel;
         out vec4 finalColor;
@@ -253,13 +268,7 @@ internal static class RaylibShaders
             float n = max(eyes, 1.0);
             float ex = fragTexCoord.x * n;
             float eye = min(floor(ex), n - 1.0);
-            vec2 p = (vec2(ex - eye, fragTexCoord.y) - 0.5) * 2.0;
-            p.y /= eyeAspect;
-            float r2 = dot(p, p);
-            float f = (1.0 + k1 * r2 + k2 * r2 * r2) / (1.0 + k1 + k2);
-            vec2 q = p * f;
-            q.y *= eyeAspect;
-            vec2 uv = q * 0.5 + 0.5;
+            vec2 uv = bend(vec2(ex - eye, fragTexCoord.y));
             if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
             vec2 t = vec2((eye + uv.x) / n, uv.y);
         #ifdef SMOOTH
@@ -290,24 +299,16 @@ internal static class RaylibShaders
 
     // The lens over a target of panels alone: the same bend, premultiplied colour and alpha kept,
     // nothing past the eye image.
-    public const string LensOverlayFragment = """
+    public const string LensOverlayFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform float k1;
-        uniform float k2;
-        uniform float eyeAspect;
+        {{LensBend}}
         out vec4 finalColor;
         void main()
         {
-            vec2 p = (fragTexCoord - 0.5) * 2.0;
-            p.y /= eyeAspect;
-            float r2 = dot(p, p);
-            float f = (1.0 + k1 * r2 + k2 * r2 * r2) / (1.0 + k1 + k2);
-            vec2 q = p * f;
-            q.y *= eyeAspect;
-            vec2 uv = q * 0.5 + 0.5;
+            vec2 uv = bend(fragTexCoord);
             if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) finalColor = vec4(0.0);
             else finalColor = texture(texture0, uv);
         }
