@@ -29,10 +29,11 @@ public static class RideWindowBench
             output.WriteLine();
             // What allocates comes with the ride's events (a spawn, a routine started by name, a
             // buffer that grows the first time a view holds more); a frame without one allocates nothing.
-            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"B/frame",7} | {"at 0 B",6} | {"cpu ms",6} | {"smoothed",8}");
-            output.WriteLine(new string('-', 143));
+            output.WriteLine($"{"sizes",20} | {"median ms",9} | {"p95 ms",7} | {"max ms",7} | {"under 16.7 ms",13} | {"at >= 0.9",9} | {"scale",9} | {"B/frame",7} | {"at 0 B",6} | {"cpu ms",6} | {"smoothed",8} | {"fps",5}");
+            output.WriteLine(new string('-', 151));
             foreach (var (name, r) in new[] { ("empty", empty), ("empty, unsmoothed", unsmoothed), ("full, no scenery", bare!), ("full", full), ("following", governed) })
-                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.ShareQuiet * 100,5:0}% | {r.CpuMs,6:0.0} | {r.ShareSmoothed * 100,7:0}%");
+                output.WriteLine($"{name,20} | {BenchStats.Percentile(r.Ms, 50),9:0.00} | {BenchStats.Percentile(r.Ms, 95),7:0.00} | {r.Ms.Max(),7:0.00} | {r.Ms.Count(t => t < IntervalMs) * 100.0 / r.Ms.Count,12:0}% | {r.ShareHigh * 100,8:0}% | {r.Scales,9} | {r.BytesPerFrame,7:0} | {r.ShareQuiet * 100,5:0}% | {r.CpuMs,6:0.0} | {r.ShareSmoothed * 100,7:0}% | {r.Fps,5:0.0}");
+            output.WriteLine($"following: {governed.Fps:0.0} frames a second (its frames over their wall time, no frame cap), {governed.ShareHigh * 100:0} % of them drawn at 0.9 of full size or more");
             var added = full.StopMedians.Zip(bare!.StopMedians, (a, b) => a - b).ToList();
             if (mode == 0)
                 output.WriteLine($"edge smoothing: {BenchStats.Percentile(empty.Ms, 50) - BenchStats.Percentile(unsmoothed.Ms, 50):+0.00;-0.00} ms on the median empty frame, {empty.CpuMs - unsmoothed.CpuMs:+0.0;-0.0} ms of processor time");
@@ -44,9 +45,11 @@ public static class RideWindowBench
     /// <summary>
     /// Frame times of a pass, its drawing sizes, the share of frames drawn at 0.9 or more, its
     /// allocation per frame, the share of frames that allocated nothing, each stop's median and
-    /// the whole process's processor time per frame (the software GL's threads included).
+    /// the whole process's processor time per frame (the software GL's threads included), and frames
+    /// a second: the frames over the wall time from the first timed frame's start to the last one's
+    /// end in each stop (what the loop does between frames included, the run forward between stops not).
     /// </summary>
-    private sealed record PassResult(List<double> Ms, string Scales, double ShareHigh, double BytesPerFrame, double ShareQuiet, List<double> StopMedians, double CpuMs, double ShareSmoothed);
+    private sealed record PassResult(List<double> Ms, string Scales, double ShareHigh, double BytesPerFrame, double ShareQuiet, List<double> StopMedians, double CpuMs, double ShareSmoothed, double Fps);
 
     private static TimeSpan Cpu() => Process.GetCurrentProcess().TotalProcessorTime;
 
@@ -72,17 +75,19 @@ public static class RideWindowBench
         {
             var into = b % 2 == 0 ? on : off;
             renderer.SmoothEdges = into == on;
-            long before = 0;
+            long before = 0, span = 0;
             var cpu = TimeSpan.Zero;
             for (int f = 0; f < Warmup + 8 * BurstFrames / Blocks; f++)
             {
                 if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
                 long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
+                if (f == Warmup) span = t0;
                 view.Step(Dt);
                 if (f < Warmup) continue;
                 into.Ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 if (GC.GetAllocatedBytesForCurrentThread() == a0) into.Quiet++;
             }
+            into.Span += Stopwatch.GetElapsedTime(span);
             into.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             into.Cpu += Cpu() - cpu;
         }
@@ -90,7 +95,7 @@ public static class RideWindowBench
     }
 
     private static PassResult Empty(Burst b, bool smoothed) => new(b.Ms, "1.00", 1, b.Bytes / (double)b.Ms.Count, b.Quiet / (double)b.Ms.Count,
-        [BenchStats.Percentile(b.Ms, 50)], b.Cpu.TotalMilliseconds / b.Ms.Count, smoothed ? 1 : 0);
+        [BenchStats.Percentile(b.Ms, 50)], b.Cpu.TotalMilliseconds / b.Ms.Count, smoothed ? 1 : 0, b.Ms.Count / b.Span.TotalSeconds);
 
     /// <summary>One pass over the ride; at a fixed size also the same stops without the scenery effects.</summary>
     private static (PassResult With, PassResult? Without) Pass(int mode, float? fixedScale, TextWriter output)
@@ -160,7 +165,7 @@ public static class RideWindowBench
         public readonly List<double> Ms = new(capacity);
         public long Bytes;
         public int High, Quiet, Smoothed;
-        public TimeSpan Cpu;
+        public TimeSpan Cpu, Span;
     }
 
     private sealed class Tally
@@ -168,7 +173,7 @@ public static class RideWindowBench
         public readonly List<double> Ms = new(), StopMedians = new();
         public long Bytes;
         public int Draws, Tris, High, Quiet, Smoothed;
-        public TimeSpan Cpu;
+        public TimeSpan Cpu, Span;
 
         public void Add(Burst burst)
         {
@@ -179,11 +184,12 @@ public static class RideWindowBench
             Smoothed += burst.Smoothed;
             Quiet += burst.Quiet;
             Cpu += burst.Cpu;
+            Span += burst.Span;
         }
 
         public PassResult ToRun(string scales) => new(Ms, scales, High / (double)System.Math.Max(1, Ms.Count),
             Bytes / (double)System.Math.Max(1, Ms.Count), Quiet / (double)System.Math.Max(1, Ms.Count), StopMedians, Cpu.TotalMilliseconds / System.Math.Max(1, Ms.Count),
-            Smoothed / (double)System.Math.Max(1, Ms.Count));
+            Smoothed / (double)System.Math.Max(1, Ms.Count), Ms.Count / System.Math.Max(1e-9, Span.TotalSeconds));
     }
 
     /// <summary>A few frames to settle, then <paramref name="frames"/> timed frames into <paramref name="into"/>.</summary>
@@ -191,13 +197,14 @@ public static class RideWindowBench
     {
         var renderer = view.Renderer;
         int draws = 0, tris = 0;
-        long before = 0;
+        long before = 0, span = 0;
         var cpu = TimeSpan.Zero;
         for (int f = 0; f < Warmup + frames; f++)
         {
             // Processor time first: reading it allocates.
             if (f == Warmup) (cpu, before) = (Cpu(), GC.GetAllocatedBytesForCurrentThread());
             long t0 = Stopwatch.GetTimestamp(), a0 = GC.GetAllocatedBytesForCurrentThread();
+            if (f == Warmup) span = t0;
             view.Step(Dt);
             double t = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bool quiet = GC.GetAllocatedBytesForCurrentThread() == a0;
@@ -216,6 +223,7 @@ public static class RideWindowBench
             tris = System.Math.Max(tris, renderer.Stats.Triangles);
         }
         // Measured after the last frame: what the tally does with it is not the frames' cost.
+        into.Span += Stopwatch.GetElapsedTime(span);
         into.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         into.Cpu += Cpu() - cpu;
         return (draws, tris);

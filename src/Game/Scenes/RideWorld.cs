@@ -30,7 +30,7 @@ public static class RideWorld
     public const float DetailDistance = 75f;
 
     /// <summary>Cells of the terrain grid along a ground tile's side: tiles of <see cref="TileSize"/>.</summary>
-    public const int CellsPerTile = 12;
+    public const int CellsPerTile = 8;
 
     /// <summary>Past the end of the fog everything is fog-coloured, as the sky below the horizon is: nothing is drawn there.</summary>
     public const float FogEnd = 420f;

@@ -1,5 +1,6 @@
-// Conservative view-frustum test of world bounds against one camera view, in view space with the
-// bounds' enclosing sphere: cheap, and it never drops something the camera could see.
+// Conservative view-frustum test of world bounds against one camera view: the bounds' enclosing
+// sphere first (cheap), then the box's faces against each plane; it never drops something the
+// camera could see.
 using System.Numerics;
 
 namespace DinoRide.Platform.Rendering;
@@ -30,10 +31,28 @@ public readonly struct Frustum
     {
         var d = b.Center - _pos;
         float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up), z = Vector3.Dot(d, _forward);
-        float r = b.Extents.Length() + inflate;
+        var e = b.Extents;
+        float r = e.Length() + inflate;
         if (z + r < _near || z - r > _far) return false;
         if (MathF.Abs(x) - z * _tanX > r * _secX) return false;
         if (MathF.Abs(y) - z * _tanY > r * _secY) return false;
-        return true;
+        // The sphere round a flat box (a ground tile, a lake) reaches far past the box's faces, and
+        // a software GL pays for every triangle sent: the box is outside a plane when its corner
+        // nearest the inside is.
+        float rz = Reach(e, _forward) + inflate;
+        if (z + rz < _near || z - rz > _far) return false;
+        return !(Outside(d, e, _right, _tanX, _secX, inflate) || Outside(d, e, -_right, _tanX, _secX, inflate)
+            || Outside(d, e, _up, _tanY, _secY, inflate) || Outside(d, e, -_up, _tanY, _secY, inflate));
+    }
+
+    /// <summary>How far an axis-aligned box of half-size <paramref name="e"/> reaches along <paramref name="n"/> from its centre.</summary>
+    private static float Reach(Vector3 e, Vector3 n) => MathF.Abs(e.X * n.X) + MathF.Abs(e.Y * n.Y) + MathF.Abs(e.Z * n.Z);
+
+    /// <summary>The box lies wholly beyond the side plane that leans <paramref name="tan"/> out from the
+    /// forward axis towards <paramref name="side"/> (its normal is side - tan x forward, of length sec).</summary>
+    private bool Outside(Vector3 d, Vector3 e, Vector3 side, float tan, float sec, float inflate)
+    {
+        var n = side - tan * _forward;
+        return Vector3.Dot(d, n) - Reach(e, n) > inflate * sec;
     }
 }
