@@ -78,6 +78,13 @@ public sealed partial class Engine
 
     private float _frameDt;
 
+    /// <summary>
+    /// When set, each frame adds every phase's time (stopwatch ticks) and managed bytes allocated
+    /// on this thread to it, by phase index in <see cref="Schedule"/> order. Null (the default)
+    /// costs one test a phase.
+    /// </summary>
+    public PhaseMeter? Meter { get; set; }
+
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds: every phase of <see cref="Schedule"/>, in order.</summary>
     public void Step(float unscaledDt)
     {
@@ -85,16 +92,34 @@ public sealed partial class Engine
         _frameDt = GameTime.ClampDelta(unscaledDt);
         try
         {
-            foreach (var phase in Frame)
-            {
-                CurrentPhase = phase.Name;
-                phase.Run(this);
-            }
+            if (Meter is { } meter) StepMetered(meter);
+            else
+                foreach (var phase in Frame)
+                {
+                    CurrentPhase = phase.Name;
+                    phase.Run(this);
+                }
         }
         finally
         {
             CurrentPhase = null;
             InFrame = false;
+        }
+    }
+
+    private void StepMetered(PhaseMeter meter)
+    {
+        meter.Frames++;
+        for (int i = 0; i < Frame.Length; i++)
+        {
+            CurrentPhase = Frame[i].Name;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = global::System.Diagnostics.Stopwatch.GetTimestamp();
+            Frame[i].Run(this);
+            meter.Ticks[i] += global::System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            meter.Bytes[i] += bytes;
+            if (bytes > 0) meter.AllocatingFrames[i]++;
         }
     }
 
