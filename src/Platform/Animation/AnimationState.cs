@@ -1,7 +1,8 @@
 // The playback of one clip in one animation player: time, speed, playing flag and wrap mode.
 // The ride reads and writes the track clip's Time and Speed directly through this state. A change
 // made by code acting at a time of its own (a routine at its due time, a physics event at its step)
-// takes effect at that time, not at the frame that ran it: the next step makes up the difference.
+// takes effect at that time, not at the frame that ran it; a speed may also ramp at a steady rate.
+// Both are integrated exactly (ClipMotion), so the clip stands alike at every frame rate.
 using DinoRide.Platform.Core;
 
 namespace DinoRide.Platform.Animation;
@@ -12,10 +13,7 @@ public sealed class AnimationState
     // Double: a float clip time summed frame by frame drifts with the number of frames, so a
     // ride at 30 and one at 144 frames a second would part by a few milliseconds a minute.
     private double _time;
-    private float _speed = 1f;
-    // Clip seconds the next step adds beyond dt x speed: what the changes made at their own times
-    // owe, so the state runs at the old speed up to such a change and at the new one after it.
-    private double _lead;
+    private ClipMotion _motion = new() { Speed = 1f };
     private readonly AnimationPlayer? _player;
 
     internal AnimationState(string name, AnimationClip clip, SceneObject root, AnimationPlayer? player = null)
@@ -46,23 +44,35 @@ public sealed class AnimationState
         {
             _time = float.IsFinite(value) ? value : 0f;
             // Set at a time of its own, the state stands there at that time and plays on from it.
-            _lead = Enabled ? -SinceLastStep() * _speed : 0;
+            _motion.Place(Enabled ? SinceLastStep() : 0, _time);
         }
     }
 
     /// <summary>
-    /// Playback rate: 1 normal, 0 stands still, negative runs backwards. Set while acting at a time
-    /// of its own (<see cref="GameTime.Now"/>), the new rate counts from that time.
+    /// Playback rate: 1 normal, 0 stands still, negative runs backwards; while a ramp runs, the rate
+    /// at the last animation step. Set while acting at a time of its own (<see cref="GameTime.Now"/>),
+    /// the new rate counts from that time; set by frame code, it covers the frame. Ends a ramp.
     /// </summary>
     public float Speed
     {
-        get => _speed;
-        set
-        {
-            if (Enabled) _lead += SinceLastStep() * (_speed - value);
-            _speed = value;
-        }
+        get => _motion.Speed;
+        set => _motion.Rebase(Enabled ? SinceLastStep() : 0, _time, value);
     }
+
+    /// <summary>
+    /// Moves the rate from what it is now towards <paramref name="target"/> by
+    /// <paramref name="perSecond"/> each game second, then holds it there; counted from the time the
+    /// running code acts at, like a speed change. Setting <see cref="Speed"/> ends it.
+    /// </summary>
+    public void RampSpeed(float target, float perSecond)
+    {
+        double since = Enabled ? SinceLastStep() : 0;
+        float now = _motion.SpeedAfter(since);
+        _motion.Rebase(since, _time, now, target, float.IsFinite(perSecond) && perSecond > 0f ? perSecond : 0f);
+    }
+
+    /// <summary>True while a ramp moves the rate.</summary>
+    public bool RampsSpeed => _motion.Ramps;
 
     /// <summary>Length of the clip in seconds.</summary>
     public float Length => Clip.Length;
@@ -81,8 +91,8 @@ public sealed class AnimationState
         set
         {
             // Started at a time of its own, the state plays from that time, not from its last step.
-            if (value && !_enabled) _lead = -SinceLastStep() * _speed;
-            else if (!value) _lead = 0;
+            if (value && !_enabled) _motion.Place(SinceLastStep(), _time);
+            else if (!value) _motion.Place(0, _time);
             _enabled = value;
         }
     }
@@ -110,15 +120,16 @@ public sealed class AnimationState
     {
         if (!Enabled) return;
         double from = _time;
-        double to = from + dt * _speed + _lead;
-        _lead = 0;
+        double to = _motion.ClipAfter(dt, from);
         if (!double.IsFinite(to)) to = from;
+        float speed = _motion.SpeedAfter(dt);
         bool stop = false;
         if (WrapMode == AnimationWrapMode.Once)
         {
-            if (_speed >= 0f && to >= Length) { to = Length; stop = true; }
-            else if (_speed < 0f && to <= 0) { to = 0; stop = true; }
+            if (speed >= 0f && to >= Length) { to = Length; stop = true; }
+            else if (speed < 0f && to <= 0) { to = 0; stop = true; }
         }
+        _motion.Stepped(dt, to);
         _time = to;
         bool include = IncludeStart;
         IncludeStart = false;
@@ -130,12 +141,12 @@ public sealed class AnimationState
 
     /// <summary>
     /// Poses the object as the state will stand <paramref name="ahead"/> game seconds after its
-    /// last step, at its current speed, without advancing it or firing events.
+    /// last step, as its motion runs, without advancing it or firing events.
     /// </summary>
     internal void PoseAhead(double ahead)
     {
         if (!Enabled) return;
-        double t = _time + ahead * _speed + _lead;
+        double t = _motion.ClipAfter(ahead, _time);
         if (!double.IsFinite(t)) t = _time;
         if (WrapMode == AnimationWrapMode.Once) t = System.Math.Clamp(t, 0, Length);
         Binding.Apply(Clip.LocalTime((float)t, WrapMode));

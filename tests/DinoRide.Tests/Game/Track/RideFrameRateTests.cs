@@ -30,8 +30,8 @@ public class RideFrameRateTests
         }
     }
 
-    // Past the last fall and short of the end countdown's reload.
-    private const double RideSeconds = 130;
+    // The whole ride, the lake's slow-down and the end trigger (about 203 s) included, short of the countdown's reload (212 s).
+    private const double RideSeconds = 206;
 
     private static Ride RideAt(int fps)
     {

@@ -1,7 +1,8 @@
 // Timed routines keep their timetable at every frame rate: a wait counts from the due time of the
 // wait before it, not from the late frame that resumed it; a clip speed set on a late resume takes
-// effect at the due time, in the drawn pose and in every physics step's pose; a pause holds the
-// timetable; and a body a delayed call wakes joins the world at the same step as at 60.
+// effect at the due time, in the drawn pose and in every physics step's pose, and so does a speed
+// ramp; a pause holds the timetable; and a body a delayed call wakes joins the world at the same
+// step as at 60.
 using System.Collections;
 using System.Numerics;
 using DinoRide.Platform.Animation;
@@ -116,6 +117,53 @@ public class RoutineTimingTests
         Assert.Equal(120, poses.Poses.Count);
         Assert.All(poses.Poses, p => Assert.True(System.Math.Abs(p.X - ClipAt(p.At)) < 1e-4,
             $"{fps} fps: step at {p.At:0.0000} s posed the cart at {p.X:0.0000}, due at {ClipAt(p.At):0.0000}"));
+    }
+
+    /// <summary>After 0.35 s ramps the clip's speed from 1.6 down towards 0.2 at 1.7 a second, as the lake slows the cart.</summary>
+    private sealed class Ramp : Component
+    {
+        public AnimationState State = null!;
+        protected internal override void OnStart() => StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            yield return Wait.Seconds(0.35f);
+            State.Speed = 1.6f;
+            State.RampSpeed(0.2f, 1.7f);
+        }
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(45)]
+    [InlineData(144)]
+    public void A_speed_ramp_begun_on_a_late_resume_runs_as_if_begun_at_the_due_time(int fps)
+    {
+        using var s = new PhysicsScene();
+        var cart = s.Box("cart", Vector3.Zero, Vector3.One, body: BodyKind.Kinematic, gravity: false);
+        var player = cart.AddComponent<AnimationPlayer>();
+        player.Clip = new AnimationClip("run").AddPosition("", [0f, 100f], [Vector3.Zero, new Vector3(100, 0, 0)]);
+        player.Play();
+        var state = player["run"];
+        cart.AddComponent<Ramp>().State = state;
+        var poses = new StepPoses { Target = cart };
+        s.World.Engine.AddSystem(poses);
+
+        // Speed 1 to 0.35 s, then 1.6 falling at 1.7/s to 0.2 (reached 1.4/1.7 s later), then 0.2.
+        static double Expected(double t)
+        {
+            const double At = 0.35, Reach = 1.4 / 1.7;
+            if (t <= At) return t;
+            double h = t - At;
+            if (h <= Reach) return At + 1.6 * h - 1.7 * h * h / 2;
+            return At + (1.6 + 0.2) / 2 * Reach + 0.2 * (h - Reach);
+        }
+        s.World.StepSeconds(2, 1f / fps);
+        Assert.Equal(Expected(2), state.Time, 4);
+        Assert.Equal(0.2f, state.Speed, 5);
+        Assert.False(state.RampsSpeed);
+        Assert.All(poses.Poses, p => Assert.True(System.Math.Abs(p.X - Expected(p.At)) < 1e-4,
+            $"{fps} fps: step at {p.At:0.0000} s posed the cart at {p.X:0.0000}, due at {Expected(p.At):0.0000}"));
     }
 
     /// <summary>Wakes a falling ball by a delayed call, as the rock stream makes its rocks.</summary>
