@@ -20,16 +20,21 @@ public sealed partial class Engine
             static e => e.Time.Advance(e._frameDt)),
         new("scene change", "the load asked for last frame is applied; objects that survive loads are kept",
             static e => e.Scenes.ApplyPending()),
-        new("start", "components not started yet, in hierarchy order",
-            static e => e.Lifecycle.RunStarts()),
-        new("physics", "the fixed steps whose game time has come (none while paused, at most the cap); before each step what a clock poses takes the step's pose, after it its events are delivered; then moving bodies are drawn at the frame's time",
+        new("start", "components not started yet, in hierarchy order, acting at the time the frame began",
+            static e =>
+            {
+                double was = e.Time.ActAt(e.Time.FrameBegan);
+                try { e.Lifecycle.RunStarts(); }
+                finally { e.Time.ActAt(was); }
+            }),
+        new("physics", "the fixed steps whose game time has come (none while paused, at most the cap); before each step the waits of seconds and delayed calls due by the world's time run, and what a clock poses takes the step's pose, after it its events are delivered, acting at the step's time; then moving bodies are drawn at the frame's time",
             static e => e.RunPhysics(), nameof(EngineSystem.PoseForStep), nameof(EngineSystem.PhysicsStep), nameof(EngineSystem.PhysicsSettled)),
         new("ui pointer", "the pointer is aimed through this frame's view, then picks and sends its events, so a dwell timer in a frame step knows where it is",
             static e => { foreach (var s in e._phaseSystems) s.AimPointer(); foreach (var s in e._phaseSystems) s.PointerStep(); },
             nameof(EngineSystem.AimPointer), nameof(EngineSystem.PointerStep)),
         new("frame steps", "every active, enabled component's frame step, in hierarchy order",
             static e => e.RunStep(e.Lifecycle.UpdateList, Steps.Update)),
-        new("routines", "timed routines resume, then delayed calls that are due run; both count game seconds",
+        new("routines", "timed routines resume, then delayed calls that are due run; both count game seconds, each acting at its due time",
             static e => { e.Routines.ResumeDue(); e.Invokes.RunDue(); }),
         new("animation", "players advance and pose their objects, then controllers",
             static e => { foreach (var s in e._phaseSystems) s.AnimationStep(e.Time.DeltaTime); }, nameof(EngineSystem.AnimationStep)),
@@ -131,9 +136,19 @@ public sealed partial class Engine
         float step = (float)PhysicsClock.Step;
         for (int i = 0; i < steps; i++)
         {
+            // What a wait or a delayed call due by the world's time changes (a speed, a new body)
+            // takes this step, as it would at any frame rate, not only the next frame's.
+            Routines.ResumeDue(PhysicsClock.StepTime, secondsOnly: true);
+            Invokes.RunDue(PhysicsClock.StepTime);
             double at = PhysicsClock.Advance();
-            foreach (var s in _phaseSystems) s.PoseForStep(at);
-            foreach (var s in _phaseSystems) s.PhysicsStep(step);
+            // The step's events act at its time: a reaction's waits and speed changes count from it.
+            double was = Time.ActAt(at);
+            try
+            {
+                foreach (var s in _phaseSystems) s.PoseForStep(at);
+                foreach (var s in _phaseSystems) s.PhysicsStep(step);
+            }
+            finally { Time.ActAt(was); }
         }
         PhysicsClock.Settle(Time.Time);
         foreach (var s in _phaseSystems) s.PhysicsSettled(steps, PhysicsClock.Alpha);
