@@ -33,10 +33,16 @@ public static class RideBench
         for (int i = 0; i < 120; i++) engine.Step(dt);
         var meter = new PhaseMeter();
         engine.Meter = meter;
-        while (engine.Time.UnscaledTime < 190) engine.Step(dt);
+        int allocating = 0;
+        while (engine.Time.UnscaledTime < 190)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step(dt);
+            if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+        }
         engine.Meter = null;
         engine.Dispose();
-        output.WriteLine("phases of the ride (mean over its frames, phase meter on):");
+        output.WriteLine($"phases of the ride (mean over its frames, phase meter on); {allocating} of {meter.Frames} frames allocated at all:");
         for (int i = 0; i < Engine.Schedule.Count; i++)
         {
             double ms = meter.Ticks[i] * 1000.0 / Stopwatch.Frequency / meter.Frames;

@@ -35,17 +35,19 @@ public sealed class FollowGround : Component
     private Vector3[][] _corners = [];
     private Vector3[]?[] _cornersOf = [];
     private int[] _cornersVersion = [];
-    private Vector3[] _world = [];
 
-    // The terrain's own rounding may put Height a hair above its highest corner; a corner this much
+    // A corner's height is first found by a cheaper sum than the exact placement, and the ground
+    // under a foot may stand a rounding's hair above its highest grid corner: a corner this much
     // above the best found so far is still never the lowest.
     private const float Slack = 0.01f;
+    // The foot's box is grown by this much so that rounding never leaves a corner's cell out.
+    private const float BoxPad = 0.05f;
 
     /// <summary>How far the lowest vertex of the feet is above the ground under it (below 0: in it).</summary>
     /// <remarks>
-    /// Every corner is placed in the world, but the ground is read only under corners that could
-    /// be the lowest: one standing higher above the ground's highest point under the foot than the
-    /// best so far cannot be. The answer is the same as reading the ground under every vertex.
+    /// The ground is read only under corners that could be the lowest: one standing higher above
+    /// the ground's highest point under the foot than the best so far cannot be. The answer is the
+    /// same as placing every vertex in the world and reading the ground under it.
     /// </remarks>
     internal float LowestFoot()
     {
@@ -62,31 +64,37 @@ public sealed class FollowGround : Component
             var r = feet[f];
             if (r.Mesh is not { } mesh || r.SceneObject.IsDestroyed) continue;
             var corners = Corners(f, mesh);
-            if (_world.Length < corners.Length) _world = new Vector3[corners.Length];
-            var m = r.Transform.LocalToWorld;
-            float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
-            int low = 0;
-            for (int i = 0; i < corners.Length; i++)
-            {
-                var w = _world[i] = Vector3.Transform(corners[i], m);
-                minX = MathF.Min(minX, w.X); maxX = MathF.Max(maxX, w.X);
-                minZ = MathF.Min(minZ, w.Z); maxZ = MathF.Max(maxZ, w.Z);
-                if (w.Y < _world[low].Y) low = i;
-            }
             if (corners.Length == 0) continue;
-            var lowest = _world[low];
-            best = MathF.Min(best, lowest.Y - terrain.Height(lowest.X, lowest.Z));
-            float top = terrain.MaxHeightIn(minX, minZ, maxX, maxZ);
-            // A box that is not finite (a NaN pose) has no bound: read under every corner.
-            bool bounded = float.IsFinite(minX + minZ + maxX + maxZ + top);
+            var m = r.Transform.LocalToWorld;
+            var box = r.WorldBounds;
+            var (lo, hi) = (box.Min, box.Max);
+            float top = terrain.MaxHeightIn(lo.X - BoxPad, lo.Z - BoxPad, hi.X + BoxPad, hi.Z + BoxPad);
+            // The corner that stands lowest first: the best it gives rules most others out.
+            int low = 0;
+            float lowY = float.PositiveInfinity;
             for (int i = 0; i < corners.Length; i++)
             {
-                var w = _world[i];
-                if (bounded && w.Y - top - Slack > best) continue;
-                best = MathF.Min(best, w.Y - terrain.Height(w.X, w.Z));
+                float y = HeightOf(corners[i], m);
+                if (y < lowY) (low, lowY) = (i, y);
+            }
+            best = MathF.Min(best, Above(terrain, corners[low], m));
+            // A box or pose that is not finite has no bound: read under every corner.
+            bool bounded = float.IsFinite(lo.X + lo.Z + hi.X + hi.Z + top);
+            for (int i = 0; i < corners.Length; i++)
+            {
+                if (bounded && HeightOf(corners[i], m) - top - Slack > best) continue;
+                best = MathF.Min(best, Above(terrain, corners[i], m));
             }
         }
         return best;
+    }
+
+    private static float HeightOf(Vector3 v, in Matrix4x4 m) => v.X * m.M12 + v.Y * m.M22 + v.Z * m.M32 + m.M42;
+
+    private static float Above(Terrain terrain, Vector3 v, in Matrix4x4 m)
+    {
+        var w = Vector3.Transform(v, m);
+        return w.Y - terrain.Height(w.X, w.Z);
     }
 
     // Creatures of a kind share their meshes: their corners are found once for all of them, again

@@ -26,11 +26,13 @@ public readonly struct Frustum
     }
 
     /// <summary>True when the box, grown by <paramref name="inflate"/> metres, may be inside.</summary>
-    public bool Intersects(in Bounds b, float inflate = 0f)
+    public bool Intersects(in Bounds b, float inflate = 0f) => Intersects(b.Center, b.Extents.Length() + inflate);
+
+    /// <summary>True when the sphere of radius <paramref name="r"/> about <paramref name="center"/> may be inside.</summary>
+    public bool Intersects(Vector3 center, float r)
     {
-        var d = b.Center - _pos;
+        var d = center - _pos;
         float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up), z = Vector3.Dot(d, _forward);
-        float r = b.Extents.Length() + inflate;
         if (z + r < _near || z - r > _far) return false;
         if (MathF.Abs(x) - z * _tanX > r * _secX) return false;
         if (MathF.Abs(y) - z * _tanY > r * _secY) return false;
