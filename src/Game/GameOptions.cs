@@ -21,7 +21,10 @@ public readonly record struct TimedFile(double Time, string File)
 public sealed record GameOptions
 {
     public bool Headless { get; init; }
-    public float Dt { get; init; } = 1f / 60f;
+    /// <summary>The fixed step when none is given: one frame of a 60 Hz display.</summary>
+    public const float DefaultDt = 1f / 60f;
+
+    public float Dt { get; init; } = DefaultDt;
     public double? Seconds { get; init; }
     public int? Frames { get; init; }
     public string? Scene { get; init; }

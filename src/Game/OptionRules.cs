@@ -14,7 +14,7 @@ internal static class OptionRules
     /// <summary>Longest fixed step: the engine holds every frame's time to it, so a longer one would silently run slower.</summary>
     public const float MaxDt = DinoRide.Platform.Core.GameTime.MaxDeltaTime;
 
-    public static void Step(Option<float> o) =>
+    public static void Step(Option<float?> o) =>
         o.CustomParser = r => Parse<float>(r, o.Name, "a number of seconds", s => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : (float?)null,
             v => float.IsFinite(v) && v >= MinDt && v <= MaxDt + 1e-6f ? null : $"must be {MinDt.ToString(CultureInfo.InvariantCulture)}..0.333 s (a shorter step never adds up to a run, a longer one is held to 1/3 s a frame)");
 

@@ -4,7 +4,8 @@ using System.CommandLine;
 using DinoRide;
 
 var headless = new Option<bool>("--headless") { Description = "no window, no sound device, fixed time step" };
-var dt = new Option<float>("--dt") { Description = $"fixed time step in seconds (headless), {OptionRules.MinDt.ToString(System.Globalization.CultureInfo.InvariantCulture)} to 1/3 (the most a frame's time may be)", DefaultValueFactory = _ => 1f / 60f, HelpName = "S" };
+// No default value on the option itself: help would print 1/60 as 0.016666668.
+var dt = new Option<float?>("--dt") { Description = $"fixed time step in seconds (headless), {OptionRules.MinDt.ToString(System.Globalization.CultureInfo.InvariantCulture)} to 1/3 (the most a frame's time may be; default 1/60)", HelpName = "S" };
 var seconds = new Option<double?>("--seconds") { Description = "stop after S seconds of unscaled time, exit 0", HelpName = "S" };
 var frames = new Option<int?>("--frames") { Description = "stop after N frames, exit 0", HelpName = "N" };
 var scene = new Option<string?>("--scene") { Description = HelpTexts.Scenes, HelpName = "NAME|INDEX" };
@@ -67,7 +68,7 @@ root.SetAction(r =>
     var opts = new GameOptions
     {
         Headless = r.GetValue(headless),
-        Dt = r.GetValue(dt),
+        Dt = r.GetValue(dt) ?? GameOptions.DefaultDt,
         Seconds = r.GetValue(seconds),
         Frames = r.GetValue(frames),
         Scene = r.GetValue(scene),

@@ -2,6 +2,7 @@
 // first minutes of a ride (drawing excluded; that is the render benchmark's job), and the physics
 // step's share of it with every falling stone, tree sensor and rolling rock of the ride in play.
 using System.Diagnostics;
+using DinoRide.Platform.Core;
 using DinoRide.Platform.Physics;
 using DinoRide.Platform.Storage;
 
@@ -20,6 +21,35 @@ public static class RideBench
         // The same ride with the creatures' root switched off: the difference is what they cost.
         var without = Ride(output, "no creatures", creatures: false);
         output.WriteLine($"creatures: {with.Median - without.Median:0.000} ms/frame (median), {with.Mean - without.Mean:0.000} ms/frame (mean), {with.Bytes - without.Bytes:0.0} bytes/frame");
+        Phases(output);
+    }
+
+    // A third ride with the engine's phase meter on (it costs a little, so the timed rides go without).
+    private static void Phases(TextWriter output)
+    {
+        var engine = GameHost.NewEngine(SettingsStore.InMemory(), seed: 1);
+        engine.Scenes.LoadNow(GameKeys.GamePlayScene);
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 120; i++) engine.Step(dt);
+        var meter = new PhaseMeter();
+        engine.Meter = meter;
+        int allocating = 0;
+        while (engine.Time.UnscaledTime < 190)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step(dt);
+            if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+        }
+        engine.Meter = null;
+        engine.Dispose();
+        output.WriteLine($"phases of the ride (mean over its frames, phase meter on); {allocating} of {meter.Frames} frames allocated at all:");
+        for (int i = 0; i < Engine.Schedule.Count; i++)
+        {
+            double ms = meter.Ticks[i] * 1000.0 / Stopwatch.Frequency / meter.Frames;
+            double bytes = (double)meter.Bytes[i] / meter.Frames;
+            if (ms < 0.0005 && bytes == 0) continue;
+            output.WriteLine($"  {Engine.Schedule[i],-18} {ms,7:0.000} ms  {bytes,7:0.0} bytes/frame  {meter.AllocatingFrames[i],5} frames allocating");
+        }
     }
 
     private static (double Median, double Mean, double Bytes) Ride(TextWriter output, string name, bool creatures)

@@ -56,7 +56,10 @@ public static partial class RideStaging
         if (root.Find("lookout") is { } lookout)
         {
             var pieces = lookout.Children.Select(c => c.GetComponent<RigidBody>()).OfType<RigidBody>().ToArray();
-            stage.Events.Add(new StagedEvent("lookout collapses", () => pieces.Any(p => p.Constraints == RigidBodyConstraints.None),
+            // Seen as it comes down, not as it is struck: the deck has dropped a metre.
+            var deck = lookout.Find("deck");
+            float standing = deck?.Transform.Position.Y ?? 0f;
+            stage.Events.Add(new StagedEvent("lookout collapses", () => deck is not null && deck.Transform.Position.Y < standing - 1f,
                 () => lookout.Transform.Position + Vector3.UnitY * 3f, 6f));
             // Once a fallen piece has come to rest it stays put: no creeping from sleep to sleep.
             foreach (var piece in pieces)

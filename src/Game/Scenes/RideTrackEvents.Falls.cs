@@ -250,7 +250,7 @@ public static partial class RideTrackEvents
         Voice(stone);
         stone.AddComponent<RumbleVoice>().awaz = sounds.RockCrash;
         (release.wadda_pathar, release.chota_pathar) = (boulder, stone);
-        var lookout = Lookout(ctx, stand, -heading);
+        var lookout = Lookout(ctx, stand + Vector3.Transform(-Vector3.UnitX, Rot.LookRotation(-heading, Vector3.UnitY)) * LookoutAside, -heading);
 
         // The plain falls gently to the track: a low wall short of the trough keeps the boulder off the rails.
         var wallAt = near - outward * 16f;
@@ -264,9 +264,14 @@ public static partial class RideTrackEvents
     }
 
     /// <summary>Metres from the volcano's axis to the boulder, high on the cone; metres the lookout stands
-    /// past the cone's foot on the boulder's way, where the cart comes within about 45 m of it.</summary>
-    public const float BoulderRadius = 60f, LookoutPastFoot = 34f;
-    /// <summary>Metres of track before knot 11 where the boulder is let go: its run takes about 7 s,
+    /// past the cone's foot on the boulder's way: near enough the foot that the boulder still runs at
+    /// about 9 m/s and strikes while the lookout stands dead ahead of the cart, so the deck comes down
+    /// within about 20 degrees of the rider's view, 70 m off.</summary>
+    public const float BoulderRadius = 60f, LookoutPastFoot = 20f;
+    /// <summary>Metres the lookout stands aside of the straight line from the foot, towards where the
+    /// boulder's run bends on the plain, so the boulder runs through its two near posts.</summary>
+    public const float LookoutAside = 1f;
+    /// <summary>Metres of track before knot 11 where the boulder is let go: its run takes about 5 s,
     /// so it reaches the lookout while the lookout is still ahead of the cart.</summary>
     public const float BoulderLead = 92f;
 

@@ -1,6 +1,7 @@
 // On the ride's cart rig: shows the cart model chosen under "Coaster", slows the track animation
 // in water zones and lets it recover after them, splashes, and switches the cave lights. Zones
-// are recognised by the exact names of their scene objects.
+// are recognised by the exact names of their scene objects. The water speed runs on game time (a
+// ramp from the zone's enter or exit), so the cart slows and recovers alike at every frame rate.
 using System.Collections;
 using System.Numerics;
 using DinoRide.Platform.Animation;
@@ -48,6 +49,7 @@ public sealed class CartRigZones : Component
     protected internal override void OnStart()
     {
         WaterSpeed = StartSpeed;
+        Rebase(Time.Now, StartSpeed);
         reset = false;
         switch (coaster)
         {
@@ -68,14 +70,45 @@ public sealed class CartRigZones : Component
         if (index < Coasters.Length) Coasters[index]?.SetActive(true);
     }
 
+    // The ramp tsp runs on: from _rampFrom at game time _rampAt, at the flags' rate, between the
+    // lowest and the start speed. Rebased whenever the flags (or tsp) change.
+    private float _rampFrom = StartSpeed, _rampRate, _written = StartSpeed;
+    private double _rampAt;
+
+    private float FlagRate => (speed_up ? RiseRate : 0f) - (speed_down ? StrongFallRate : 0f) - (speed_normal ? MildFallRate : 0f);
+
+    private float WaterSpeedAt(double t) =>
+        System.Math.Clamp(_rampFrom + _rampRate * (float)System.Math.Max(0, t - _rampAt), LowestWaterSpeed, StartSpeed);
+
+    /// <summary>The ramp starts afresh at <paramref name="t"/> from where tsp then stands, at the flags' rate.</summary>
+    private void Rebase(double t, float from)
+    {
+        (_rampFrom, _rampAt, _rampRate) = (from, t, FlagRate);
+        _written = WaterSpeed = WaterSpeedAt(t);
+    }
+
+    /// <summary>The track follows tsp from game time <paramref name="at"/>: its speed then, then the ramp towards the bound it runs to.</summary>
+    private void DriveTrack(double at)
+    {
+        if (Track() is not { } state) return;
+        state.Speed = WaterSpeedAt(at);
+        if (_rampRate != 0f) state.RampSpeed(RampBound, System.Math.Abs(_rampRate));
+    }
+
+    private float RampBound => _rampRate > 0f ? StartSpeed : LowestWaterSpeed;
+
+    private AnimationState? Track() =>
+        GetComponent<AnimationPlayer>() is { } player && player.TryGetState(GameKeys.TrackClip, out var state) ? state : null;
+
     protected internal override void OnUpdate()
     {
-        float dt = Time.DeltaTime;
-        if (speed_up) WaterSpeed = System.Math.Clamp(WaterSpeed + RiseRate * dt, LowestWaterSpeed, StartSpeed);
-        if (speed_down) WaterSpeed = System.Math.Clamp(WaterSpeed - StrongFallRate * dt, LowestWaterSpeed, StartSpeed);
-        if (speed_normal) WaterSpeed = System.Math.Clamp(WaterSpeed - MildFallRate * dt, LowestWaterSpeed, StartSpeed);
-        if (reset && GetComponent<AnimationPlayer>() is { } player && player.TryGetState(GameKeys.TrackClip, out var state))
-            state.Speed = WaterSpeed;
+        // Flags or tsp changed from outside: the ramp goes on from here.
+        if (FlagRate != _rampRate || WaterSpeed != _written) Rebase(Time.Time, WaterSpeed);
+        _written = WaterSpeed = WaterSpeedAt(Time.Time);
+        // While tsp drives the track, a speed another reaction wrote (the lake's exit) gives way to
+        // it again for the whole frame, as the frame's own write: the ramp from the frame's start.
+        if (reset && Track() is { } state && !state.RampsSpeed && state.Speed != (_rampRate != 0f ? RampBound : WaterSpeed))
+            DriveTrack(Time.Time - Time.DeltaTime);
     }
 
     protected internal override void OnTriggerEnter(Collider other)
@@ -95,10 +128,13 @@ public sealed class CartRigZones : Component
         // The splash ignores "Sound".
         if (awaz is not null) GetComponent<AudioSource>()?.PlayOneShot(awaz);
         paani?.SetActive(true);
+        float from = WaterSpeedAt(Time.Now);
         speed_up = false;
         speed_down = strong;
         speed_normal = !strong;
         reset = true;
+        Rebase(Time.Now, from);
+        DriveTrack(Time.Now);
     }
 
     protected internal override void OnTriggerExit(Collider other)
@@ -106,9 +142,12 @@ public sealed class CartRigZones : Component
         switch (other.SceneObject.Name)
         {
             case "pani_pani" or "pani_pani_normal":
+                float from = WaterSpeedAt(Time.Now);
                 speed_up = true;
                 speed_down = false;
                 speed_normal = false;
+                Rebase(Time.Now, from);
+                if (reset) DriveTrack(Time.Now);
                 StartRoutine(reset_animation());
                 break;
             case "thanda_pani": paani?.SetActive(false); break;
@@ -130,5 +169,7 @@ public sealed class CartRigZones : Component
     {
         yield return Wait.Seconds(2f);
         reset = false;
+        // The track keeps the speed tsp had then.
+        if (Track() is { } state) state.Speed = WaterSpeedAt(Time.Now);
     }
 }

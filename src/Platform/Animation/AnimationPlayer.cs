@@ -35,7 +35,7 @@ public sealed class AnimationPlayer : Component
     {
         name ??= clip.Name;
         if (_byName.TryGetValue(name, out var old)) _states.Remove(old);
-        var s = new AnimationState(name, clip, SceneObject);
+        var s = new AnimationState(name, clip, SceneObject, this);
         _states.Add(s);
         _byName[name] = s;
         _clip ??= clip;
@@ -144,7 +144,7 @@ public sealed class AnimationPlayer : Component
     }
 
     /// <summary>Animation phase: advance and pose every playing state.</summary>
-    internal void Step(float dt)
+    internal void Step(double dt)
     {
         // By index: an event may add clips or play another one while we walk.
         for (int i = 0; i < _states.Count; i++)
@@ -170,7 +170,7 @@ public sealed class AnimationPlayer : Component
     }
 
     /// <summary>Physics phase: poses every playing state <paramref name="ahead"/> seconds past its last step.</summary>
-    internal void PoseAhead(float ahead)
+    internal void PoseAhead(double ahead)
     {
         for (int i = 0; i < _states.Count; i++) _states[i].PoseAhead(ahead);
     }

@@ -22,12 +22,14 @@ public sealed class AnimationSystem : EngineSystem
     internal void Add(AnimationController c) => _controllers.Add(c);
     internal void Remove(AnimationController c) => _controllers.Remove(c);
 
-    // Game time the players' states stand at: that of the last animation phase.
+    /// <summary>Game time the players' states stand at: that of the last animation phase.</summary>
+    internal double PosedAt => _posedAt;
+
     private double _posedAt;
 
     protected internal override void PoseForStep(double stepTime)
     {
-        float ahead = (float)(stepTime - _posedAt);
+        double ahead = stepTime - _posedAt;
         int n = _players.Count;
         for (int i = 0; i < n; i++)
         {
@@ -42,6 +44,9 @@ public sealed class AnimationSystem : EngineSystem
 
     protected internal override void AnimationStep(float dt)
     {
+        // The players advance by the game time since their last step, in double: the float frame
+        // time summed over a ride would part rides at different frame rates.
+        double elapsed = Engine.Time.Time - _posedAt;
         _posedAt = Engine.Time.Time;
         // Counts taken first: what an event enables starts with the next frame.
         int n = _players.Count;
@@ -49,7 +54,7 @@ public sealed class AnimationSystem : EngineSystem
         {
             var p = _players[i];
             if (p is null || !p.IsActiveAndEnabled) continue;
-            try { p.Step(dt); }
+            try { p.Step(elapsed); }
             catch (Exception e) { Engine.ReportException(p, e); }
         }
         n = _controllers.Count;

@@ -20,16 +20,21 @@ public sealed partial class Engine
             static e => e.Time.Advance(e._frameDt)),
         new("scene change", "the load asked for last frame is applied; objects that survive loads are kept",
             static e => e.Scenes.ApplyPending()),
-        new("start", "components not started yet, in hierarchy order",
-            static e => e.Lifecycle.RunStarts()),
-        new("physics", "the fixed steps whose game time has come (none while paused, at most the cap); before each step what a clock poses takes the step's pose, after it its events are delivered; then moving bodies are drawn at the frame's time",
+        new("start", "components not started yet, in hierarchy order, acting at the time the frame began",
+            static e =>
+            {
+                double was = e.Time.ActAt(e.Time.FrameBegan);
+                try { e.Lifecycle.RunStarts(); }
+                finally { e.Time.ActAt(was); }
+            }),
+        new("physics", "the fixed steps whose game time has come (none while paused, at most the cap); before each step the waits of seconds and delayed calls due by the world's time run, and what a clock poses takes the step's pose, after it its events are delivered, acting at the step's time; then moving bodies are drawn at the frame's time",
             static e => e.RunPhysics(), nameof(EngineSystem.PoseForStep), nameof(EngineSystem.PhysicsStep), nameof(EngineSystem.PhysicsSettled)),
         new("ui pointer", "the pointer is aimed through this frame's view, then picks and sends its events, so a dwell timer in a frame step knows where it is",
             static e => { foreach (var s in e._phaseSystems) s.AimPointer(); foreach (var s in e._phaseSystems) s.PointerStep(); },
             nameof(EngineSystem.AimPointer), nameof(EngineSystem.PointerStep)),
         new("frame steps", "every active, enabled component's frame step, in hierarchy order",
             static e => e.RunStep(e.Lifecycle.UpdateList, Steps.Update)),
-        new("routines", "timed routines resume, then delayed calls that are due run; both count game seconds",
+        new("routines", "timed routines resume, then delayed calls that are due run; both count game seconds, each acting at its due time",
             static e => { e.Routines.ResumeDue(); e.Invokes.RunDue(); }),
         new("animation", "players advance and pose their objects, then controllers",
             static e => { foreach (var s in e._phaseSystems) s.AnimationStep(e.Time.DeltaTime); }, nameof(EngineSystem.AnimationStep)),
@@ -73,6 +78,13 @@ public sealed partial class Engine
 
     private float _frameDt;
 
+    /// <summary>
+    /// When set, each frame adds every phase's time (stopwatch ticks) and managed bytes allocated
+    /// on this thread to it, by phase index in <see cref="Schedule"/> order. Null (the default)
+    /// costs one test a phase.
+    /// </summary>
+    public PhaseMeter? Meter { get; set; }
+
     /// <summary>Runs one frame of <paramref name="unscaledDt"/> real seconds: every phase of <see cref="Schedule"/>, in order.</summary>
     public void Step(float unscaledDt)
     {
@@ -80,16 +92,34 @@ public sealed partial class Engine
         _frameDt = GameTime.ClampDelta(unscaledDt);
         try
         {
-            foreach (var phase in Frame)
-            {
-                CurrentPhase = phase.Name;
-                phase.Run(this);
-            }
+            if (Meter is { } meter) StepMetered(meter);
+            else
+                foreach (var phase in Frame)
+                {
+                    CurrentPhase = phase.Name;
+                    phase.Run(this);
+                }
         }
         finally
         {
             CurrentPhase = null;
             InFrame = false;
+        }
+    }
+
+    private void StepMetered(PhaseMeter meter)
+    {
+        meter.Frames++;
+        for (int i = 0; i < Frame.Length; i++)
+        {
+            CurrentPhase = Frame[i].Name;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = global::System.Diagnostics.Stopwatch.GetTimestamp();
+            Frame[i].Run(this);
+            meter.Ticks[i] += global::System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            meter.Bytes[i] += bytes;
+            if (bytes > 0) meter.AllocatingFrames[i]++;
         }
     }
 
@@ -106,9 +136,19 @@ public sealed partial class Engine
         float step = (float)PhysicsClock.Step;
         for (int i = 0; i < steps; i++)
         {
+            // What a wait or a delayed call due by the world's time changes (a speed, a new body)
+            // takes this step, as it would at any frame rate, not only the next frame's.
+            Routines.ResumeDue(PhysicsClock.StepTime, secondsOnly: true);
+            Invokes.RunDue(PhysicsClock.StepTime);
             double at = PhysicsClock.Advance();
-            foreach (var s in _phaseSystems) s.PoseForStep(at);
-            foreach (var s in _phaseSystems) s.PhysicsStep(step);
+            // The step's events act at its time: a reaction's waits and speed changes count from it.
+            double was = Time.ActAt(at);
+            try
+            {
+                foreach (var s in _phaseSystems) s.PoseForStep(at);
+                foreach (var s in _phaseSystems) s.PhysicsStep(step);
+            }
+            finally { Time.ActAt(was); }
         }
         PhysicsClock.Settle(Time.Time);
         foreach (var s in _phaseSystems) s.PhysicsSettled(steps, PhysicsClock.Alpha);

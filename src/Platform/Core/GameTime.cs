@@ -23,6 +23,27 @@ public sealed class GameTime
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// Game time the running code acts at: a timed routine's due time while it resumes, a delayed
+    /// call's due time while it runs, a physics step's time while its events are delivered, the
+    /// frame's time otherwise. A frame comes at or after what is due in it, so a routine that waits
+    /// from here instead of from the frame does not gather each frame's lateness.
+    /// </summary>
+    public double Now => ActsAtOwnTime ? _actingAt : Time;
+
+    /// <summary>True while the running code acts at a time of its own (<see cref="Now"/> is not the frame's).</summary>
+    internal bool ActsAtOwnTime => !double.IsNaN(_actingAt);
+
+    private double _actingAt = double.NaN;
+
+    /// <summary>Makes <see cref="Now"/> read <paramref name="at"/> (NaN: the frame's time again); returns what it read before.</summary>
+    internal double ActAt(double at)
+    {
+        double was = _actingAt;
+        _actingAt = at;
+        return was;
+    }
+
     /// <summary>Global time scale; 0 stops game time. Negative values are treated as 0.</summary>
     public float TimeScale
     {
@@ -38,8 +59,18 @@ public sealed class GameTime
     public static float ClampDelta(float unscaledDt) =>
         float.IsFinite(unscaledDt) && unscaledDt > 0 ? MathF.Min(unscaledDt, MaxDeltaTime) : 0f;
 
+    /// <summary>
+    /// Game time this frame began at: the last frame's time, or the scene load's if it came later.
+    /// What starts in a frame acts at its beginning, so a ride's first timed routine counts from
+    /// the scene load at every frame rate, not from the end of a first frame of any length.
+    /// </summary>
+    internal double FrameBegan => System.Math.Max(_began, Time - TimeSinceSceneLoad);
+
+    private double _began;
+
     internal void Advance(float unscaledDt)
     {
+        _began = Time;
         UnscaledDeltaTime = ClampDelta(unscaledDt);
         float scale = MathF.Max(0f, _timeScale);
         DeltaTime = UnscaledDeltaTime * scale;

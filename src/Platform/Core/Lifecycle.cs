@@ -172,15 +172,22 @@ internal sealed class Lifecycle
         {
             _pendingStarts = 0;
             Rebuild();
-            var snapshot = _all.ToArray();
-            foreach (var c in snapshot)
+            // A start may add components (they wait for the next round): walk a copy, kept for reuse.
+            int n = _all.Count;
+            if (_startSnapshot.Length < n) _startSnapshot = new Component[System.Math.Max(n, 2 * _startSnapshot.Length)];
+            _all.CopyTo(_startSnapshot);
+            for (int i = 0; i < n; i++)
             {
+                var c = _startSnapshot[i];
                 if (c.Started || !c.IsActiveAndEnabled || !c.Created) continue;
                 c.Started = true;
                 Guard(c, static c => c.OnStart());
             }
+            Array.Clear(_startSnapshot, 0, n);
         }
     }
+
+    private Component[] _startSnapshot = [];
 
     // ---- destroy ----
 

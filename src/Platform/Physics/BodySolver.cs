@@ -1,9 +1,10 @@
 // Moves the dynamic bodies. Each step: velocities take gravity and forces; contacts are found at
 // the step's starting pose (a gap the body would close within the step counts, so nothing falls
 // through a thin floor); impulses at the contact points stop the approach, give back the bounce
-// and apply friction, turning the body about its centre; then bodies move, anything still sunk in
-// is pushed out along the shallowest axis, and bodies that have stayed still fall asleep. A
-// sleeper is as firm as the ground to what rests on it, and only a moving body wakes it.
+// and apply friction, turning the body about its centre, each contact starting from the impulses
+// it ended the last step with; then bodies move, anything still sunk in is pushed out along the
+// shallowest axis, and bodies that have stayed still fall asleep. A sleeper is as firm as the
+// ground to what rests on it, and only a moving body wakes it.
 using System.Numerics;
 using DinoRide.Platform.Math;
 
@@ -27,11 +28,19 @@ internal sealed class BodySolver
         public float NormalMass;
         public float Jn;          // accumulated normal impulse
         public Vector3 Jt;        // accumulated friction impulse
+        public Vector3 Local;     // the point in A's frame, to find it again next step
     }
 
     private readonly List<Manifold> _manifolds = new(256);
     private Point[] _points = new Point[1024];
     private int _pointCount;
+    // The last step's points and where each pair's points start among them: a contact that goes on
+    // starts from the impulses it ended with, so a light post under a heavy deck is held up within
+    // the step's passes instead of sinking and being pushed out sideways, step after step.
+    private Point[] _lastPoints = new Point[1024];
+    private readonly Dictionary<long, (int First, int Count)> _lastPairs = new(256);
+    /// <summary>A point this near (metres, in A's frame) to one of the last step's goes on from its impulses.</summary>
+    private const float SamePoint = 0.05f;
     private readonly List<Collider> _hits = new(64);
 
     /// <summary>Approach speeds below this do not bounce, so resting stones do not chatter.</summary>
@@ -89,6 +98,7 @@ internal sealed class BodySolver
     {
         float skin = world.ContactOffset;
         _manifolds.Clear();
+        (_points, _lastPoints) = (_lastPoints, _points);
         _pointCount = 0;
         for (int ai = 0; ai < moving.Count; ai++)
         {
@@ -133,7 +143,8 @@ internal sealed class BodySolver
         if (bb is { IsSleeping: true } && IsMoving(ba)) bb.WakeUp();
 
         Span<Vector3> at = stackalloc Vector3[8];
-        int count = ShapeTests.ContactPoints(a.Shape, b.Shape, n, depth, reach, at);
+        Span<float> gaps = stackalloc float[8];
+        int count = ShapeTests.ContactPoints(a.Shape, b.Shape, n, depth, reach, at, gaps);
         if (_points.Length < _pointCount + count) Array.Resize(ref _points, _points.Length * 2);
         var mid = Vector3.Zero;
         for (int k = 0; k < count; k++) mid += at[k];
@@ -155,9 +166,11 @@ internal sealed class BodySolver
         var ca = CentreOf(ba);
         var cb = bb is null ? Vector3.Zero : CentreOf(bb);
         float ia = InverseMass(ba), ib = InverseMass(bb);
-        float gap = MathF.Max(-depth, 0f);
+        var (lastFirst, lastCount) = _lastPairs.TryGetValue(Key(a, b), out var last) ? last : (0, 0);
         for (int k = 0; k < count; k++)
         {
+            // Each point closes its own gap: a box tilted on another is not held up at its high corner.
+            float gap = MathF.Max(gaps[k], 0f);
             ref var p = ref _points[_pointCount + k];
             p.Ra = at[k] - ca;
             p.Rb = bb is null ? Vector3.Zero : at[k] - cb;
@@ -166,8 +179,19 @@ internal sealed class BodySolver
             bool arrives = pv * dt <= -gap;
             p.Target = arrives && -pv > BounceThreshold && m.Restitution > 0f ? -pv * m.Restitution : -gap / dt;
             p.NormalMass = 1f / (ia + ib + AngularTerm(ba, p.Ra, n) + (bb is null ? 0f : AngularTerm(bb, p.Rb, n)));
+            p.Local = ToLocal(a.Shape, at[k]);
             p.Jn = 0f;
             p.Jt = Vector3.Zero;
+            float nearest = SamePoint * SamePoint;
+            for (int j = lastFirst; j < lastFirst + lastCount; j++)
+            {
+                ref var q = ref _lastPoints[j];
+                float d = Vector3.DistanceSquared(q.Local, p.Local);
+                if (d >= nearest) continue;
+                nearest = d;
+                p.Jn = q.Jn;
+                p.Jt = q.Jt - n * Vector3.Dot(q.Jt, n);
+            }
         }
         _pointCount += count;
         _manifolds.Add(m);
@@ -176,6 +200,18 @@ internal sealed class BodySolver
     /// <summary>Sequential impulses over every contact point, accumulated and clamped per point.</summary>
     public void SolveVelocities(int iterations, float dt)
     {
+        // The impulses carried over from the last step are applied first.
+        foreach (var m in _manifolds)
+        {
+            var ba = m.A.Body!;
+            var bb = m.B.Body;
+            float ia = InverseMass(ba), ib = InverseMass(bb);
+            for (int k = m.First; k < m.First + m.Count; k++)
+            {
+                ref var p = ref _points[k];
+                if (p.Jn > 0f || p.Jt != Vector3.Zero) Apply(ba, bb, p.Ra, p.Rb, m.Normal * p.Jn + p.Jt, ia, ib);
+            }
+        }
         for (int iter = 0; iter < iterations; iter++)
         {
             foreach (var m in _manifolds)
@@ -210,11 +246,21 @@ internal sealed class BodySolver
                 }
             }
         }
+        _lastPairs.Clear();
         foreach (var m in _manifolds)
         {
+            _lastPairs[Key(m.A, m.B)] = (m.First, m.Count);
             if (InverseMass(m.A.Body) > 0f) Resist(m.A.Body!, dt);
             if (m.B.Body is { } bb && InverseMass(bb) > 0f) Resist(bb, dt);
         }
+    }
+
+    private static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
+
+    private static Vector3 ToLocal(in WorldShape s, Vector3 p)
+    {
+        var d = p - s.Center;
+        return new Vector3(Vector3.Dot(d, s.AxisX), Vector3.Dot(d, s.AxisY), Vector3.Dot(d, s.AxisZ));
     }
 
     private static void Resist(RigidBody b, float dt)

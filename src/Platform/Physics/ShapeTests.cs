@@ -1,6 +1,7 @@
 // Narrow phase: penetration of two posed shapes (oriented boxes by the separating-axis test,
-// height fields under the shape's corners or centre), the points a contact pushes through, whether
-// a shape moving in a straight line touched another on the way, and rays against shapes.
+// height fields under the shape's corners or centre), the points a contact pushes through (two
+// boxes: BoxManifold), whether a shape moving in a straight line touched another on the way, and
+// rays against shapes.
 using System.Numerics;
 
 namespace DinoRide.Platform.Physics;
@@ -54,12 +55,18 @@ internal static class ShapeTests
     }
 
     /// <summary>
-    /// The points where a (leaving b along <paramref name="normal"/>) touches b, at most 8: box
-    /// corners within <paramref name="margin"/> of the other's surface, else one point between them.
+    /// The points where a (leaving b along <paramref name="normal"/>) touches b, at most 8, with each
+    /// point's gap along the normal (negative: sunk in): box corners near the ground, the clipped
+    /// faces of two boxes, else one point between the shapes.
     /// </summary>
-    public static int ContactPoints(in WorldShape a, in WorldShape b, Vector3 normal, float depth, float margin, Span<Vector3> points)
+    public static int ContactPoints(in WorldShape a, in WorldShape b, Vector3 normal, float depth, float margin, Span<Vector3> points, Span<float> gaps)
     {
-        if (a.Kind == ShapeKind.Sphere) { points[0] = a.Center - normal * (a.Radius - MathF.Max(depth, 0f)); return 1; }
+        if (a.Kind == ShapeKind.Sphere)
+        {
+            points[0] = a.Center - normal * (a.Radius - MathF.Max(depth, 0f));
+            gaps[0] = -depth;
+            return 1;
+        }
         if (b.Kind == ShapeKind.HeightField)
         {
             int m = 0;
@@ -67,41 +74,29 @@ internal static class ShapeTests
             {
                 var p = a.Corner(k);
                 if (!b.GroundAt(p.X, p.Z, out float h, out var n)) continue;
-                if ((h - p.Y) * n.Y > depth - margin - 0.02f) points[m++] = p;
+                float sunk = (h - p.Y) * n.Y;
+                if (sunk > depth - margin - 0.02f)
+                {
+                    points[m] = p;
+                    gaps[m++] = -sunk;
+                }
             }
             if (m > 0) return m;
         }
         else if (b.Kind == ShapeKind.Box)
         {
-            int m = CornersOn(a, b, normal, margin, points, 0);
-            if (m == 0) m = CornersOn(b, a, -normal, margin, points, 0);
+            int m = BoxManifold.Points(a, b, normal, margin + 0.02f, points, gaps);
             if (m > 0) return m;
         }
         else if (b.Kind == ShapeKind.Sphere)
         {
             points[0] = b.Center + normal * b.Radius;
+            gaps[0] = -depth;
             return 1;
         }
         points[0] = a.Center - normal * a.ProjectRadius(normal);
+        gaps[0] = -depth;
         return 1;
-    }
-
-    // Corners of box a that lie within margin of b's face towards a and inside its other two extents.
-    private static int CornersOn(in WorldShape a, in WorldShape b, Vector3 normal, float margin, Span<Vector3> points, int m)
-    {
-        var face = b.Center + normal * b.ProjectRadius(normal);
-        float reach = margin + 0.02f;
-        for (int k = 0; k < 8; k++)
-        {
-            var p = a.Corner(k);
-            if (Vector3.Dot(face - p, normal) < -reach) continue;
-            var rel = p - b.Center;
-            if (MathF.Abs(Vector3.Dot(rel, b.AxisX)) > b.Half.X + reach ||
-                MathF.Abs(Vector3.Dot(rel, b.AxisY)) > b.Half.Y + reach ||
-                MathF.Abs(Vector3.Dot(rel, b.AxisZ)) > b.Half.Z + reach) continue;
-            points[m++] = p;
-        }
-        return m;
     }
 
     private static float SphereSphere(in WorldShape a, in WorldShape b, out Vector3 normal)

@@ -27,22 +27,33 @@ public readonly struct Frustum
     }
 
     /// <summary>True when the box, grown by <paramref name="inflate"/> metres, may be inside.</summary>
-    public bool Intersects(in Bounds b, float inflate = 0f)
+    public bool Intersects(in Bounds b, float inflate = 0f) => Intersects(b, b.Extents.Length(), inflate);
+
+    /// <summary>As <see cref="Intersects(in Bounds, float)"/>, with the box's enclosing radius
+    /// <paramref name="radius"/> already known.</summary>
+    public bool Intersects(in Bounds b, float radius, float inflate)
     {
-        var d = b.Center - _pos;
-        float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up), z = Vector3.Dot(d, _forward);
-        var e = b.Extents;
-        float r = e.Length() + inflate;
-        if (z + r < _near || z - r > _far) return false;
-        if (MathF.Abs(x) - z * _tanX > r * _secX) return false;
-        if (MathF.Abs(y) - z * _tanY > r * _secY) return false;
+        if (!Intersects(b.Center, radius + inflate)) return false;
         // The sphere round a flat box (a ground tile, a lake) reaches far past the box's faces, and
         // a software GL pays for every triangle sent: the box is outside a plane when its corner
         // nearest the inside is.
-        float rz = Reach(e, _forward) + inflate;
+        var d = b.Center - _pos;
+        var e = b.Extents;
+        float z = Vector3.Dot(d, _forward), rz = Reach(e, _forward) + inflate;
         if (z + rz < _near || z - rz > _far) return false;
         return !(Outside(d, e, _right, _tanX, _secX, inflate) || Outside(d, e, -_right, _tanX, _secX, inflate)
             || Outside(d, e, _up, _tanY, _secY, inflate) || Outside(d, e, -_up, _tanY, _secY, inflate));
+    }
+
+    /// <summary>True when the sphere of radius <paramref name="r"/> about <paramref name="center"/> may be inside.</summary>
+    public bool Intersects(Vector3 center, float r)
+    {
+        var d = center - _pos;
+        float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up), z = Vector3.Dot(d, _forward);
+        if (z + r < _near || z - r > _far) return false;
+        if (MathF.Abs(x) - z * _tanX > r * _secX) return false;
+        if (MathF.Abs(y) - z * _tanY > r * _secY) return false;
+        return true;
     }
 
     /// <summary>How far an axis-aligned box of half-size <paramref name="e"/> reaches along <paramref name="n"/> from its centre.</summary>

@@ -49,11 +49,16 @@ public sealed class MeshRenderer : Component
             if (tv != _boundsTransformVersion)
             {
                 _worldBounds = _localBounds.Transformed(Transform.LocalToWorld);
+                _worldRadius = _worldBounds.Extents.Length();
                 _boundsTransformVersion = tv;
             }
             return _worldBounds;
         }
     }
+
+    /// <summary>Radius of the sphere round <see cref="WorldBounds"/>, as last read (read those first).</summary>
+    internal float WorldRadius => _worldRadius;
+    private float _worldRadius;
 
     protected internal override void OnEnable() => Engine.System<RenderSystem>().AddRenderer(this);
 

@@ -22,6 +22,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Light> _lights = new();
     private readonly List<Component> _notify = new();
     private readonly RenderFrame _frame = new();
+    // A view's transparent items while its opaque ones are gathered.
+    private DrawItem[] _blended = new DrawItem[64];
     private int _frameNumber;
     private Scene? _drawnScene;
     private readonly HashSet<Mesh> _live = new();
@@ -198,37 +200,49 @@ public sealed class RenderSystem : EngineSystem
         float inflate = v.Stereo.Enabled ? MathF.Abs(v.Stereo.EyeSeparation) * 0.5f : 0f;
         int opaque = 0;
         var items = _frame.ItemBuffer;
-        // Opaque items fill from the front of the view's range, transparent ones are appended after.
-        for (int pass = cam.DrawScene ? 0 : 2; pass < 2; pass++)
+        // One walk over the renderers: opaque items fill from the front of the view's range,
+        // transparent ones wait aside and are appended after them, each kind in renderer order.
+        int transparent = 0;
+        for (int i = 0; cam.DrawScene && i < _renderers.Count; i++)
         {
-            for (int i = 0; i < _renderers.Count; i++)
+            var r = _renderers[i];
+            if (r is null || !r.Visible || r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
+            var mat = r.Material ?? DefaultMaterial;
+            var b = r.WorldBounds;
+            if (cam.FrustumCulling && !cull.Intersects(b, r.WorldRadius, inflate)) continue;
+            if (r.MaxDistance > 0f || r.MinDistance > 0f)
             {
-                var r = _renderers[i];
-                if (r is null || !r.Visible || r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
-                var mat = r.Material ?? DefaultMaterial;
-                if (mat.Blended != (pass == 1)) continue;
-                var b = r.WorldBounds;
-                if (cam.FrustumCulling && !cull.Intersects(b, inflate)) continue;
-                if (r.MaxDistance > 0f || r.MinDistance > 0f)
-                {
-                    float d2 = DistanceSquaredToBox(v.Position, r.DistanceBounds ?? b);
-                    if (r.MaxDistance > 0f && d2 > r.MaxDistance * r.MaxDistance) continue;
-                    if (d2 < r.MinDistance * r.MinDistance) continue;
-                }
-                r.SeenFrame = _frameNumber;
-                int n = _frame.ItemCount;
-                if (n >= items.Length) { RenderFrame.Grow(ref _frame.ItemBuffer, n + 1); items = _frame.ItemBuffer; }
-                items[n] = new DrawItem
-                {
-                    Mesh = mesh,
-                    Material = mat,
-                    World = r.Transform.LocalToWorld,
-                    DistanceSquared = Vector3.DistanceSquared(b.Center, v.Position),
-                    Renderer = r,
-                };
-                _frame.ItemCount = n + 1;
-                if (pass == 0) opaque++;
+                float d2 = DistanceSquaredToBox(v.Position, r.DistanceBounds ?? b);
+                if (r.MaxDistance > 0f && d2 > r.MaxDistance * r.MaxDistance) continue;
+                if (d2 < r.MinDistance * r.MinDistance) continue;
             }
+            r.SeenFrame = _frameNumber;
+            var item = new DrawItem
+            {
+                Mesh = mesh,
+                Material = mat,
+                World = r.Transform.LocalToWorld,
+                DistanceSquared = Vector3.DistanceSquared(b.Center, v.Position),
+                Renderer = r,
+            };
+            if (mat.Blended)
+            {
+                if (transparent >= _blended.Length) RenderFrame.Grow(ref _blended, transparent + 1);
+                _blended[transparent++] = item;
+                continue;
+            }
+            int n = _frame.ItemCount;
+            if (n >= items.Length) { RenderFrame.Grow(ref _frame.ItemBuffer, n + 1); items = _frame.ItemBuffer; }
+            items[n] = item;
+            _frame.ItemCount = n + 1;
+            opaque++;
+        }
+        if (transparent > 0)
+        {
+            int n = _frame.ItemCount;
+            if (n + transparent > items.Length) { RenderFrame.Grow(ref _frame.ItemBuffer, n + transparent); items = _frame.ItemBuffer; }
+            _blended.AsSpan(0, transparent).CopyTo(items.AsSpan(n));
+            _frame.ItemCount = n + transparent;
         }
         v.ItemCount = _frame.ItemCount - v.FirstItem;
         v.FirstTransparent = v.FirstItem + opaque;

@@ -1,6 +1,8 @@
 // Delayed and repeating calls of a component's own methods by name. The name is looked up when
 // the call is scheduled (a wrong name fails then); calls run on the game clock and end with
-// their component.
+// their component. A call counts from the time the code scheduling it acts at (GameTime.Now) and
+// runs acting at its due time, so a repeating call keeps its beat and a reaction's delay counts
+// from the physics step that set it off.
 namespace DinoRide.Platform.Routines;
 
 internal sealed class InvokeScheduler
@@ -32,7 +34,7 @@ internal sealed class InvokeScheduler
             Name = name,
             Method = m,
             Rate = rate,
-            DueAt = _engine.Time.Time + MathF.Max(0f, delay),
+            DueAt = _engine.Time.Now + MathF.Max(0f, delay),
             ScheduledFrame = _engine.Time.FrameCount,
         });
     }
@@ -48,11 +50,17 @@ internal sealed class InvokeScheduler
 
     public void Clear() => _pending.Clear();
 
-    /// <summary>Runs the calls that are due, in the order they fall due.</summary>
-    public void RunDue()
+    /// <summary>Runs the calls due by the frame's time.</summary>
+    public void RunDue() => RunDue(_engine.Time.Time);
+
+    /// <summary>
+    /// Runs the calls due by game time <paramref name="now"/>, in the order they were scheduled,
+    /// each acting at its due time. The physics phase runs this with the time the world stands at
+    /// before each step, so what a call makes joins the world at the same step at every frame rate.
+    /// </summary>
+    public void RunDue(double now)
     {
         if (_pending.Count == 0) return;
-        double now = _engine.Time.Time;
         int frame = _engine.Time.FrameCount;
         int count = _pending.Count;
         for (int i = 0; i < count; i++)
@@ -60,11 +68,14 @@ internal sealed class InvokeScheduler
             var p = _pending[i];
             if (p.Cancelled || p.Owner.IsDestroyed) { p.Cancelled = true; continue; }
             if (p.ScheduledFrame >= frame || p.DueAt > now + Epsilon) continue;
+            double due = p.DueAt;
             if (p.Rate > 0) p.DueAt += p.Rate;
             else p.Cancelled = true;
             // A component on an inactive object or disabled still gets its delayed calls.
+            double was = _engine.Time.ActAt(System.Math.Min(due, now));
             try { Core.MethodCache.Call(p.Owner, p.Method, null); }
             catch (Exception e) { _engine.ReportException(p.Owner, e); }
+            finally { _engine.Time.ActAt(was); }
         }
         _pending.RemoveAll(static p => p.Cancelled);
     }

@@ -8,7 +8,8 @@ namespace DinoRide.Platform.Routines;
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new();
-    internal double ResumeAt;
+    /// <summary>Due time of a wait of seconds; NaN for the other waits.</summary>
+    internal double ResumeAt = double.NaN;
     internal int WaitFrame;
     internal WaitUntil? Until;
     internal Routine? WaitingOn;

@@ -2,6 +2,9 @@
 // game seconds resumes on the first later frame at which at least s game seconds have passed
 // since the wait began; a one-frame wait resumes on the next frame. Deactivating an object
 // ends its components' routines (the lifecycle calls StopAll); disabling a component does not.
+// A wait begins at the time its routine acts at (GameTime.Now): the due time of the wait it
+// resumed from, or the physics step whose event started it, not the frame that ran it; so a
+// chain of waits keeps its timetable at every frame rate instead of gathering each frame's lateness.
 using System.Collections;
 
 namespace DinoRide.Platform.Routines;
@@ -52,15 +55,23 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>Resumes every routine whose wait is over. Routines started meanwhile wait for the next frame.</summary>
-    public void ResumeDue()
+    public void ResumeDue() => ResumeDue(_engine.Time.Time, secondsOnly: false);
+
+    /// <summary>
+    /// Resumes the routines whose wait is over by game time <paramref name="now"/>; with
+    /// <paramref name="secondsOnly"/> only waits of seconds (the others are the frame's business).
+    /// The physics phase runs this with the time the world stands at before each step, so a speed
+    /// change due before a step poses what that step moves, at every frame rate.
+    /// </summary>
+    public void ResumeDue(double now, bool secondsOnly)
     {
         int frame = _engine.Time.FrameCount;
-        double now = _engine.Time.Time;
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
             var r = _running[i];
             if (r.IsDone || r.WaitFrame >= frame) continue;
+            if (secondsOnly && double.IsNaN(r.ResumeAt)) continue;
             if (r.WaitingOn is { } other)
             {
                 if (!other.IsDone) continue;
@@ -75,7 +86,10 @@ internal sealed class RoutineScheduler
                 r.Until = null;
             }
             else if (now + Epsilon < r.ResumeAt) continue;
-            Step(r);
+            // A wait of seconds acts at its due time (never past the frame's); the others at the frame's.
+            double was = _engine.Time.ActAt(double.IsNaN(r.ResumeAt) ? double.NaN : System.Math.Min(r.ResumeAt, now));
+            try { Step(r); }
+            finally { _engine.Time.ActAt(was); }
         }
         _running.RemoveAll(static r => r.IsDone);
     }
@@ -98,13 +112,13 @@ internal sealed class RoutineScheduler
             if (!more) { r.Stack.Pop(); continue; }
 
             r.WaitFrame = t.FrameCount;
-            r.ResumeAt = 0;
+            r.ResumeAt = double.NaN;
             switch (top.Current)
             {
                 case null:
                     return;
                 case WaitSeconds w:
-                    r.ResumeAt = t.Time + w.Seconds;
+                    r.ResumeAt = t.Now + w.Seconds;
                     w.Return();
                     return;
                 case WaitUntil u:

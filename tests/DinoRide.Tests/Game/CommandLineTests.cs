@@ -57,7 +57,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("--scene", new[] { "0 StartScene", "1 GamePlay", "2 Dome", "3 GameOver", "default" })]
     [InlineData("--set", new[] { "Sound=0", "Mode=0", "1 single view", "Coaster=0..3", "comfort.shake=0", "comfort.vignette=0", "isGameOver=1" })]
-    [InlineData("--dt", new[] { "0.0001 to 1/3", "headless" })]
+    [InlineData("--dt", new[] { "0.0001 to 1/3", "headless", "default 1/60" })]
     [InlineData("--windowed", new[] { "1280 x 800", "full screen", "F11" })]
     [InlineData("--width", new[] { "64 to 16384", "default 1280" })]
     [InlineData("--height", new[] { "default 800" })]

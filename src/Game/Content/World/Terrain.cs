@@ -69,6 +69,21 @@ public sealed class Terrain
             : h00 + (h11 - h01) * fx + (h01 - h00) * fz;
     }
 
+    /// <summary>
+    /// The highest grid vertex of the cells under the box [minX, maxX] x [minZ, maxZ]: no point of
+    /// <see cref="Height"/> in the box lies above it (each triangle lies between its corners).
+    /// </summary>
+    public float MaxHeightIn(float minX, float minZ, float maxX, float maxZ)
+    {
+        int i0 = (int)Math.Clamp((minX + HalfSize) / CellSize, 0, Cells - 1e-4f), i1 = (int)Math.Clamp((maxX + HalfSize) / CellSize, 0, Cells - 1e-4f);
+        int j0 = (int)Math.Clamp((minZ + HalfSize) / CellSize, 0, Cells - 1e-4f), j1 = (int)Math.Clamp((maxZ + HalfSize) / CellSize, 0, Cells - 1e-4f);
+        float max = float.NegativeInfinity;
+        for (int j = j0; j <= j1 + 1; j++)
+            for (int i = i0; i <= i1 + 1; i++)
+                max = MathF.Max(max, _h[j * (Cells + 1) + i]);
+        return max;
+    }
+
     /// <summary>0 outside the lake ellipse's shore, 1 in its middle.</summary>
     public static float LakeFactor(float x, float z)
     {

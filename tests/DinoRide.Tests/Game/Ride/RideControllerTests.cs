@@ -51,7 +51,8 @@ public class RideControllerTests
         Assert.Equal(5, r.C.index);
         // The start picture is in the very first GUI pass, twice side by side.
         Assert.Equal(2, r.RectsOf(r.Count[5]).Count);
-        AssertStartTimeline(r, r.GameTime);
+        // Started in the first frame's start step, the routine counts from the scene load, not from that frame's end.
+        AssertStartTimeline(r, t0: 0);
     }
 
     [Fact]

@@ -156,8 +156,8 @@ public class RideReactionTests
     public void The_stop_mark_ends_the_ride_only_while_armed_and_only_once()
     {
         using var r = new RideWorld();
-        r.Step(); // the start routine begins in the first frame
-        r.StepSeconds(16.25);
+        r.Step(); // the start routine begins in the first frame, counting from the scene load
+        r.StepSeconds(16);
         r.Enter("end", "stop");
         Assert.False(r.C.game_over);
         Assert.False(r.C.show_stop);

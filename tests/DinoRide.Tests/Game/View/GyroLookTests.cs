@@ -17,8 +17,8 @@ public class GyroLookTests
         var start = Rot.Euler(10, 20, 0);
         using var rig = new HeadRig(headLocal: start);
         rig.HeadTo(60, 30);
-        // The wait begins in frame 1, at the start step; 30 frames of 1/60 later it has lasted 0.5 s.
-        rig.World.Step(30);
+        // The wait begins at the start step, which acts at the scene load: 30 frames of 1/60 later it has lasted 0.5 s.
+        rig.World.Step(29);
         Assert.True(rig.World.Input.GyroEnabled);
         Assert.False(rig.Gyro.gyroEnabled);
         Same(start, rig.View, 1e-3f);
@@ -82,7 +82,7 @@ public class GyroLookTests
         // The attach routine still recalibrates at 0.5 s: the head's direction then becomes the camera's
         // heading at that moment, whatever the early tracking had made of it.
         rig.HeadTo(0, 0);
-        rig.World.Step(30);
+        rig.World.Step(29);
         Assert.True(rig.Gyro.gyroEnabled);
         var heading = HeadTracking.HorizontalCameraBase(rig.View);
         rig.World.Step(120);

@@ -125,6 +125,39 @@ public sealed class EngineScheduleTests
         Assert.DoesNotContain("RenderSystem", physics);
     }
 
+    private sealed class Allocator : Component
+    {
+        public object? Kept;
+        private int _frames;
+        // Every other frame's after-frame step makes 1000 bytes; nothing else allocates.
+        protected internal override void OnLateUpdate() { if (_frames++ % 2 == 0) Kept = new byte[1000]; }
+        protected internal override void OnUpdate() { }
+    }
+
+    [Fact]
+    public void The_phase_meter_puts_each_allocation_in_the_phase_that_made_it_and_the_order_stays()
+    {
+        var seen = new List<string>(200); // room enough: the probe's list never grows while metered
+        using var w = new TestWorld(s =>
+        {
+            s.Create("alloc").AddComponent<Allocator>();
+            s.Create("probe").AddComponent<StepProbe>().Seen = seen;
+        });
+        w.Step(10);
+        var meter = new PhaseMeter();
+        w.Engine.Meter = meter;
+        seen.Clear();
+        w.Step(20);
+        int late = Engine.Schedule.ToList().IndexOf("after-frame steps");
+        Assert.Equal(20, meter.Frames);
+        Assert.Equal(10, meter.AllocatingFrames[late]);
+        Assert.InRange(meter.Bytes[late], 10 * 1000, 10 * 1100);
+        Assert.Equal(meter.Bytes[late], meter.TotalBytes);
+        Assert.All(meter.Ticks, t => Assert.True(t >= 0));
+        // With the meter on, each frame still runs the components' steps in the schedule's order.
+        Assert.Equal(Enumerable.Repeat<string[]>(["update", "late update", "after render", "gui"], 20).SelectMany(x => x), seen);
+    }
+
     [Theory]
     [InlineData(3, null, false, 3)]
     [InlineData(null, 0.5, false, 30)]

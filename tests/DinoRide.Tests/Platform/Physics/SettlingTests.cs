@@ -1,5 +1,6 @@
-// Structures that collapse come to rest: every piece falls asleep within a few seconds of the fall
-// and then stays where it lies, however the pieces lean on each other.
+// Structures that collapse come to rest: every piece falls asleep within two seconds of the pile
+// coming to rest and then stays where it lies, however the pieces lean on each other, on flat or
+// sloping ground; pieces on a slope steeper than their friction slide on.
 using System.Numerics;
 using DinoRide.Platform.Math;
 using DinoRide.Platform.Physics;
@@ -60,22 +61,30 @@ public sealed class SettlingTests
         return pieces;
     }
 
-    public static TheoryData<string, bool, float, bool, float> Structures => new()
+    public static TheoryData<string, bool, float, bool> Structures => new()
     {
-        // case, height field ground, slope degrees, the lookout (else a leaning stack of four boxes), seconds to sleep
-        { "leaning stack on a flat box", false, 0f, false, 10f },
-        { "leaning stack on a tilted field", true, 6f, false, 10f },
-        { "lookout on a flat field", true, 0f, true, 10f },
-        { "leaning stack on a tilted box", false, 6f, false, 10f },
-        // Its pieces tumble and slide a few metres down the slope before they rest; on 6 degrees
-        // the rails lying across the deck's edge rock for close to a minute before they sleep.
-        { "lookout on a 3 degree field", true, 3f, true, 25f },
-        { "lookout on a 6 degree field", true, 6f, true, 60f },
+        // case, height field ground, slope degrees, the lookout (else a leaning stack of four boxes)
+        { "leaning stack on a flat box", false, 0f, false },
+        { "leaning stack on a tilted field", true, 6f, false },
+        { "leaning stack on a tilted box", false, 6f, false },
+        { "lookout on a flat field", true, 0f, true },
+        // On a slope the lookout topples: its pieces tumble and slide a few metres down before they
+        // rest, rails and posts lying across the deck's edges and the stone on the deck.
+        { "lookout on a 3 degree field", true, 3f, true },
+        { "lookout on a 6 degree field", true, 6f, true },
+        { "lookout on a 3 degree tilted box", false, 3f, true },
+        { "lookout on a 6 degree tilted box", false, 6f, true },
     };
+
+    /// <summary>Seconds after the push by which every piece has stopped moving faster than <see cref="RestSpeed"/> (about 6 s is seen).</summary>
+    private const float FallSeconds = 10f;
+    /// <summary>Seconds after a pile comes to rest by which every piece of it is asleep (0.5 to 0.9 s is seen).</summary>
+    private const float SleepSeconds = 2f;
+    private const float RestSpeed = 0.1f;
 
     [Theory]
     [MemberData(nameof(Structures))]
-    public void A_collapsed_structure_falls_asleep_within_seconds_and_then_stays_put(string name, bool field, float slope, bool lookout, float settle)
+    public void A_collapsed_structure_falls_asleep_within_seconds_of_coming_to_rest_and_then_stays_put(string name, bool field, float slope, bool lookout)
     {
         using var s = new PhysicsScene();
         Ground(s, field, slope);
@@ -86,8 +95,25 @@ public sealed class SettlingTests
         foreach (var rb in pieces) rb.Constraints = RigidBodyConstraints.None;
         pieces[0].AddImpulse(new Vector3(3f, 0, 1f) * pieces[0].Mass);
 
-        s.World.StepSeconds(settle);
-        Assert.All(pieces, rb => Assert.True(rb.IsSleeping, $"{name}: {rb.Name} still awake at {rb.Transform.Position}, moving {rb.Velocity}"));
+        // At rest: the last step in which any piece still moved faster than RestSpeed. A piece that
+        // rocks or creeps by steps never comes to rest; one that sleeps and is woken to creep on
+        // has not slept within the seconds after.
+        var last = pieces.Select(rb => rb.Transform.Position).ToArray();
+        float rested = 0f, t = 0f;
+        while (t < FallSeconds + SleepSeconds)
+        {
+            s.Step();
+            t += TestWorld.Dt;
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                var p = pieces[i].Transform.Position;
+                if (Vector3.Distance(p, last[i]) > RestSpeed * TestWorld.Dt) rested = t;
+                last[i] = p;
+            }
+            if (t >= rested + SleepSeconds) break;
+        }
+        Assert.True(rested <= FallSeconds, $"{name}: still moving {rested:0.0} s after the push");
+        Assert.All(pieces, rb => Assert.True(rb.IsSleeping, $"{name}: {rb.Name} still awake {SleepSeconds} s after the pile came to rest, at {rb.Transform.Position}, moving {rb.Velocity}"));
         var rest = pieces.Select(rb => (rb.Transform.Position, rb.Transform.Rotation)).ToList();
         s.World.StepSeconds(30);
         for (int i = 0; i < pieces.Count; i++)
