@@ -17,4 +17,7 @@ public interface IRaylibWorldLayer
 
     /// <summary>World-space panels: in the view's own pass, or in their own at full size when the view is drawn small.</summary>
     void DrawPanels(in CameraView view);
+
+    /// <summary>Adds the corners (GL frame: z mirrored) of boxes that hold everything <see cref="DrawPanels"/> draws.</summary>
+    void PanelCorners(List<System.Numerics.Vector3> into);
 }

@@ -54,6 +54,11 @@ public sealed class RaylibOverlay : IRaylibOverlay, IRaylibWorldLayer, IDisposab
         if (_engine.TryGetSystem<UiSystem>() is { } ui) _ui!.DrawWorld(ui.DrawList);
     }
 
+    public void PanelCorners(List<System.Numerics.Vector3> into)
+    {
+        if (_engine.TryGetSystem<UiSystem>() is { } ui) RaylibUiDrawer.WorldCorners(ui.DrawList, into);
+    }
+
     public void Draw(Engine engine, int screenWidth, int screenHeight)
     {
         EnsureDrawers();

@@ -182,11 +182,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
                 for (int eye = 0; eye < 2; eye++)
                 {
                     var pos = v.Stereo.EyePosition(v.Position, v.Right, eye == 0 ? StereoEye.Left : StereoEye.Right);
-                    DrawPanelsSharp(ref _eyePanels[eye], _eyes, eye * rw, rw, rh, ew, eh, v, pos);
+                    _panelsHeld[eye] = DrawPanelsSharp(ref _eyePanels[eye], ref _eyePanelsDrawn[eye], _eyes, eye * rw, rw, rh, ew, eh, v, pos);
                 }
             if (toTarget) RL.BeginTextureMode(target);
             ComposeLens(v, vp, ew, eh);
-            if (apart) ComposePanelsLens(v, vp, ew, eh);
+            if (apart) ComposePanelsLens(v, vp, ew, eh, th);
             if (v.Reticle.Visible)
             {
                 DrawReticle(v.Reticle, new Vector2(vp.X + ew * 0.5f, vp.Y + eh * 0.5f), eh);
@@ -207,7 +207,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IRenderTarge
             DrawScene(frame, v, v.Position, new PixelRect(0, 0, sw, sh), sw, sh);
             _panelsApart = false;
             RL.EndTextureMode();
-            if (apart) DrawPanelsSharp(ref _singlePanels, small, 0, sw, sh, vp.Width, vp.Height, v, v.Position);
+            if (apart) DrawPanelsSharp(ref _singlePanels, ref _singlePanelsDrawn, small, 0, sw, sh, vp.Width, vp.Height, v, v.Position);
             Rlgl.Viewport(0, 0, frame.ScreenWidth, frame.ScreenHeight);
             // Opaque, whatever alpha the view left: the window under it may be uncleared.
             Rlgl.DisableDepthTest();

@@ -67,6 +67,38 @@ internal sealed class RaylibUiDrawer(RaylibTextureCache textures, RaylibQuadBatc
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Corners (GL frame) of a box round each element of the world-space canvases: its
+    /// rectangle, and its text's block where that runs past it.</summary>
+    public static void WorldCorners(IReadOnlyList<UiCanvasDraw> list, List<Vector3> into)
+    {
+        for (int c = 0; c < list.Count; c++)
+        {
+            var canvas = list[c];
+            if (canvas.Mode != CanvasMode.WorldSpace) continue;
+            var items = canvas.Items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                var r = item.CanvasRect;
+                float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+                if (item.Kind == UiDrawKind.Text && !string.IsNullOrEmpty(item.Text) && item.FontSize > 0)
+                {
+                    var block = RaylibText.Measure(item.Text, item.FontSize);
+                    var at = TextMetrics.Place(r, block, item.Alignment);
+                    // Glyphs reach past their advance by their padding: a font size round the block covers it.
+                    float m = item.FontSize;
+                    (x0, y0) = (MathF.Min(x0, at.X - m), MathF.Min(y0, at.Y - m));
+                    (x1, y1) = (MathF.Max(x1, at.X + block.X + m), MathF.Max(y1, at.Y + block.Y + m));
+                }
+                var map = QuadMap.World(r, Mirror(item.TopLeft), Mirror(item.TopRight), Mirror(item.BottomLeft));
+                into.Add(map.Apply(new Vector2(x0, y0)));
+                into.Add(map.Apply(new Vector2(x1, y0)));
+                into.Add(map.Apply(new Vector2(x0, y1)));
+                into.Add(map.Apply(new Vector2(x1, y1)));
+            }
+        }
+    }
+
     private void Draw(in UiDrawItem item, in QuadMap map)
     {
         var rect = item.CanvasRect;
