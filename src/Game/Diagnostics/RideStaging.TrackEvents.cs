@@ -1,5 +1,5 @@
 // The track events' rows of the staging report: the canyon slab's break-out and landing, each ledge
-// stone's landing with its shake (and how near the ground it fired), the lookout's collapse (and its
+// stone's landing with its shake (and how near the ground it fired), the lookout's collapse and the deck at rest (and its
 // pieces staying put once at rest), each tree's fall; per faller where it comes
 // to rest against the track's clearance, on the ground, and the rider's shakes each run to its end.
 using System.Numerics;
@@ -61,6 +61,10 @@ public static partial class RideStaging
             float standing = deck?.Transform.Position.Y ?? 0f;
             stage.Events.Add(new StagedEvent("lookout collapses", () => deck is not null && deck.Transform.Position.Y < standing - 1f,
                 () => lookout.Transform.Position + Vector3.UnitY * 3f, 6f));
+            // And where it lands: the fallen deck first lies still, in the view too.
+            var deckBody = deck?.GetComponent<RigidBody>();
+            stage.Events.Add(new StagedEvent("lookout deck lies still", () => deckBody is { Constraints: RigidBodyConstraints.None, IsSleeping: true }
+                && deck!.Transform.Position.Y < standing - 1f, () => deck!.Transform.Position, 6f));
             // Once a fallen piece has come to rest it stays put: no creeping from sleep to sleep.
             foreach (var piece in pieces)
             {

@@ -219,8 +219,9 @@ public static partial class RideTrackEvents
     {
         var scene = ctx.Scene;
         var volcano = new Vector3(Terrain.VolcanoCenter.X, 0, Terrain.VolcanoCenter.Y);
-        // On the ray through the track at knot 13, ahead of the cart as it comes up from the camel back.
-        var near = ctx.Path.Sample(ctx.K(13)).Position;
+        // On the ray through the track where the cart slows after the camel back: the lookout stands ahead
+        // of the cart as it comes down the curve towards it, long enough to watch it fall and land.
+        var near = ctx.Path.Sample(ctx.K(LookoutKnot)).Position;
         var outward = Flat(near - volcano);
         var uphill = -outward;
         var at = volcano + outward * BoulderRadius;
@@ -264,16 +265,17 @@ public static partial class RideTrackEvents
     }
 
     /// <summary>Metres from the volcano's axis to the boulder, high on the cone; metres the lookout stands
-    /// past the cone's foot on the boulder's way: near enough the foot that the boulder still runs at
-    /// about 9 m/s and strikes while the lookout stands dead ahead of the cart, so the deck comes down
-    /// within about 20 degrees of the rider's view, 70 m off.</summary>
-    public const float BoulderRadius = 60f, LookoutPastFoot = 20f;
-    /// <summary>Metres the lookout stands aside of the straight line from the foot, towards where the
-    /// boulder's run bends on the plain, so the boulder runs through its two near posts.</summary>
-    public const float LookoutAside = 1f;
-    /// <summary>Metres of track before knot 11 where the boulder is let go: its run takes about 5 s,
-    /// so it reaches the lookout while the lookout is still ahead of the cart.</summary>
-    public const float BoulderLead = 92f;
+    /// past the cone's foot on the walked line from it: where the boulder still runs at about 9 m/s.</summary>
+    public const float BoulderRadius = 60f, LookoutPastFoot = 16.2f;
+    /// <summary>Metres the lookout stands aside of the walked line, to where the boulder really rolls
+    /// (it bends off the line on the plain), so it runs through the lookout's posts.</summary>
+    public const float LookoutAside = -9.1f;
+    /// <summary>The track knot the boulder's ray passes through; the cart comes down the curve before it
+    /// at about 10 m/s, with the lookout within 35 degrees of the view until it lies still.</summary>
+    public const int LookoutKnot = 15;
+    /// <summary>Metres of track before knot 11 where the boulder is let go: it strikes as the lookout
+    /// stands about 100 m ahead, so the fall is seen from 80 m and the landing from 50 m.</summary>
+    public const float BoulderLead = 38f;
 
     /// <summary>A lookout of four posts and a deck, each piece a body held by every constraint until something tagged "chappa" runs in.</summary>
     private static SceneObject Lookout(Context ctx, Vector3 stand, Vector3 uphill)

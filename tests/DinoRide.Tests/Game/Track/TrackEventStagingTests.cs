@@ -17,7 +17,7 @@ public class TrackEventStagingTests
 {
     private static readonly string[] Falls =
     [
-        "canyon slab breaks out", "canyon slab lands", "lookout collapses",
+        "canyon slab breaks out", "canyon slab lands", "lookout collapses", "lookout deck lies still",
         "wadda_pathar lands, the view shakes", "Rock_Dust lands, the view shakes", "stone 1 lands, the view shakes", "stone 2 lands, the view shakes",
         "tree 1 comes down", "tree 2 comes down", "tree 3 comes down", "rock stream rolls",
     ];
@@ -72,6 +72,8 @@ public class TrackEventStagingTests
         { "the slab breaks out beside the rails", "Track events/Rock slab: at rest clear of the track", 140 },
         { "the whole terrain is the ground a stone's shake waits for", "over the ground as the view shakes", 136 },
         { "the falling stone's dust trail shows before the fall", "dust before the fall", 3 },
+        // Struck 2 s late the lookout still falls in view, but its deck lands beside the cart.
+        { "the boulder is let go 50 m late", "lookout deck lies still:", 80 },
     };
 
     [Theory]
@@ -92,6 +94,10 @@ public class TrackEventStagingTests
                     break;
                 case var f when f.StartsWith("the whole terrain"):
                     scene.Find("Track events/Ground collider")!.Tag = RideTrackEvents.GroundTag;
+                    break;
+                case var f when f.StartsWith("the boulder"):
+                    var gate = scene.Find("Track events/panga2")!;
+                    (gate.Transform.Position, gate.Transform.Rotation, _) = RideTrack.PointBox(layout.Path, layout.Path.KnotDistance(11) - RideTrackEvents.BoulderLead + 50f);
                     break;
                 default:
                     scene.Find("Track events/chota_pathar/Rock_Dust/dust")!.SetActive(true);
