@@ -13,14 +13,14 @@ internal static class LensBounds
     /// origin), bilinear neighbours included; null when the lens does not bend outward everywhere
     /// (negative coefficients), so the whole eye must be drawn. An empty rectangle: none.
     /// </summary>
-    public static PixelRect? ScreenOf(PixelRect image, float k1, float k2, int ew, int eh)
+    public static PixelRect? ScreenOf(PixelRect image, StereoView lens, int ew, int eh)
     {
-        if (!(k1 >= 0f && k2 >= 0f)) return null;
+        if (!(lens.K1 >= 0f && lens.K2 >= 0f)) return null;
         // One texel round the image part for the bilinear sample beside it, one more for rounding.
         float u0 = (image.X - 2f) / ew, u1 = (image.X + image.Width + 2f) / ew;
         float v0 = (image.Y - 2f) / eh, v1 = (image.Y + image.Height + 2f) / eh;
         if (image.Width <= 0 || image.Height <= 0) return new PixelRect(0, 0, 0, 0);
-        float aspect = (float)ew / eh, d = 1f + k1 + k2;
+        float aspect = (float)ew / eh;
         // In the lens's own frame (y over the aspect) the bend is radial and grows with the radius,
         // so what reads a box is bounded by what reads the box's edge: walk the edge, half a texel
         // at a time, back through the bend.
@@ -32,7 +32,7 @@ internal static class LensBounds
         {
             var q = new Vector2(qx, qy);
             float r = q.Length();
-            var p = r > 0f ? q * (Unbend(r, k1, k2, d) / r) : Vector2.Zero;
+            var p = r > 0f ? q * (Unbend(r, lens) / r) : Vector2.Zero;
             lo = Vector2.Min(lo, p);
             hi = Vector2.Max(hi, p);
         }
@@ -48,7 +48,7 @@ internal static class LensBounds
             Back(qx0, qy);
             Back(qx1, qy);
         }
-        // Between two steps of the edge the way back moves at most the bend's widest stretch (d)
+        // Between two steps of the edge the way back moves at most the bend's widest stretch
         // times half a texel: two pixels more cover it.
         int x0 = System.Math.Max(0, (int)MathF.Floor((lo.X * 0.5f + 0.5f) * ew) - 2);
         int x1 = System.Math.Min(ew, (int)MathF.Ceiling((hi.X * 0.5f + 0.5f) * ew) + 2);
@@ -57,16 +57,18 @@ internal static class LensBounds
         return x1 <= x0 || y1 <= y0 ? new PixelRect(0, 0, 0, 0) : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    // The radius the bend r(1 + k1 r² + k2 r⁴) / d takes to r: Newton's method on a curve that
+    // The radius the lens's bend x * LensScale(x²) takes to r: Newton's method on a curve that
     // rises and bends upward, so it settles in a few steps from any start.
-    private static float Unbend(float r, float k1, float k2, float d)
+    private static float Unbend(float r, StereoView lens)
     {
+        float d = 1f + lens.K1 + lens.K2;
         float x = r;
         for (int i = 0; i < 12; i++)
         {
             float x2 = x * x;
-            float g = x * (1f + k1 * x2 + k2 * x2 * x2) / d - r;
-            float dg = (1f + 3f * k1 * x2 + 5f * k2 * x2 * x2) / d;
+            float g = x * lens.LensScale(x2) - r;
+            // The bend's slope: d/dx of x(1 + k1 x² + k2 x⁴) / d.
+            float dg = (1f + 3f * lens.K1 * x2 + 5f * lens.K2 * x2 * x2) / d;
             x = MathF.Max(0f, x - g / dg);
         }
         return x;

@@ -131,7 +131,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             // Only where the lens reads the part of the panels' image that holds them: everywhere
             // else the image is clear and the blend leaves the eyes as they are.
-            var shown = _panelsHeld[eye] is { } held && !PanelsOverWholeEyes ? LensBounds.ScreenOf(held, v.Stereo.K1, v.Stereo.K2, ew, eh) : null;
+            var shown = _panelsHeld[eye] is { } held && !PanelsOverWholeEyes ? LensBounds.ScreenOf(held, v.Stereo, ew, eh) : null;
             if (shown is { Width: 0 }) continue;
             if (shown is { } s)
             {

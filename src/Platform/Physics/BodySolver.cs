@@ -179,7 +179,7 @@ internal sealed class BodySolver
             bool arrives = pv * dt <= -gap;
             p.Target = arrives && -pv > BounceThreshold && m.Restitution > 0f ? -pv * m.Restitution : -gap / dt;
             p.NormalMass = 1f / (ia + ib + AngularTerm(ba, p.Ra, n) + (bb is null ? 0f : AngularTerm(bb, p.Rb, n)));
-            p.Local = ToLocal(a.Shape, at[k]);
+            p.Local = a.Shape.ToLocal(at[k]);
             p.Jn = 0f;
             p.Jt = Vector3.Zero;
             float nearest = SamePoint * SamePoint;
@@ -256,12 +256,6 @@ internal sealed class BodySolver
     }
 
     private static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
-
-    private static Vector3 ToLocal(in WorldShape s, Vector3 p)
-    {
-        var d = p - s.Center;
-        return new Vector3(Vector3.Dot(d, s.AxisX), Vector3.Dot(d, s.AxisY), Vector3.Dot(d, s.AxisZ));
-    }
 
     private static void Resist(RigidBody b, float dt)
     {

@@ -110,8 +110,7 @@ internal static class ShapeTests
     /// <summary>Sphere s against box b; the normal points from the box to the sphere.</summary>
     private static float SphereBox(in WorldShape s, in WorldShape b, out Vector3 normal)
     {
-        var rel = s.Center - b.Center;
-        var p = new Vector3(Vector3.Dot(rel, b.AxisX), Vector3.Dot(rel, b.AxisY), Vector3.Dot(rel, b.AxisZ));
+        var p = b.ToLocal(s.Center);
         var q = Vector3.Clamp(p, -b.Half, b.Half);
         var d = p - q;
         float len = d.Length();

@@ -114,6 +114,13 @@ internal struct WorldShape
         return true;
     }
 
+    /// <summary>World point <paramref name="p"/> in the shape's own frame: along its axes from its centre.</summary>
+    public readonly Vector3 ToLocal(Vector3 p)
+    {
+        var d = p - Center;
+        return new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
+    }
+
     public readonly Vector3 Axis(int i) => i == 0 ? AxisX : i == 1 ? AxisY : AxisZ;
     public readonly float HalfOf(int i) => i == 0 ? Half.X : i == 1 ? Half.Y : Half.Z;
 
